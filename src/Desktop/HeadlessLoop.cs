@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Desktop;
+
+/// <summary>The frame loop without a window: fixed 1/60 s steps, as fast as the machine goes.</summary>
+public static class HeadlessLoop
+{
+    public static int Run(GameSession session)
+    {
+        var runtime = session.Runtime;
+        int frames = 0;
+        double seconds = 0;
+        if (session.Options.Screenshot != null)
+            runtime.Log.Warning("--screenshot needs a window; ignored with --headless");
+        while (!runtime.QuitRequested && !session.LimitReached(frames, seconds))
+        {
+            runtime.Frame(HeadlessHost.Step);
+            runtime.Input.BeginFrame();
+            frames++;
+            seconds += HeadlessHost.Step;
+        }
+        session.Finish();
+        return 0;
+    }
+}

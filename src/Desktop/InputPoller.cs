@@ -1,0 +1,70 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using EngineMouse = Engine.MouseButton;
+
+namespace Desktop;
+
+/// <summary>Copies the window's keyboard and mouse into the engine's input state, and applies the cursor.</summary>
+public sealed class InputPoller(Runtime runtime)
+{
+    static readonly (Key key, KeyboardKey raylib)[] Map = BuildMap();
+    bool cursorLocked;
+    bool cursorHidden;
+
+    static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        ]);
+        return list.ToArray();
+    }
+
+    public void Poll()
+    {
+        var input = runtime.Input;
+        input.BeginFrame();
+        if (!Raylib.IsWindowFocused())
+        {
+            input.ReleaseAll();
+            return;
+        }
+        foreach (var (key, raylib) in Map) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        input.MousePosition = Raylib.GetMousePosition();
+        input.MouseDelta = Raylib.GetMouseDelta();
+        input.MouseWheel = Raylib.GetMouseWheelMove();
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.Type((char)c);
+        ApplyCursor();
+    }
+
+    void ApplyCursor()
+    {
+        var cursor = runtime.Cursor;
+        if (cursor.Locked != cursorLocked)
+        {
+            cursorLocked = cursor.Locked;
+            if (cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            cursorHidden = cursorLocked;
+        }
+        if (cursorLocked) return;
+        bool hide = !cursor.Visible;
+        if (hide == cursorHidden) return;
+        cursorHidden = hide;
+        if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+    }
+}

@@ -1,0 +1,125 @@
+namespace Engine;
+
+/// <summary>A sound: mono samples at a sample rate. The desktop synthesizes these when the game starts.</summary>
+public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
+{
+    public string Name { get; } = name;
+    public float[] Samples { get; } = samples;
+    public int SampleRate { get; } = sampleRate;
+    public float Length => Samples.Length / (float)SampleRate;
+    /// <summary>Whatever the audio backend keeps for this clip (its loaded sound).</summary>
+    public object? BackendHandle { get; set; }
+}
+
+public enum AudioRolloff { Logarithmic, Linear }
+
+/// <summary>What the game asked a source to do this frame; the backend drains these.</summary>
+public readonly record struct AudioCommand(AudioSource Source, AudioCommandKind Kind, AudioClip? Clip, float VolumeScale);
+
+public enum AudioCommandKind { Play, PlayOneShot, Stop }
+
+/// <summary>
+/// Global audio state: the pause that outlives scene loads, the master volume, and the queue of play
+/// commands for the backend. Headless runs keep the queue short and play nothing.
+/// </summary>
+public sealed class AudioSystem : IRuntimeService
+{
+    const int MaxQueued = 256;
+    readonly List<AudioCommand> commands = new();
+
+    public Runtime Runtime { get; private set; } = null!;
+    /// <summary>Pauses every source; survives scene loads until lifted.</summary>
+    public bool Paused { get; set; }
+    public float MasterVolume { get; set; } = 1f;
+    /// <summary>False when no audio device could be opened; the game runs silent.</summary>
+    public bool DeviceAvailable { get; set; }
+    public IReadOnlyList<AudioCommand> Commands => commands;
+
+    public void Attach(Runtime runtime) => Runtime = runtime;
+
+    internal void Enqueue(AudioCommand c)
+    {
+        if (commands.Count >= MaxQueued) commands.RemoveAt(0);
+        commands.Add(c);
+    }
+
+    public void ClearCommands() => commands.Clear();
+
+    /// <summary>The object the 3D sources are heard from (the main camera); null hears everything at full volume.</summary>
+    public Transform? Listener { get; set; }
+}
+
+/// <summary>
+/// A sound source on a scene object, with 2D/3D blend and linear or logarithmic roll-off.
+/// Headless, "playing" lasts the clip's length in real time.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    double playStarted = double.NegativeInfinity;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public float Pitch { get; set; } = 1f;
+    public bool Loop { get; set; }
+    public bool PlayOnCreate { get; set; }
+    public bool Mute { get; set; }
+    /// <summary>0 fully 2D, 1 fully 3D.</summary>
+    public float SpatialBlend { get; set; }
+    public float MinDistance { get; set; } = 1f;
+    public float MaxDistance { get; set; } = 500f;
+    public AudioRolloff Rolloff { get; set; } = AudioRolloff.Logarithmic;
+    public float DopplerLevel { get; set; } = 1f;
+    public bool BypassEffects { get; set; }
+    public bool BypassListenerEffects { get; set; }
+    public bool BypassReverbZones { get; set; }
+
+    AudioSystem System => Runtime.Service<AudioSystem>();
+
+    public bool IsPlaying => Clip != null && playStarted > double.NegativeInfinity &&
+                             (Loop || Runtime.Clock.UnscaledTimeExact - playStarted < Clip.Length / MathF.Max(0.01f, Pitch));
+
+    protected internal override void OnCreate()
+    {
+        if (PlayOnCreate) Play();
+    }
+
+    public void Play()
+    {
+        if (Clip == null) return;
+        playStarted = Runtime.Clock.UnscaledTimeExact;
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, Clip, 1f));
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, clip, volumeScale));
+    }
+
+    public void Stop()
+    {
+        playStarted = double.NegativeInfinity;
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.Stop, Clip, 1f));
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (playStarted > double.NegativeInfinity) Stop();
+    }
+
+    /// <summary>Loudness 0..1 this source has at the listener, from volume, mute, pause and distance.</summary>
+    public float EffectiveVolume()
+    {
+        if (Mute || System.Paused) return 0;
+        float v = Volume * System.MasterVolume;
+        var listener = System.Listener;
+        if (SpatialBlend <= 0 || listener == null) return v;
+        float d = (listener.Position - Transform.Position).Length();
+        float atten;
+        if (Rolloff == AudioRolloff.Linear)
+            atten = Math.Clamp(1f - (d - MinDistance) / MathF.Max(1e-3f, MaxDistance - MinDistance), 0f, 1f);
+        else
+            atten = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : MinDistance / d;
+        return v * (1f - SpatialBlend + SpatialBlend * atten);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are computed on
+/// demand from the parent chain; hierarchies here are shallow, so nothing is cached.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Transform? parent;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Transform? Parent => parent;
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+
+    public Vector3 Position
+    {
+        get => parent == null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent == null ? LocalRotation : Quaternion.Normalize(parent.Rotation * LocalRotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
+    }
+
+    /// <summary>World rotation as degrees (pitch, yaw, roll).</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.Euler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(LocalRotation);
+        set => LocalRotation = MathX.Euler(value);
+    }
+
+    public Vector3 LossyScale => parent == null ? LocalScale : parent.LossyScale * LocalScale;
+    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
+                        Matrix4x4.CreateTranslation(LocalPosition);
+            return parent == null ? local : local * parent.LocalToWorld;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * LocalScale, LocalRotation) + LocalPosition;
+        return parent == null ? p : parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = parent == null ? world : parent.InverseTransformPoint(world);
+        var unrotated = Vector3.Transform(p - LocalPosition, Quaternion.Inverse(LocalRotation));
+        return SafeDivide(unrotated, LocalScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, MathX.Up);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(dir, up);
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 degrees) => LocalRotation = Quaternion.Normalize(LocalRotation * MathX.Euler(degrees));
+
+    /// <summary>Re-parents; with <paramref name="keepWorld"/> the world pose stays where it was.</summary>
+    public void SetParent(Transform? newParent, bool keepWorld = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant");
+        var worldPos = Position;
+        var worldRot = Rotation;
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+        }
+        Object.OnParentChanged();
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in children)
+            if (c.Object.Name == childName) return c;
+        return null;
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Path from the root, names joined with '/'.</summary>
+    public string Path => parent == null ? Object.Name : parent.Path + "/" + Object.Name;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p != null; p = p.parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X != 0 ? v.X / s.X : 0, s.Y != 0 ? v.Y / s.Y : 0, s.Z != 0 ? v.Z / s.Z : 0);
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>The program's command line.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float? Seconds { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    public string? DumpScene { get; init; }
+    public bool Dev { get; init; }
+    public bool Help { get; init; }
+
+    public const string HelpText = """
+        Options:
+          --data-dir DIR      keep prefs.json and log.txt in DIR (default: the per-user data folder)
+          --scene NAME        start in the named scene instead of "Splash"
+          --headless          run without a window, at fixed 1/60 s steps
+          --frames N          quit after N frames
+          --seconds S         quit after S seconds (game loop time)
+          --screenshot PATH   save the window as a PNG when the run ends
+          --fullscreen        start in fullscreen (F11 toggles it)
+          --seed N            seed the engine's random numbers
+          --autoplay          a built-in bot drives the player's input
+          --dump-scene PATH   at exit, write the active scene's objects as JSON
+          --dev               show the developer rows (test purchases, debug screens)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; an error names the offending option.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--data-dir": o = o with { DataDir = Next() ?? Fail(ref error, a) }; break;
+                case "--scene": o = o with { Scene = Next() ?? Fail(ref error, a) }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f >= 0) o = o with { Frames = f };
+                    else error = "--frames needs a whole number of frames";
+                    break;
+                case "--seconds":
+                    if (float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && s >= 0 && float.IsFinite(s)) o = o with { Seconds = s };
+                    else error = "--seconds needs a number of seconds";
+                    break;
+                case "--screenshot": o = o with { Screenshot = Next() ?? Fail(ref error, a) }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--seed":
+                    if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o = o with { Seed = seed };
+                    else error = "--seed needs a whole number";
+                    break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--dump-scene": o = o with { DumpScene = Next() ?? Fail(ref error, a) }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: error = $"unknown option {a}"; break;
+            }
+            if (error != null) return o;
+        }
+        return o;
+    }
+
+    static string? Fail(ref string? error, string option)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+}

@@ -1,0 +1,88 @@
+namespace Engine;
+
+public enum PrefKind : byte { Int, Float, String }
+
+/// <summary>One typed value of the preference store.</summary>
+public readonly struct PrefEntry : IEquatable<PrefEntry>
+{
+    public PrefEntry(int value) { Kind = PrefKind.Int; Int = value; Float = 0; String = null; }
+    public PrefEntry(float value) { Kind = PrefKind.Float; Int = 0; Float = value; String = null; }
+    public PrefEntry(string value) { Kind = PrefKind.String; Int = 0; Float = 0; String = value ?? ""; }
+
+    public PrefKind Kind { get; }
+    public int Int { get; }
+    public float Float { get; }
+    public string? String { get; }
+
+    // Bitwise float compare, so NaN equals NaN and a rewrite of the same value is not a change.
+    public bool Equals(PrefEntry o) => Kind == o.Kind && Int == o.Int &&
+                                       BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float) &&
+                                       string.Equals(String, o.String, StringComparison.Ordinal);
+
+    public override bool Equals(object? obj) => obj is PrefEntry e && Equals(e);
+    public override int GetHashCode() => HashCode.Combine(Kind, Int, Float, String);
+
+    public override string ToString() => Kind switch
+    {
+        PrefKind.Int => $"int {Int}",
+        PrefKind.Float => $"float {Float.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+        _ => $"string \"{String}\"",
+    };
+}
+
+/// <summary>
+/// Typed entries (int, float, string) under case-sensitive keys. Reading an absent key, or a key of
+/// another kind, gives the caller's default. This base class keeps everything in memory; writes are
+/// cheap because the game saves its whole profile every frame.
+/// </summary>
+public class PreferenceStore
+{
+    protected readonly Dictionary<string, PrefEntry> entries = new(StringComparer.Ordinal);
+
+    /// <summary>True when memory holds changes that are not on disk yet.</summary>
+    public bool IsDirty { get; protected set; }
+    public int Count => entries.Count;
+    public IEnumerable<KeyValuePair<string, PrefEntry>> Entries => entries;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.Kind == PrefKind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.Kind == PrefKind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.Kind == PrefKind.String ? e.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new PrefEntry(value));
+    public void SetFloat(string key, float value) => Set(key, new PrefEntry(value));
+    public void SetString(string key, string value) => Set(key, new PrefEntry(value));
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+    public bool TryGet(string key, out PrefEntry entry) => entries.TryGetValue(key, out entry);
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (entries.Count == 0) return;
+        entries.Clear();
+        IsDirty = true;
+    }
+
+    void Set(string key, PrefEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (entries.TryGetValue(key, out var old) && old.Equals(entry)) return;
+        entries[key] = entry;
+        IsDirty = true;
+    }
+
+    /// <summary>Writes pending changes to lasting storage now. The memory store has none.</summary>
+    public virtual void Flush() => IsDirty = false;
+
+    /// <summary>Called once per frame with real time in seconds; lets the store write on its own schedule.</summary>
+    public virtual void Tick(double realSeconds) { }
+}

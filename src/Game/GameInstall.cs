@@ -1,0 +1,21 @@
+using Engine;
+using Game.Profile;
+using Game.Scenes;
+
+namespace Game;
+
+/// <summary>Registers the game's scenes and resources with a runtime; every host calls it once.</summary>
+public static class GameInstall
+{
+    public static void Install(Runtime runtime)
+    {
+        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+    }
+
+    /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>
+    public static HeadlessHost Headless(int? seed = 1, string? dataDir = null, bool logToConsole = false)
+    {
+        Variables.SetBuiltInDefaults();
+        return HeadlessHost.Create(new HostOptions { Seed = seed, DataDir = dataDir, LogToConsole = logToConsole }, Install);
+    }
+}

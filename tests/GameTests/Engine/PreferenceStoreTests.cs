@@ -1,0 +1,205 @@
+using System.Text.Json;
+using Engine;
+
+namespace GameTests.Engine;
+
+public class PreferenceStoreTests
+{
+    static DebugLog QuietLog() => new() { WriteToConsole = false };
+
+    [Fact]
+    public void Reads_give_the_default_for_absent_keys_and_for_keys_of_another_kind()
+    {
+        var s = new PreferenceStore();
+        s.SetInt("playerMoney", 10000);
+        s.SetFloat("SensitivityValue", 3f);
+        s.SetString("playerName", "Ana");
+        Assert.Equal(10000, s.GetInt("playerMoney"));
+        Assert.Equal(-1f, s.GetFloat("playerMoney", -1f));
+        Assert.Equal("x", s.GetString("SensitivityValue", "x"));
+        Assert.Equal(7, s.GetInt("PlayerMoney", 7)); // keys are case-sensitive
+        s.DeleteKey("playerMoney");
+        Assert.False(s.HasKey("playerMoney"));
+        s.DeleteAll();
+        Assert.Equal(0, s.Count);
+    }
+
+    [Fact]
+    public void Writing_the_same_value_again_is_not_a_change()
+    {
+        var s = new PreferenceStore();
+        s.SetFloat("f", float.NaN);
+        s.Flush();
+        s.SetFloat("f", float.NaN);
+        s.SetInt("i", 0);
+        s.Flush();
+        s.SetInt("i", 0);
+        Assert.False(s.IsDirty);
+    }
+
+    [Fact]
+    public void The_file_round_trips_every_kind_in_the_documented_format()
+    {
+        using var dir = new TempDir();
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        s.SetInt("playerMoney", 10000);
+        s.SetFloat("SensitivityValue", 3f);
+        s.SetFloat("SmoothnessValue", 0.3f);
+        s.SetFloat("odd", float.PositiveInfinity);
+        s.SetString("playerName", "小明 \"quoted\"");
+        s.Flush();
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json"))))
+        {
+            Assert.Equal(1, doc.RootElement.GetProperty("format").GetInt32());
+            var entries = doc.RootElement.GetProperty("entries");
+            Assert.Equal(10000, entries.GetProperty("playerMoney").GetProperty("int").GetInt32());
+            Assert.Equal(0.3f, entries.GetProperty("SmoothnessValue").GetProperty("float").GetSingle());
+            Assert.Equal("小明 \"quoted\"", entries.GetProperty("playerName").GetProperty("string").GetString());
+        }
+
+        var again = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(10000, again.GetInt("playerMoney"));
+        Assert.Equal(0.3f, again.GetFloat("SmoothnessValue"));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("odd"));
+        Assert.Equal("小明 \"quoted\"", again.GetString("playerName"));
+        Assert.DoesNotContain(log.Entries, l => l.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void Writes_wait_for_the_schedule_and_a_first_run_leaves_a_file()
+    {
+        using var dir = new TempDir();
+        var s = new FilePreferenceStore(dir.Path, QuietLog());
+        s.Tick(0);
+        Assert.False(File.Exists(dir.File("prefs.json"))); // nothing changed, nothing scheduled
+        s.SetInt("a", 1);
+        s.Tick(10);
+        Assert.True(File.Exists(dir.File("prefs.json")));
+        s.SetInt("a", 2);
+        s.Tick(10.5);
+        Assert.Equal(1, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a")); // not yet: at most once a second
+        s.Tick(11.1);
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
+
+        using var empty = new TempDir();
+        new FilePreferenceStore(empty.Path, QuietLog()).Flush();
+        Assert.True(File.Exists(empty.File("prefs.json")));
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "empty", "" },
+        { "truncated", "{ \"format\": 1, \"entries\": { \"playerMoney\": { \"int\": 100" },
+        { "not JSON", "money=100\n" },
+        { "wrong root", "[1, 2, 3]" },
+        { "wrong format", "{ \"format\": 2, \"entries\": {} }" },
+        { "entries not an object", "{ \"format\": 1, \"entries\": 5 }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_logged_once_and_the_game_starts_empty(string what, string content)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(0, s.Count);
+        Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
+        var aside = Directory.GetFiles(dir.Path, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0])); // kept, not deleted: {what}
+        Assert.False(File.Exists(dir.File("prefs.json")), what);
+    }
+
+    [Fact]
+    public void Entries_of_the_wrong_type_are_skipped_and_the_rest_is_kept()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """
+            { "format": 1, "entries": {
+              "playerMoney": { "int": 2500 },
+              "bad1": { "int": "lots" },
+              "bad2": { "int": 1.5 },
+              "bad3": { "float": true },
+              "bad4": 7,
+              "bad5": { "int": 1, "float": 2 },
+              "bad6": { "int": 99999999999 },
+              "playerName": { "string": "Ana" } } }
+            """);
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(2500, s.GetInt("playerMoney"));
+        Assert.Equal("Ana", s.GetString("playerName"));
+        Assert.Equal(2, s.Count);
+        var error = Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
+        Assert.Contains("skipped 6 damaged entries", error.Text);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_huge_file_is_moved_aside_without_being_read()
+    {
+        using var dir = new TempDir();
+        using (var f = File.Create(dir.File("prefs.json"))) f.SetLength(FilePreferenceStore.MaxFileBytes + 1);
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(0, s.Count);
+        Assert.Contains(log.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("bytes"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_a_crash_is_ignored()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
+        File.WriteAllText(dir.File("prefs.json.tmp"), """{ "format": 1, "entr""");
+        var s = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+    }
+
+    [Fact]
+    public void A_read_only_folder_logs_one_line_keeps_memory_and_loses_nothing_on_disk()
+    {
+        if (Environment.UserName == "root") return; // root writes through permissions; a file in the way stands in below
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
+        File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var log = QuietLog();
+            var s = new FilePreferenceStore(dir.Path, log);
+            s.SetInt("a", 2);
+            for (int t = 0; t < 5; t++) s.Tick(t * 2);
+            Assert.Equal(2, s.GetInt("a"));
+            Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
+        }
+        finally { File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        Assert.Equal(1, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_take_the_file_logs_one_line_and_keeps_memory()
+    {
+        // A directory where the temporary file must go makes every write fail, for root as well.
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
+        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        s.SetInt("a", 2);
+        for (int t = 0; t < 5; t++) s.Tick(t * 2);
+        s.Flush();
+        Assert.Equal(2, s.GetInt("a"));
+        Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
+        Assert.True(s.IsDirty);
+        Directory.Delete(dir.File("prefs.json.tmp"));
+        Assert.Equal(1, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a")); // the old file is whole
+        s.Flush();
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
+        Assert.Contains(log.Entries, l => l.Level == LogLevel.Info && l.Text.Contains("again"));
+    }
+}
