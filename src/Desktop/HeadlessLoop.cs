@@ -16,6 +16,7 @@ public static class HeadlessLoop
         {
             runtime.Frame(HeadlessHost.Step);
             runtime.Input.BeginFrame();
+            runtime.Service<AudioSystem>().ClearCommands(); // nobody plays them without a window
             frames++;
             seconds += HeadlessHost.Step;
         }

@@ -3,16 +3,25 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>Draws a frame: the 3D world, then the UI on top.</summary>
+/// <summary>Draws a frame: the 3D world, then the UI widgets, then the immediate-mode debug GUI on top.</summary>
 public sealed class Renderer(Runtime runtime) : IDisposable
 {
+    readonly WorldRenderer world = new(runtime);
     readonly UiRenderer ui = new(runtime);
+    readonly GuiRenderer gui = new(runtime);
 
     public void Draw()
     {
         Raylib.ClearBackground(Color.Black);
+        world.Draw();
         ui.Draw();
+        gui.Draw();
     }
 
-    public void Dispose() => ui.Dispose();
+    public void Dispose()
+    {
+        gui.Dispose();
+        ui.Dispose();
+        world.Dispose();
+    }
 }

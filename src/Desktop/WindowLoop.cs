@@ -28,6 +28,7 @@ public static class WindowLoop
 
         var renderer = new Renderer(runtime);
         var input = new InputPoller(runtime);
+        using var audio = new AudioBackend(runtime);
         int frames = 0;
         double seconds = 0;
         int appliedFps = int.MinValue;
@@ -51,6 +52,7 @@ public static class WindowLoop
                 if (last && session.Options.Screenshot != null) screenshotTaken = SaveScreenshot(runtime, session.Options.Screenshot);
                 Raylib.EndDrawing();
             });
+            audio.Update();
             frames++;
             seconds += dt;
             if (last) break;

@@ -9,7 +9,9 @@ public static class GameInstall
 {
     public static void Install(Runtime runtime)
     {
-        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        FrontendScenes.Register(runtime);
+        WorldScenes.Register(runtime);
+        DebugScenes.Register(runtime);
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>

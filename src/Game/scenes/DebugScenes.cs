@@ -1,0 +1,9 @@
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>Developer screens.</summary>
+public static class DebugScenes
+{
+    public static void Register(Runtime runtime) { }
+}
