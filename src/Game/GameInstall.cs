@@ -10,6 +10,7 @@ public static class GameInstall
     public static void Install(Runtime runtime)
     {
         FrontendScenes.Register(runtime);
+        MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
     }
