@@ -30,7 +30,7 @@ public sealed class GameSession : IDisposable
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         var store = new FilePreferenceStore(dataDir, log);
         Variables.SetBuiltInDefaults();
-        var runtime = new Runtime(store, log, options.Seed) { Headless = options.Headless };
+        var runtime = new Runtime(store, log, options.Seed) { Headless = options.Headless, DevMode = options.Dev };
         GameInstall.Install(runtime);
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 

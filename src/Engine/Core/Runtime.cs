@@ -65,6 +65,8 @@ public sealed class Runtime : IDisposable
     /// <summary>Pointer clicks and the UI's drawing order.</summary>
     public UiSystem Ui { get; }
     public CursorState Cursor { get; } = new();
+    /// <summary>Developer mode (--dev): test rows and debug screens are shown.</summary>
+    public bool DevMode { get; set; }
     /// <summary>True when no window draws: headless runs and tests.</summary>
     public bool Headless { get; set; } = true;
     /// <summary>Set by anything that wants the program to end (the quit button, the host).</summary>
