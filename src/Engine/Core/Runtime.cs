@@ -359,6 +359,37 @@ public sealed class Runtime : IDisposable
     public IEnumerable<SceneObject> Objects(bool includeHidden = true) =>
         AllObjects().Where(o => includeHidden || o.ActiveInHierarchy);
 
+    readonly Stack<Transform> walk = new();
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the objects of the active and kept scenes, parents before children,
+    /// without allocating; hidden subtrees are skipped unless asked for. For per-frame walks (UI, drawing).
+    /// </summary>
+    public void CollectObjects(List<SceneObject> into, bool includeHidden = false)
+    {
+        into.Clear();
+        Collect(Scenes.Active, into, includeHidden);
+        Collect(Scenes.Persistent, into, includeHidden);
+    }
+
+    void Collect(Scene scene, List<SceneObject> into, bool includeHidden)
+    {
+        var roots = scene.Roots;
+        for (int r = 0; r < roots.Count; r++)
+        {
+            walk.Push(roots[r].Transform);
+            while (walk.Count > 0)
+            {
+                var t = walk.Pop();
+                var o = t.Object;
+                if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) continue;
+                into.Add(o);
+                var children = t.Children;
+                for (int i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
+            }
+        }
+    }
+
     // ---- per-type callback table ----
 
     sealed record TypeCallbacks(bool HasUpdate, bool HasLateUpdate);

@@ -110,6 +110,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_allocation_free_walk_sees_the_same_objects_in_the_same_order()
+    {
+        using var e = new Bare(Install);
+        e.Host.LoadScene("One");
+        var a = new SceneObject("A");
+        var a1 = new SceneObject("A1", a.Transform);
+        new SceneObject("A1x", a1.Transform);
+        var hidden = new SceneObject("H", a.Transform);
+        new SceneObject("Hx", hidden.Transform);
+        hidden.SetActive(false);
+        new SceneObject("Kept").KeepAcrossLoads();
+        var list = new List<SceneObject>();
+        foreach (bool includeHidden in new[] { false, true })
+        {
+            e.R.CollectObjects(list, includeHidden);
+            Assert.Equal(e.R.Objects(includeHidden).Select(o => o.Name), list.Select(o => o.Name));
+        }
+        Assert.Equal(["InOne", "A", "A1", "A1x", "Kept"], list.Where(o => o.ActiveInHierarchy).Select(o => o.Name));
+    }
+
+    [Fact]
     public void Components_are_found_on_children_and_parents()
     {
         using var e = new Bare();
