@@ -39,10 +39,15 @@ public sealed class InputPoller(Runtime runtime)
             input.ReleaseAll();
             return;
         }
-        foreach (var (key, raylib) in Map) input.SetKey(key, Raylib.IsKeyDown(raylib));
-        input.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        foreach (var (key, raylib) in Map)
+        {
+            // A tap shorter than a frame is down and up again by now: keep its press edge all the same.
+            if (Raylib.IsKeyPressed(raylib)) input.SetKey(key, true);
+            input.SetKey(key, Raylib.IsKeyDown(raylib));
+        }
+        PollButton(EngineMouse.Left, Raylib_cs.MouseButton.Left);
+        PollButton(EngineMouse.Right, Raylib_cs.MouseButton.Right);
+        PollButton(EngineMouse.Middle, Raylib_cs.MouseButton.Middle);
         input.MousePosition = Raylib.GetMousePosition();
         input.MouseDelta = Raylib.GetMouseDelta();
         input.MouseWheel = Raylib.GetMouseWheelMove();
@@ -50,6 +55,13 @@ public sealed class InputPoller(Runtime runtime)
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000) input.Type((char)c);
         ApplyCursor();
+    }
+
+    void PollButton(EngineMouse button, Raylib_cs.MouseButton raylib)
+    {
+        var input = runtime.Input;
+        if (Raylib.IsMouseButtonPressed(raylib)) input.SetMouseButton(button, true);
+        input.SetMouseButton(button, Raylib.IsMouseButtonDown(raylib));
     }
 
     void ApplyCursor()
