@@ -79,6 +79,7 @@ public static class MainMenuScene
         UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
         MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个医疗包和 3 枚手雷。", 20 + 240, 60, 480, 30, 20);
         first.SetActive(false);
+        menu.firstTimetext = first;
 
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         return main;
