@@ -44,6 +44,8 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => builders[name] = builder;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
+    /// <summary>Removes a scene builder, so that loading the name fails as for any unknown scene.</summary>
+    public void Unregister(string name) => builders.Remove(name);
 
     /// <summary>Loads a scene at the start of the next frame. An unknown name logs an error and changes nothing.</summary>
     public bool Load(string name)

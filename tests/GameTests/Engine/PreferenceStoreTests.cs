@@ -164,7 +164,7 @@ public class PreferenceStoreTests
     [Fact]
     public void A_read_only_folder_logs_one_line_keeps_memory_and_loses_nothing_on_disk()
     {
-        if (Environment.UserName == "root") return; // root writes through permissions; a file in the way stands in below
+        if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return; // root writes through permissions; a file in the way stands in below
         using var dir = new TempDir();
         File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
         File.SetUnixFileMode(dir.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);

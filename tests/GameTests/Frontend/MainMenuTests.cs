@@ -88,6 +88,7 @@ public class MainMenuTests
     public void The_map_panel_button_logs_a_missing_level_menu_and_leaves_the_menu_usable()
     {
         using var m = new Menu();
+        m.Host.Runtime.Scenes.Unregister("LevelMenu");
         m.Press("MapButton");
         m.Press("LevelMenuButton");
         m.Host.StepFrames(5);
