@@ -13,6 +13,7 @@ public static class GameInstall
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
+        Frontend.Setting_script.ApplyStoredFrameRate(runtime);
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>

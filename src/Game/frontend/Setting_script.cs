@@ -63,6 +63,16 @@ public sealed class Setting_script : Component
         Prefs.SetInt(MainMenuManager.QualityKey, qualityIndex);
     }
 
+    /// <summary>
+    /// Applies the stored frame-rate choice when the program starts, so the setting sticks across launches
+    /// and not only once the settings panel has been opened. A bad stored value is left to the panel to report.
+    /// </summary>
+    public static void ApplyStoredFrameRate(Runtime runtime)
+    {
+        int index = runtime.Prefs.GetInt(MainMenuManager.FrameRatesKey, -1);
+        if (index >= 0 && index < FrameRates.Length) runtime.Clock.TargetFrameRate = FrameRates[index];
+    }
+
     public void SetFrameRate(int Index)
     {
         if (Index < 0 || Index >= FrameRates.Length)

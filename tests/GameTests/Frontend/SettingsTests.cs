@@ -28,6 +28,20 @@ public class SettingsTests
         Assert.Equal(choice, m.Host.Store.GetInt("FrameRates"));
     }
 
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(7, 60)] // not a choice: the engine default stays
+    public void The_stored_frame_rate_applies_from_the_start_of_the_next_launch(int stored, int fps)
+    {
+        using var dir = new TempDir();
+        var store = new FilePreferenceStore(dir.Path, new DebugLog { WriteToConsole = false });
+        store.SetInt("FrameRates", stored);
+        store.Flush();
+        using var host = Game.GameInstall.Headless(dataDir: dir.Path);
+        Assert.Equal(fps, host.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(stored, host.Store.GetInt("FrameRates"));
+    }
+
     [Fact]
     public void A_frame_rate_index_outside_the_choices_changes_and_stores_nothing()
     {
