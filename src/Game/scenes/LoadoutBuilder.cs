@@ -11,6 +11,9 @@ namespace Game.Scenes;
 public static class LoadoutBuilder
 {
     const float Gap = 12;
+    /// <summary>The menu's framed panels keep their title in this top band.</summary>
+    const float TitleBand = 64;
+    const float HeaderHeight = 28;
     const int StartingGun = 2;
     const int StartingGear = 3;
 
@@ -20,27 +23,30 @@ public static class LoadoutBuilder
 
     public static WeaponsMenu Build(SceneObject weaponMainMenu)
     {
-        var r = weaponMainMenu.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
-        float displayW = r.Width * 0.42f;
-        var menuObject = UiBuild.Group(weaponMainMenu, nameof(WeaponsMenu), r.Width / 2, r.Height / 2, r.Width, r.Height);
+        var panel = weaponMainMenu.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
+        float w = panel.Width, h = panel.Height - TitleBand;
+        var menuObject = UiBuild.Group(weaponMainMenu, nameof(WeaponsMenu), w / 2, TitleBand + h / 2, w, h);
         var menu = menuObject.AddComponent<WeaponsMenu>();
 
-        var display = UiBuild.Panel(menuObject, "Display", ShopLook.Card, Gap + displayW / 2, r.Height / 2, displayW, r.Height - 2 * Gap);
-        display.GetComponent<Image>()!.CornerRadius = 12;
-        float gunH = (r.Height - 2 * Gap) * 0.6f, gearH = r.Height - 2 * Gap - gunH;
-        var gunDisplays = new SceneObject[ShopItems.Guns.Length];
-        for (int i = 0; i < gunDisplays.Length; i++)
-            gunDisplays[i] = DisplayObject(display, $"Gun{i + 1}", ShopItems.Guns[i], 0, displayW, gunH, i + 1 == StartingGun);
-        var gearDisplays = new SceneObject[ShopItems.Gears.Length];
-        for (int i = 0; i < gearDisplays.Length; i++)
-            gearDisplays[i] = DisplayObject(display, $"Gear{i + 1}", ShopItems.Gears[i], gunH, displayW, gearH, i + 1 == StartingGear);
-        (menu.Gun1, menu.Gun2, menu.Gun3, menu.Gun4, menu.Gun5, menu.Gun6) =
-            (gunDisplays[0], gunDisplays[1], gunDisplays[2], gunDisplays[3], gunDisplays[4], gunDisplays[5]);
-        (menu.Gear1, menu.Gear2, menu.Gear3) = (gearDisplays[0], gearDisplays[1], gearDisplays[2]);
+        float displayW = w * 0.38f, displayH = h - Gap;
+        var display = UiBuild.Panel(menuObject, "Display", ShopLook.Card, Gap + displayW / 2, displayH / 2, displayW, displayH);
+        var displayImage = display.GetComponent<Image>()!;
+        displayImage.CornerRadius = 10;
+        displayImage.Outline = ShopLook.CardEdge;
+        float gunH = displayH * 0.58f, gearH = displayH - gunH;
+        UiBuild.Panel(display, "Divider", ShopLook.CardEdge, displayW / 2, gunH, displayW - 24, 2);
+        var guns = new SceneObject[ShopItems.Guns.Length];
+        for (int i = 0; i < guns.Length; i++)
+            guns[i] = DisplayObject(display, $"Gun{i + 1}", ShopItems.Guns[i], 0, displayW, gunH, i + 1 == StartingGun);
+        var gears = new SceneObject[ShopItems.Gears.Length];
+        for (int i = 0; i < gears.Length; i++)
+            gears[i] = DisplayObject(display, $"Gear{i + 1}", ShopItems.Gears[i], gunH, displayW, gearH, i + 1 == StartingGear);
+        (menu.Gun1, menu.Gun2, menu.Gun3, menu.Gun4, menu.Gun5, menu.Gun6) = (guns[0], guns[1], guns[2], guns[3], guns[4], guns[5]);
+        (menu.Gear1, menu.Gear2, menu.Gear3) = (gears[0], gears[1], gears[2]);
 
-        float left = 2 * Gap + displayW, width = r.Width - left - Gap;
-        float cellW = (width - 2 * Gap) / 3, cellH = (r.Height - 2 * 30 - 4 * Gap) / 3;
-        UiBuild.Label(menuObject, "GunsHeader", "GUNS", left + width / 2, Gap + 12, width, 24, 20, colour: ShopLook.Muted);
+        float left = 2 * Gap + displayW, width = w - left - Gap;
+        float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - 4 * Gap) / 3;
+        UiBuild.Label(menuObject, "GunsHeader", "GUNS", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
         Action[] gunHandlers =
         [
             menu.Gun1ButtonPressed, menu.Gun2ButtonPressed, menu.Gun3ButtonPressed,
@@ -48,15 +54,15 @@ public static class LoadoutBuilder
         ];
         for (int i = 0; i < GunMarkers.Length; i++)
         {
-            var cell = new RectF(left + (i % 3) * (cellW + Gap), Gap + 30 + (i / 3) * (cellH + Gap), cellW, cellH);
+            var cell = new RectF(left + (i % 3) * (cellW + Gap), HeaderHeight + (i / 3) * (cellH + Gap), cellW, cellH);
             LoadoutButton(menuObject, GunMarkers[i].Name, ShopItems.Guns[i], cell, gunHandlers[i], GunMarkers[i], unlockedInScene: i + 1 == StartingGun);
         }
-        float gearTop = Gap + 30 + 2 * (cellH + Gap);
-        UiBuild.Label(menuObject, "GearsHeader", "GEAR", left + width / 2, gearTop + 12, width, 24, 20, colour: ShopLook.Muted);
+        float gearTop = HeaderHeight + 2 * (cellH + Gap);
+        UiBuild.Label(menuObject, "GearsHeader", "GEAR", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
         Action[] gearHandlers = [menu.Gear1ButtonPressed, menu.Gear2ButtonPressed, menu.Gear3ButtonPressed];
         for (int i = 0; i < gearHandlers.Length; i++)
         {
-            var cell = new RectF(left + i * (cellW + Gap), gearTop + 30, cellW, cellH);
+            var cell = new RectF(left + i * (cellW + Gap), gearTop + HeaderHeight, cellW, cellH);
             var marker = i < GearMarkers.Length ? GearMarkers[i] : null;
             LoadoutButton(menuObject, marker?.Name ?? "Gear3Button", ShopItems.Gears[i], cell, gearHandlers[i], marker, unlockedInScene: marker == null);
         }

@@ -11,11 +11,11 @@ namespace Game.Scenes;
 public static class ShopBuilder
 {
     public const string DevRowName = "DevRow";
-    public const string SaveDebugScene = "SaveDebug";
-    public const string SaveSlotsDebugScene = "SaveSlotsDebug";
 
     const float Gap = 14;
     const float DevRowHeight = 44;
+    const float DevRowWidth = 700;
+    const float ButtonHeight = 36;
 
     static readonly Type[] GunTypes = [typeof(BuyGun1), typeof(BuyGun2), typeof(BuyGun3), typeof(BuyGun4), typeof(BuyGun5), typeof(BuyGun6)];
 
@@ -26,93 +26,90 @@ public static class ShopBuilder
         var guns = new GunItem[GunTypes.Length];
         var gunCells = Grid(weaponsPanal, columns: 3, rows: 2, count: guns.Length);
         for (int i = 0; i < guns.Length; i++)
-            guns[i] = GunCard(weaponsPanal, ShopItems.Guns[i], GunTypes[i], gunCells[i], prices);
+        {
+            var card = Card(weaponsPanal, ShopItems.Guns[i], gunCells[i]);
+            guns[i] = (GunItem)card.Object.AddComponent(GunTypes[i]);
+            WireOnce(guns[i], card, prices);
+            guns[i].BuyButton.Click.AddListener(guns[i].buyGun);
+        }
 
         var gearCells = Grid(gearsPanal, columns: 3, rows: 1, count: ShopItems.Gears.Length);
-        GearOnceCard(gearsPanal, ShopItems.Gears[0], gearCells[0], prices);
-        StockCard<BuyGear2>(gearsPanal, ShopItems.Gears[1], gearCells[1], prices);
-        StockCard<BuyGear3>(gearsPanal, ShopItems.Gears[2], gearCells[2], prices);
+        var armourCard = Card(gearsPanal, ShopItems.Gears[0], gearCells[0]);
+        var armour = armourCard.Object.AddComponent<BuyGear1>();
+        WireOnce(armour, armourCard, prices);
+        armour.BuyButton.Click.AddListener(armour.buyGear);
+        StockCard<BuyGear2>(Card(gearsPanal, ShopItems.Gears[1], gearCells[1]), prices);
+        StockCard<BuyGear3>(Card(gearsPanal, ShopItems.Gears[2], gearCells[2]), prices);
 
-        DevRow(shopPanal, (BuyGun1)guns[0]);
+        DevRow(shopPanal, weaponsPanal, (BuyGun1)guns[0]);
     }
 
     // ---- cards ----
 
-    static GunItem GunCard(SceneObject tab, ItemInfo info, Type type, RectF cell, ShopPrices prices)
-    {
-        var card = Card(tab, info, cell);
-        var item = (GunItem)card.AddComponent(type);
-        WireOnce(item, card, cell, prices);
-        item.BuyButton.Click.AddListener(item.buyGun);
-        return item;
-    }
+    /// <summary>Where a card's parts sit: picture beside the text on a wide card, above it on a tall one.</summary>
+    readonly record struct CardLayout(SceneObject Object, RectF Picture, float TextX, float TextW, float TitleY, float BottomY);
 
-    static void GearOnceCard(SceneObject tab, ItemInfo info, RectF cell, ShopPrices prices)
-    {
-        var card = Card(tab, info, cell);
-        var item = card.AddComponent<BuyGear1>();
-        WireOnce(item, card, cell, prices);
-        item.BuyButton.Click.AddListener(item.buyGear);
-    }
-
-    static void WireOnce(OneTimeItem item, SceneObject card, RectF cell, ShopPrices prices)
-    {
-        float w = cell.Width, h = cell.Height;
-        item.ForSale = prices.TryGet(card.Name, out item.WeaponPrice);
-        item.LockPanal = LockOverlay(card, PictureArea(w, h));
-        item.priceTextGameObject = UiBuild.Group(card, nameof(item.priceTextGameObject), w / 2, h - 62, w - 20, 26);
-        item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", (w - 20) / 2, 13, w - 20, 26, 22,
-            colour: ShopLook.Price);
-        item.BuyButton = BuyButton(card, w, h);
-        item.EquipText = Pill(card, nameof(item.EquipText), "OWNED", w / 2, h - 26, w * 0.55f, 36);
-        item.EquipText.SetActive(false);
-    }
-
-    static void StockCard<T>(SceneObject tab, ItemInfo info, RectF cell, ShopPrices prices) where T : StockItem, new()
-    {
-        var card = Card(tab, info, cell);
-        var item = card.AddComponent<T>();
-        float w = cell.Width, h = cell.Height;
-        item.ForSale = prices.TryGet(card.Name, out item.WeaponPrice);
-        item.priceText = UiBuild.Label(card, nameof(item.priceText), "", w / 2, h - 88, w - 20, 26, 22, colour: ShopLook.Price);
-        item.TotalBoughtText = UiBuild.Label(card, nameof(item.TotalBoughtText), "", w / 2, h - 60, w - 20, 24, 20, colour: ShopLook.Stock);
-        item.BuyButton = BuyButton(card, w, h);
-        item.BuyButton.Click.AddListener(item.buyGear);
-        var picture = PictureArea(w, h);
-        item.EquipText = Pill(card, nameof(item.EquipText), "+1 ADDED", picture.Right - 56, picture.Y + 18, 100, 28, 16);
-        item.EquipText.SetActive(false);
-    }
-
-    /// <summary>The card's background, title, one line about the item and its picture.</summary>
-    static SceneObject Card(SceneObject tab, ItemInfo info, RectF cell)
+    static CardLayout Card(SceneObject tab, ItemInfo info, RectF cell)
     {
         var card = UiBuild.Panel(tab, info.Item, ShopLook.Card, cell.X + cell.Width / 2, cell.Y + cell.Height / 2, cell.Width, cell.Height);
-        card.GetComponent<Image>()!.CornerRadius = 12;
+        var bg = card.GetComponent<Image>()!;
+        bg.CornerRadius = 10;
+        bg.Outline = ShopLook.CardEdge;
         float w = cell.Width, h = cell.Height;
-        UiBuild.Label(card, "Title", info.Title, w / 2, 20, w - 16, 26, 22);
-        UiBuild.Label(card, "Role", info.Role, w / 2, 42, w - 16, 18, 14, colour: ShopLook.Muted);
-        var area = PictureArea(w, h);
-        var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, area.X + area.Width / 2, area.Y + area.Height / 2, area.Width, area.Height);
+        bool wide = w > 1.5f * h;
+        var picture = wide ? new RectF(10, 10, w * 0.52f - 15, h - 20) : new RectF(10, 64, w - 20, h - 64 - 118);
+        float textX = wide ? w * 0.52f + (w * 0.48f - 10) / 2 : w / 2, textW = wide ? w * 0.48f - 20 : w - 20;
+        var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
+
+        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 28, 22);
+        UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 24, textW, 18, 14, colour: ShopLook.Muted);
+        var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
-        ItemPictures.Draw(card, "Picture", info.Art, area.X + area.Width / 2, area.Y + area.Height / 2, area.Width - 16, area.Height - 10);
-        return card;
+        ItemPictures.Draw(card, "Picture", info.Art, picture.Center.X, picture.Center.Y, picture.Width - 16, picture.Height - 12);
+        return layout;
     }
 
-    static RectF PictureArea(float w, float h) => new(10, 54, w - 20, Math.Max(20, h - 54 - 80));
+    static void WireOnce(OneTimeItem item, CardLayout card, ShopPrices prices)
+    {
+        var o = card.Object;
+        item.ForSale = prices.TryGet(o.Name, out item.WeaponPrice);
+        item.LockPanal = LockOverlay(o, card.Picture);
+        item.priceTextGameObject = UiBuild.Group(o, nameof(item.priceTextGameObject), card.TextX, card.BottomY - 40, card.TextW, 28);
+        item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", card.TextW / 2, 14, card.TextW, 28, 22,
+            colour: ShopLook.Price);
+        item.BuyButton = BuyButton(card);
+        item.EquipText = Pill(o, nameof(item.EquipText), "OWNED", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
+        item.EquipText.SetActive(false);
+    }
+
+    static void StockCard<T>(CardLayout card, ShopPrices prices) where T : StockItem, new()
+    {
+        var o = card.Object;
+        var item = o.AddComponent<T>();
+        item.ForSale = prices.TryGet(o.Name, out item.WeaponPrice);
+        item.TotalBoughtText = UiBuild.Label(o, nameof(item.TotalBoughtText), "", card.TextX, card.BottomY - 70, card.TextW, 26, 22,
+            colour: ShopLook.Stock);
+        item.priceText = UiBuild.Label(o, nameof(item.priceText), "", card.TextX, card.BottomY - 40, card.TextW, 28, 22, colour: ShopLook.Price);
+        item.BuyButton = BuyButton(card);
+        item.BuyButton.Click.AddListener(item.buyGear);
+        item.EquipText = Pill(o, nameof(item.EquipText), "+1 ADDED", card.Picture.Right - 58, card.Picture.Y + 20, 100, 26, 16);
+        item.EquipText.SetActive(false);
+    }
 
     /// <summary>Dark veil and padlock over the picture; it lets clicks through to the buy button.</summary>
     static SceneObject LockOverlay(SceneObject card, RectF area)
     {
-        var veil = UiBuild.Panel(card, "LockPanal", ShopLook.Veil, area.X + area.Width / 2, area.Y + area.Height / 2, area.Width, area.Height);
+        var veil = UiBuild.Panel(card, "LockPanal", ShopLook.Veil, area.Center.X, area.Center.Y, area.Width, area.Height);
         var image = veil.GetComponent<Image>()!;
         image.CornerRadius = 8;
         image.BlocksClicks = false;
-        ItemPictures.Padlock(veil, area.Width / 2, area.Height / 2, Math.Min(44, area.Height * 0.6f));
+        ItemPictures.Padlock(veil, area.Width / 2, area.Height / 2, Math.Min(48, area.Height * 0.55f));
         return veil;
     }
 
-    static Button BuyButton(SceneObject card, float w, float h) =>
-        UiBuild.Button(card, "BuyButton", "BUY", w / 2, h - 26, w * 0.55f, 36, colour: ShopLook.Buy, textSize: 22);
+    static Button BuyButton(CardLayout card) =>
+        UiBuild.Button(card.Object, "BuyButton", "BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
+            colour: ShopLook.Buy, textSize: 22);
 
     static SceneObject Pill(SceneObject parent, string name, string caption, float x, float y, float w, float h, float size = 20)
     {
@@ -125,41 +122,47 @@ public static class ShopBuilder
     }
 
     /// <summary>Cells of a grid filling the panel, in the panel's own coordinates, row by row.</summary>
-    internal static RectF[] Grid(SceneObject panel, int columns, int rows, int count, float bottomReserve = 0)
+    static RectF[] Grid(SceneObject panel, int columns, int rows, int count)
     {
-        var r = panel.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
+        var r = RectOf(panel);
         float cw = (r.Width - Gap * (columns + 1)) / columns;
-        float ch = (r.Height - bottomReserve - Gap * (rows + 1)) / rows;
+        float ch = (r.Height - Gap * (rows + 1)) / rows;
         var cells = new RectF[count];
         for (int i = 0; i < count; i++)
             cells[i] = new RectF(Gap + (i % columns) * (cw + Gap), Gap + (i / columns) * (ch + Gap), cw, ch);
         return cells;
     }
 
+    static RectF RectOf(SceneObject o) => o.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
+
     // ---- developer row ----
 
-    static void DevRow(SceneObject shopPanal, BuyGun1 gun1)
+    /// <summary>Sits in the band just above the tabs' content, right-aligned, beside the tab buttons.</summary>
+    static void DevRow(SceneObject shopPanal, SceneObject tab, BuyGun1 gun1)
     {
-        var r = shopPanal.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
-        var row = UiBuild.Panel(shopPanal, DevRowName, ShopLook.DevRow, r.Width / 2, r.Height - DevRowHeight / 2 - 4, r.Width - 8, DevRowHeight);
+        var shop = RectOf(shopPanal);
+        var content = RectOf(tab);
+        float right = content.Right - shop.X, y = content.Y - shop.Y - DevRowHeight / 2 - 4;
+        var row = UiBuild.Panel(shopPanal, DevRowName, ShopLook.DevRow, right - DevRowWidth / 2, y, DevRowWidth, DevRowHeight);
         row.GetComponent<Image>()!.CornerRadius = 8;
         var runtime = shopPanal.Runtime;
         (string name, string caption, Action click)[] buttons =
         [
-            (nameof(gun1.Gun1Equiped), "Equip gun 1", gun1.Gun1Equiped),
+            (nameof(gun1.Gun1Equiped), "Equip 1", gun1.Gun1Equiped),
             (nameof(gun1.AddMoney), "+10000", gun1.AddMoney),
             (nameof(gun1.ReduceMoney), "-5000", gun1.ReduceMoney),
-            (nameof(gun1.ReduceHealth), "Zero health", gun1.ReduceHealth),
-            (nameof(gun1.ResetButton), "Reset all", gun1.ResetButton),
-            ("SaveDebugButton", "Save debug", () => runtime.Scenes.Load(SaveDebugScene)),
-            ("SaveSlotsDebugButton", "Save slots", () => runtime.Scenes.Load(SaveSlotsDebugScene)),
+            (nameof(gun1.ReduceHealth), "Zero", gun1.ReduceHealth),
+            (nameof(gun1.ResetButton), "Reset", gun1.ResetButton),
+            ("SaveDebugButton", "Save", () => runtime.Scenes.Load(DebugScenes.SaveDebug)),
+            ("SaveSlotsDebugButton", "Slots", () => runtime.Scenes.Load(DebugScenes.SaveSlotsDebug)),
         ];
-        UiBuild.Label(row, "DevLabel", "DEV", 34, DevRowHeight / 2, 56, DevRowHeight, 18, colour: ShopLook.DevText);
-        float bw = (r.Width - 8 - 70 - 8 * buttons.Length) / buttons.Length;
+        const float labelW = 56, spacing = 6;
+        UiBuild.Label(row, "DevLabel", "DEV", labelW / 2 + 4, DevRowHeight / 2, labelW, DevRowHeight, 18, colour: ShopLook.DevText);
+        float bw = (DevRowWidth - labelW - 8 - spacing * buttons.Length) / buttons.Length;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, click) = buttons[i];
-            UiBuild.Button(row, name, caption, 70 + bw / 2 + i * (bw + 8), DevRowHeight / 2, bw, DevRowHeight - 10, click,
+            UiBuild.Button(row, name, caption, labelW + 4 + bw / 2 + i * (bw + spacing), DevRowHeight / 2, bw, DevRowHeight - 10, click,
                 name == nameof(gun1.ResetButton) ? ShopLook.Danger : ShopLook.DevButton, 16);
         }
         row.SetActive(runtime.DevMode);

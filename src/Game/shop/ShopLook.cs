@@ -6,6 +6,7 @@ namespace Game.Shop;
 public static class ShopLook
 {
     public static readonly Colour Card = new(0.11f, 0.14f, 0.19f, 0.97f);
+    public static readonly Colour CardEdge = new(0.3f, 0.34f, 0.26f);
     public static readonly Colour Backdrop = new(0.17f, 0.21f, 0.27f);
     public static readonly Colour Muted = new(0.62f, 0.67f, 0.73f);
     public static readonly Colour Price = new(1f, 0.82f, 0.3f);
