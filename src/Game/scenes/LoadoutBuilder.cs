@@ -14,6 +14,7 @@ public static class LoadoutBuilder
     /// <summary>The menu's framed panels keep their title in this top band.</summary>
     const float TitleBand = 64;
     const float HeaderHeight = 28;
+    const float PadlockSize = 30;
     const int StartingGun = 2;
     const int StartingGear = 3;
 
@@ -72,7 +73,7 @@ public static class LoadoutBuilder
     static SceneObject DisplayObject(SceneObject display, string name, ItemInfo info, float top, float w, float h, bool shown)
     {
         var o = UiBuild.Group(display, name, w / 2, top + h / 2, w, h);
-        UiBuild.Label(o, "Title", info.Title, w / 2, 30, w - 20, 32, 30);
+        UiBuild.Label(o, "Title", info.Title, w / 2, 30, w - 20, 32, 26);
         UiBuild.Label(o, "Role", info.Role, w / 2, 58, w - 20, 20, 16, colour: ShopLook.Muted);
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, 72 + (h - 82) / 2, w - 40, h - 82);
         o.SetActive(shown);
@@ -96,7 +97,8 @@ public static class LoadoutBuilder
         button.Click.AddListener(marker.ShowEquipedText);
         var veil = UiBuild.Panel(o, nameof(marker.LockImage), ShopLook.Veil, w / 2, h / 2, w, h);
         veil.GetComponent<Image>()!.CornerRadius = 10;
-        ItemPictures.Padlock(veil, w / 2, h / 2, Math.Min(40, h * 0.5f));
+        float lockSize = Math.Min(PadlockSize, h * 0.4f);
+        ItemPictures.Padlock(veil, 8 + lockSize * 0.4f, 6 + lockSize / 2, lockSize);
         marker.LockImage = veil;
         marker.EquipedText = EquippedMark(o, w);
         veil.SetActive(!unlockedInScene);

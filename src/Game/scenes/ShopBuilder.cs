@@ -16,6 +16,9 @@ public static class ShopBuilder
     const float DevRowHeight = 44;
     const float DevRowWidth = 700;
     const float ButtonHeight = 36;
+    /// <summary>Share of a wide card's width that its picture takes.</summary>
+    const float PictureShare = 0.58f;
+    const float PadlockSize = 40;
 
     static readonly Type[] GunTypes = [typeof(BuyGun1), typeof(BuyGun2), typeof(BuyGun3), typeof(BuyGun4), typeof(BuyGun5), typeof(BuyGun6)];
 
@@ -57,11 +60,11 @@ public static class ShopBuilder
         bg.Outline = ShopLook.CardEdge;
         float w = cell.Width, h = cell.Height;
         bool wide = w > 1.5f * h;
-        var picture = wide ? new RectF(10, 10, w * 0.52f - 15, h - 20) : new RectF(10, 64, w - 20, h - 64 - 118);
-        float textX = wide ? w * 0.52f + (w * 0.48f - 10) / 2 : w / 2, textW = wide ? w * 0.48f - 20 : w - 20;
+        var picture = wide ? new RectF(10, 10, w * PictureShare - 15, h - 20) : new RectF(10, 64, w - 20, h - 64 - 118);
+        float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 28, 22);
+        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 28, 20);
         UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 24, textW, 18, 14, colour: ShopLook.Muted);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
@@ -96,20 +99,26 @@ public static class ShopBuilder
         item.EquipText.SetActive(false);
     }
 
-    /// <summary>Dark veil and padlock over the picture; it lets clicks through to the buy button.</summary>
+    /// <summary>A veil that dims the picture and a padlock in its corner; it lets clicks through to the buy button.</summary>
     static SceneObject LockOverlay(SceneObject card, RectF area)
     {
         var veil = UiBuild.Panel(card, "LockPanal", ShopLook.Veil, area.Center.X, area.Center.Y, area.Width, area.Height);
         var image = veil.GetComponent<Image>()!;
         image.CornerRadius = 8;
         image.BlocksClicks = false;
-        ItemPictures.Padlock(veil, area.Width / 2, area.Height / 2, Math.Min(48, area.Height * 0.55f));
+        float size = Math.Min(PadlockSize, area.Height * 0.5f);
+        ItemPictures.Padlock(veil, 10 + size * 0.4f, 8 + size / 2, size);
         return veil;
     }
 
-    static Button BuyButton(CardLayout card) =>
-        UiBuild.Button(card.Object, "BuyButton", "BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
+    // Not pressable until the item's first refresh has checked money and ownership.
+    static Button BuyButton(CardLayout card)
+    {
+        var button = UiBuild.Button(card.Object, "BuyButton", "BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
             colour: ShopLook.Buy, textSize: 22);
+        button.Interactable = false;
+        return button;
+    }
 
     static SceneObject Pill(SceneObject parent, string name, string caption, float x, float y, float w, float h, float size = 20)
     {

@@ -9,11 +9,11 @@ public static class ShopItems
     public static readonly ItemInfo[] Guns =
     [
         new("BuyGun1", "Sidearm", "Semi-automatic pistol", ItemArt.Pistol),
-        new("BuyGun2", "Assault Rifle", "Standard issue, all-round", ItemArt.Rifle),
-        new("BuyGun3", "Submachine Gun", "Fast fire, close range", ItemArt.Smg),
+        new("BuyGun2", "Assault Rifle", "Standard issue", ItemArt.Rifle),
+        new("BuyGun3", "SMG", "Fast fire, close range", ItemArt.Smg),
         new("BuyGun4", "Pump Shotgun", "Heavy hits up close", ItemArt.Shotgun),
         new("BuyGun5", "Sniper Rifle", "Scoped, long range", ItemArt.Sniper),
-        new("BuyGun6", "Machine Gun", "Belt-fed, sustained fire", ItemArt.MachineGun),
+        new("BuyGun6", "Machine Gun", "Belt-fed support", ItemArt.MachineGun),
     ];
 
     public static readonly ItemInfo[] Gears =

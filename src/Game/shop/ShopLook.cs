@@ -14,7 +14,7 @@ public static class ShopLook
     public static readonly Colour Buy = new(0.17f, 0.55f, 0.27f);
     public static readonly Colour OwnedFill = new(0.12f, 0.36f, 0.2f, 0.95f);
     public static readonly Colour OwnedText = new(0.72f, 1f, 0.76f);
-    public static readonly Colour Veil = new(0f, 0f, 0f, 0.6f);
+    public static readonly Colour Veil = new(0f, 0f, 0f, 0.38f);
     public static readonly Colour Selected = new(0.95f, 0.7f, 0.2f);
     public static readonly Colour DevRow = new(0.3f, 0.12f, 0.12f, 0.92f);
     public static readonly Colour DevButton = new(0.42f, 0.2f, 0.2f);

@@ -7,7 +7,7 @@ using Game.Shop;
 namespace GameTests.Shop;
 
 /// <summary>
-/// A scene with the main menu's shop and weapons panels under their menu names, all shown at once, so
+/// A headless game with the real main menu and a fixture scene: the main menu's shop and weapons panels under their menu names, all shown at once, so
 /// shop items and loadout markers start in the first frame (shop first, as gun 2's marker expects).
 /// </summary>
 public sealed class ShopFixture : IDisposable
@@ -43,6 +43,15 @@ public sealed class ShopFixture : IDisposable
     }
 
     public void Load() => Assert.True(Host.LoadScene(Scene));
+
+    public void LoadMainMenu() => Assert.True(Host.LoadScene(MainMenuScene.Name));
+
+    /// <summary>A store as an earlier run leaves it: past the first run, with this much money saved.</summary>
+    public void EarlierRun(int money)
+    {
+        Host.Store.SetInt("FIRSTTIMEOPENING", 0);
+        SavedMoney(money);
+    }
 
     /// <summary>A child of a named object, by the child's name at any depth (hidden ones too).</summary>
     public SceneObject Child(string parent, string child)
