@@ -30,8 +30,8 @@ public static class MainMenuScene
         var canvas = UiBuild.Canvas();
         MenuStyle.Backdrop(canvas);
         menu.mainMenu = MainButtons(canvas, menu);
-        menu.MoneyText = MoneyBox(canvas);
         menu.SubmainPanal = SubFrame(canvas, menu);
+        menu.MoneyText = MoneyBox(canvas); // over the sub-screens' top bar, so the shop shows the money
         menu.WeaponMainMenu = Loadout(canvas);
         menu.MapPanal = Map(canvas, menu);
         menu.ShopPanal = Shop(canvas, menu);
@@ -79,6 +79,7 @@ public static class MainMenuScene
         UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
         MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个医疗包和 3 枚手雷。", 20 + 240, 60, 480, 30, 20);
         first.SetActive(false);
+        menu.firstTimetext = first;
 
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         return main;
@@ -153,7 +154,7 @@ public static class MainMenuScene
 
     static (SceneObject panel, Toggle mute) Settings(SceneObject canvas)
     {
-        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 400, 820, 560);
+        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 375, 820, 510);
         var settings = panel.AddComponent<Setting_script>();
         const float labelX = 40 + 100, controlX = 250, rowH = 70;
         float y = 110;
@@ -180,11 +181,11 @@ public static class MainMenuScene
 
         y += rowH;
         MenuStyle.Label(panel, "QualityLabel", "画质", labelX, y, 200, 40, 26);
-        var quality = UiBuild.Dropdown(panel, "QualityDropDown", controlX + 110, y, 220, 44, QualityLabels, 0, MenuStyle.ButtonFace);
+        var quality = UiBuild.Dropdown(panel, "QualityDropDown", controlX + 100, y, 200, 44, QualityLabels, 0, MenuStyle.ButtonFace);
         quality.ValueChanged.AddListener(settings.SetQuality);
         settings.QualityDropDown = quality;
-        MenuStyle.Label(panel, "FrameRateLabel", "帧率", 460 + 50, y, 100, 40, 26);
-        var frameRate = UiBuild.Dropdown(panel, "FrameRateDropDown", 570 + 110, y, 220, 44, FrameRateLabels, 0, MenuStyle.ButtonFace);
+        MenuStyle.Label(panel, "FrameRateLabel", "帧率", 500 + 50, y, 100, 40, 26);
+        var frameRate = UiBuild.Dropdown(panel, "FrameRateDropDown", 580 + 100, y, 200, 44, FrameRateLabels, 0, MenuStyle.ButtonFace);
         frameRate.ValueChanged.AddListener(settings.SetFrameRate);
         settings.FrameRateDropDown = frameRate;
 
@@ -192,6 +193,7 @@ public static class MainMenuScene
         UiBuild.Panel(panel, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), 410, y - 45, 740, 2);
         MenuStyle.Label(panel, "RatingLabel", "为游戏评分", labelX + 20, y, 240, 40, 26);
         Rating(panel, controlX + 260, y);
+        panel.SetActive(false);
         return (panel, mute);
     }
 
