@@ -44,7 +44,7 @@ public sealed class Gui : IRuntimeService
     bool inRow;
     string? rowLabel;
 
-    bool hasPointer, mousePressed, mouseReleased, pressedOnControl;
+    bool hasPointer, mousePressed, mouseReleased, pressedOnField;
     Vector2 pointer;
     string? queuedPress;
     double nextRepeat;
@@ -104,7 +104,8 @@ public sealed class Gui : IRuntimeService
             buffer[i] = null!;
             if (b.IsActiveAndEnabled) Run(b);
         }
-        if (mousePressed && !pressedOnControl) FocusedId = -1;
+        // A press anywhere but on a field, buttons included, ends the typing.
+        if (mousePressed && !pressedOnField) FocusedId = -1;
         if (mouseReleased) ActiveId = -1;
         queuedPress = null;
     }
@@ -127,7 +128,7 @@ public sealed class Gui : IRuntimeService
         pointer = UiSystem.ScreenToReference(input.MousePosition, input.ScreenSize);
         mousePressed = hasPointer && input.GetMouseButtonDown(MouseButton.Left);
         mouseReleased = input.GetMouseButtonUp(MouseButton.Left);
-        pressedOnControl = false;
+        pressedOnField = false;
     }
 
     // ---- controls ----
@@ -167,11 +168,7 @@ public sealed class Gui : IRuntimeService
         int id = nextId++;
         controls.Add(new GuiControl(GuiControlKind.Button, id, rect, caption, null));
         bool over = Over(rect, id);
-        if (mousePressed && over)
-        {
-            ActiveId = id;
-            pressedOnControl = true;
-        }
+        if (mousePressed && over) ActiveId = id;
         bool clicked = mouseReleased && over && ActiveId == id;
         if (queuedPress == caption)
         {
@@ -190,7 +187,7 @@ public sealed class Gui : IRuntimeService
         if (mousePressed && Over(rect, id))
         {
             FocusedId = id;
-            pressedOnControl = true;
+            pressedOnField = true;
         }
         if (FocusedId == id) text = Edit(text);
         controls.Add(new GuiControl(GuiControlKind.TextField, id, rect, text, inRow ? rowLabel : null));

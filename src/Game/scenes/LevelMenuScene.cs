@@ -28,9 +28,9 @@ public static class LevelMenuScene
 
         var header = UiBuild.Panel(canvas, "Header", HeaderColour, 640, 45, 1280, 90);
         UiBuild.Label(header, "Title", "Mission Map", 640, 45, 500, 60, 40);
-        var coin = UiBuild.Panel(header, "Coin", Coin, 1095, 45, 30, 30).GetComponent<Image>()!;
+        var coin = UiBuild.Panel(header, "Coin", Coin, 1120, 45, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
-        var money = UiBuild.Label(header, "MoneyText", "0", 1185, 45, 150, 50, 32, TextAlign.Left);
+        var money = UiBuild.Label(header, "MoneyText", "0", 1200, 45, 130, 50, 32, TextAlign.Left);
 
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
 
