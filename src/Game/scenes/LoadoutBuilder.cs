@@ -1,4 +1,5 @@
 using Engine;
+using Game.Frontend;
 using Game.Shop;
 
 namespace Game.Scenes;
@@ -87,6 +88,7 @@ public static class LoadoutBuilder
         o.GetComponent<Image>()!.CornerRadius = 10;
         var button = o.AddComponent<Button>();
         button.Click.AddListener(handler);
+        MenuStyle.AddClick(button);
         float w = cell.Width, h = cell.Height;
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, (h - 22) / 2 + 2, w - 16, h - 30);
         UiBuild.Label(o, "Title", info.Title, w / 2, h - 12, w - 8, 18, 14);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Frontend;
 using Game.Shop;
 
 namespace Game.Scenes;
@@ -117,6 +118,7 @@ public static class ShopBuilder
         var button = UiBuild.Button(card.Object, "BuyButton", "BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
             colour: ShopLook.Buy, textSize: 22);
         button.Interactable = false;
+        MenuStyle.AddClick(button);
         return button;
     }
 
@@ -171,8 +173,9 @@ public static class ShopBuilder
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, caption, click) = buttons[i];
-            UiBuild.Button(row, name, caption, labelW + 4 + bw / 2 + i * (bw + spacing), DevRowHeight / 2, bw, DevRowHeight - 10, click,
-                name == nameof(gun1.ResetButton) ? ShopLook.Danger : ShopLook.DevButton, 16);
+            var button = UiBuild.Button(row, name, caption, labelW + 4 + bw / 2 + i * (bw + spacing), DevRowHeight / 2, bw, DevRowHeight - 10,
+                click, name == nameof(gun1.ResetButton) ? ShopLook.Danger : ShopLook.DevButton, 16);
+            MenuStyle.AddClick(button);
         }
         row.SetActive(runtime.DevMode);
     }
