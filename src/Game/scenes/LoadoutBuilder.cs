@@ -48,7 +48,7 @@ public static class LoadoutBuilder
 
         float left = 2 * Gap + displayW, width = w - left - Gap;
         float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - 4 * Gap) / 3;
-        UiBuild.Label(menuObject, "GunsHeader", "GUNS", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        UiBuild.Label(menuObject, "GunsHeader", "枪械", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
         Action[] gunHandlers =
         [
             menu.Gun1ButtonPressed, menu.Gun2ButtonPressed, menu.Gun3ButtonPressed,
@@ -60,7 +60,7 @@ public static class LoadoutBuilder
             LoadoutButton(menuObject, GunMarkers[i].Name, ShopItems.Guns[i], cell, gunHandlers[i], GunMarkers[i], unlockedInScene: i + 1 == StartingGun);
         }
         float gearTop = HeaderHeight + 2 * (cellH + Gap);
-        UiBuild.Label(menuObject, "GearsHeader", "GEAR", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        UiBuild.Label(menuObject, "GearsHeader", "装备", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
         Action[] gearHandlers = [menu.Gear1ButtonPressed, menu.Gear2ButtonPressed, menu.Gear3ButtonPressed];
         for (int i = 0; i < gearHandlers.Length; i++)
         {
@@ -75,7 +75,7 @@ public static class LoadoutBuilder
     {
         var o = UiBuild.Group(display, name, w / 2, top + h / 2, w, h);
         UiBuild.Label(o, "Title", info.Title, w / 2, 30, w - 20, 32, 26);
-        UiBuild.Label(o, "Role", info.Role, w / 2, 58, w - 20, 20, 16, colour: ShopLook.Muted);
+        UiBuild.Label(o, "Role", info.Role, w / 2, 58, w - 20, 20, 18, colour: ShopLook.Muted);
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, 72 + (h - 82) / 2, w - 40, h - 82);
         o.SetActive(shown);
         return o;
@@ -91,7 +91,7 @@ public static class LoadoutBuilder
         MenuStyle.AddClick(button);
         float w = cell.Width, h = cell.Height;
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, (h - 22) / 2 + 2, w - 16, h - 30);
-        UiBuild.Label(o, "Title", info.Title, w / 2, h - 12, w - 8, 18, 14);
+        UiBuild.Label(o, "Title", info.Title, w / 2, h - 12, w - 8, 18, 16);
         if (markerType == null) return;
 
         var marker = (EquipMarker)o.AddComponent(markerType);
@@ -110,11 +110,11 @@ public static class LoadoutBuilder
 
     static SceneObject EquippedMark(SceneObject button, float w)
     {
-        var mark = UiBuild.Panel(button, "EquipedText", ShopLook.Selected, w - 44, 14, 80, 20);
+        var mark = UiBuild.Panel(button, "EquipedText", ShopLook.Selected, w - 34, 14, 60, 20);
         var image = mark.GetComponent<Image>()!;
         image.CornerRadius = 10;
         image.BlocksClicks = false;
-        UiBuild.Label(mark, "Text", "EQUIPPED", 40, 10, 80, 20, 13, colour: Colour.Black);
+        UiBuild.Label(mark, "Text", "已装备", 30, 10, 60, 20, 14, colour: Colour.Black);
         return mark;
     }
 }

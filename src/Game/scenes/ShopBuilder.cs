@@ -65,8 +65,8 @@ public static class ShopBuilder
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 28, 20);
-        UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 24, textW, 18, 14, colour: ShopLook.Muted);
+        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 30, 24);
+        UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
         ItemPictures.Draw(card, "Picture", info.Art, picture.Center.X, picture.Center.Y, picture.Width - 16, picture.Height - 12);
@@ -82,7 +82,7 @@ public static class ShopBuilder
         item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", card.TextW / 2, 14, card.TextW, 28, 22,
             colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
-        item.EquipText = Pill(o, nameof(item.EquipText), "OWNED", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
+        item.EquipText = Pill(o, nameof(item.EquipText), "已拥有", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
         item.EquipText.SetActive(false);
     }
 
@@ -96,7 +96,7 @@ public static class ShopBuilder
         item.priceText = UiBuild.Label(o, nameof(item.priceText), "", card.TextX, card.BottomY - 40, card.TextW, 28, 22, colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
         item.BuyButton.Click.AddListener(item.buyGear);
-        item.EquipText = Pill(o, nameof(item.EquipText), "+1 ADDED", card.Picture.Right - 58, card.Picture.Y + 20, 100, 26, 16);
+        item.EquipText = Pill(o, nameof(item.EquipText), "+1", card.Picture.Right - 34, card.Picture.Y + 22, 52, 28, 20);
         item.EquipText.SetActive(false);
     }
 
@@ -115,7 +115,7 @@ public static class ShopBuilder
     // Not pressable until the item's first refresh has checked money and ownership.
     static Button BuyButton(CardLayout card)
     {
-        var button = UiBuild.Button(card.Object, "BuyButton", "BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
+        var button = UiBuild.Button(card.Object, "BuyButton", "购买", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
             colour: ShopLook.Buy, textSize: 22);
         button.Interactable = false;
         MenuStyle.AddClick(button);
