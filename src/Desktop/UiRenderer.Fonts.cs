@@ -84,7 +84,7 @@ public sealed partial class UiRenderer
         {
             if (utf8.TryGetValue(text, out var bytes)) return bytes;
             if (utf8.Count >= MaxCachedTexts) utf8.Clear();
-            CheckGlyphs(text);
+            if (ownFonts) CheckGlyphs(text); // without the font, its one log line has said it all
             bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
             Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
             utf8[text] = bytes;
