@@ -113,7 +113,7 @@ public static class MainMenuScene
     static SceneObject Loadout(SceneObject canvas)
     {
         var panel = MenuStyle.Frame(canvas, "WeaponMainMenu", "武器装备", "LOADOUT", 340, 400, 600, 560);
-        Placeholder(panel, "装备栏即将开放", "你拥有的枪械和装备将显示在这里。", 300, 290);
+        LoadoutBuilder.Build(panel);
         panel.SetActive(false);
         return panel;
     }
@@ -140,9 +140,8 @@ public static class MainMenuScene
         gearsBack.SetActive(false);
 
         var weapons = UiBuild.Group(shop, "WeaponsPanal", 600, 335, 1160, 410);
-        Placeholder(weapons, "枪械即将上架", "六把枪械将在这里出售。", 580, 200);
         var gears = UiBuild.Group(shop, "GearsPanal", 600, 335, 1160, 410);
-        Placeholder(gears, "装备即将上架", "护甲、手雷和医疗包将在这里出售。", 580, 200);
+        ShopBuilder.Build(shop, weapons, gears);
         gears.SetActive(false);
 
         menu.WeaponsPanal = weapons;

@@ -1,0 +1,120 @@
+using Engine;
+using Game.Frontend;
+using Game.Shop;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// Fills the main menu's weapons panel with the loadout: a display area showing the chosen gun and gear,
+/// and one button per gun and gear, each with its equip marker (lock and equipped mark). Health packs
+/// have a button but no marker: they are never locked.
+/// </summary>
+public static class LoadoutBuilder
+{
+    const float Gap = 12;
+    /// <summary>The menu's framed panels keep their title in this top band.</summary>
+    const float TitleBand = 64;
+    const float HeaderHeight = 28;
+    const float PadlockSize = 30;
+    const int StartingGun = 2;
+    const int StartingGear = 3;
+
+    static readonly Type[] GunMarkers =
+        [typeof(GunEquip1), typeof(GunEquip2), typeof(GunEquip3), typeof(GunEquip4), typeof(GunEquip5), typeof(GunEquip6)];
+    static readonly Type[] GearMarkers = [typeof(GearEquip1), typeof(GearEquip2)];
+
+    public static WeaponsMenu Build(SceneObject weaponMainMenu)
+    {
+        var panel = weaponMainMenu.GetComponent<UiRect>()?.Rect ?? new RectF(0, 0, UiRect.ReferenceSize.X, UiRect.ReferenceSize.Y);
+        float w = panel.Width, h = panel.Height - TitleBand;
+        var menuObject = UiBuild.Group(weaponMainMenu, nameof(WeaponsMenu), w / 2, TitleBand + h / 2, w, h);
+        var menu = menuObject.AddComponent<WeaponsMenu>();
+
+        float displayW = w * 0.38f, displayH = h - Gap;
+        var display = UiBuild.Panel(menuObject, "Display", ShopLook.Card, Gap + displayW / 2, displayH / 2, displayW, displayH);
+        var displayImage = display.GetComponent<Image>()!;
+        displayImage.CornerRadius = 10;
+        displayImage.Outline = ShopLook.CardEdge;
+        float gunH = displayH * 0.58f, gearH = displayH - gunH;
+        UiBuild.Panel(display, "Divider", ShopLook.CardEdge, displayW / 2, gunH, displayW - 24, 2);
+        var guns = new SceneObject[ShopItems.Guns.Length];
+        for (int i = 0; i < guns.Length; i++)
+            guns[i] = DisplayObject(display, $"Gun{i + 1}", ShopItems.Guns[i], 0, displayW, gunH, i + 1 == StartingGun);
+        var gears = new SceneObject[ShopItems.Gears.Length];
+        for (int i = 0; i < gears.Length; i++)
+            gears[i] = DisplayObject(display, $"Gear{i + 1}", ShopItems.Gears[i], gunH, displayW, gearH, i + 1 == StartingGear);
+        (menu.Gun1, menu.Gun2, menu.Gun3, menu.Gun4, menu.Gun5, menu.Gun6) = (guns[0], guns[1], guns[2], guns[3], guns[4], guns[5]);
+        (menu.Gear1, menu.Gear2, menu.Gear3) = (gears[0], gears[1], gears[2]);
+
+        float left = 2 * Gap + displayW, width = w - left - Gap;
+        float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - 4 * Gap) / 3;
+        UiBuild.Label(menuObject, "GunsHeader", "枪械", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        Action[] gunHandlers =
+        [
+            menu.Gun1ButtonPressed, menu.Gun2ButtonPressed, menu.Gun3ButtonPressed,
+            menu.Gun4ButtonPressed, menu.Gun5ButtonPressed, menu.Gun6ButtonPressed,
+        ];
+        for (int i = 0; i < GunMarkers.Length; i++)
+        {
+            var cell = new RectF(left + (i % 3) * (cellW + Gap), HeaderHeight + (i / 3) * (cellH + Gap), cellW, cellH);
+            LoadoutButton(menuObject, GunMarkers[i].Name, ShopItems.Guns[i], cell, gunHandlers[i], GunMarkers[i], unlockedInScene: i + 1 == StartingGun);
+        }
+        float gearTop = HeaderHeight + 2 * (cellH + Gap);
+        UiBuild.Label(menuObject, "GearsHeader", "装备", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        Action[] gearHandlers = [menu.Gear1ButtonPressed, menu.Gear2ButtonPressed, menu.Gear3ButtonPressed];
+        for (int i = 0; i < gearHandlers.Length; i++)
+        {
+            var cell = new RectF(left + i * (cellW + Gap), gearTop + HeaderHeight, cellW, cellH);
+            var marker = i < GearMarkers.Length ? GearMarkers[i] : null;
+            LoadoutButton(menuObject, marker?.Name ?? "Gear3Button", ShopItems.Gears[i], cell, gearHandlers[i], marker, unlockedInScene: marker == null);
+        }
+        return menu;
+    }
+
+    static SceneObject DisplayObject(SceneObject display, string name, ItemInfo info, float top, float w, float h, bool shown)
+    {
+        var o = UiBuild.Group(display, name, w / 2, top + h / 2, w, h);
+        UiBuild.Label(o, "Title", info.Title, w / 2, 30, w - 20, 32, 26);
+        UiBuild.Label(o, "Role", info.Role, w / 2, 58, w - 20, 20, 18, colour: ShopLook.Muted);
+        ItemPictures.Draw(o, "Picture", info.Art, w / 2, 72 + (h - 82) / 2, w - 40, h - 82);
+        o.SetActive(shown);
+        return o;
+    }
+
+    /// <summary>A loadout button; the scene unlocks the starting gun and health packs, the markers set the rest at start.</summary>
+    static void LoadoutButton(SceneObject parent, string name, ItemInfo info, RectF cell, Action handler, Type? markerType, bool unlockedInScene)
+    {
+        var o = UiBuild.Panel(parent, name, ShopLook.Backdrop, cell.X + cell.Width / 2, cell.Y + cell.Height / 2, cell.Width, cell.Height);
+        o.GetComponent<Image>()!.CornerRadius = 10;
+        var button = o.AddComponent<Button>();
+        button.Click.AddListener(handler);
+        MenuStyle.AddClick(button);
+        float w = cell.Width, h = cell.Height;
+        ItemPictures.Draw(o, "Picture", info.Art, w / 2, (h - 22) / 2 + 2, w - 16, h - 30);
+        UiBuild.Label(o, "Title", info.Title, w / 2, h - 12, w - 8, 18, 16);
+        if (markerType == null) return;
+
+        var marker = (EquipMarker)o.AddComponent(markerType);
+        marker.GunButton = button;
+        button.Click.AddListener(marker.ShowEquipedText);
+        var veil = UiBuild.Panel(o, nameof(marker.LockImage), ShopLook.Veil, w / 2, h / 2, w, h);
+        veil.GetComponent<Image>()!.CornerRadius = 10;
+        float lockSize = Math.Min(PadlockSize, h * 0.4f);
+        ItemPictures.Padlock(veil, 8 + lockSize * 0.4f, 6 + lockSize / 2, lockSize);
+        marker.LockImage = veil;
+        marker.EquipedText = EquippedMark(o, w);
+        veil.SetActive(!unlockedInScene);
+        marker.EquipedText.SetActive(unlockedInScene);
+        button.Interactable = unlockedInScene;
+    }
+
+    static SceneObject EquippedMark(SceneObject button, float w)
+    {
+        var mark = UiBuild.Panel(button, "EquipedText", ShopLook.Selected, w - 34, 14, 60, 20);
+        var image = mark.GetComponent<Image>()!;
+        image.CornerRadius = 10;
+        image.BlocksClicks = false;
+        UiBuild.Label(mark, "Text", "已装备", 30, 10, 60, 20, 14, colour: Colour.Black);
+        return mark;
+    }
+}

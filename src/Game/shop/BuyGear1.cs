@@ -1,0 +1,15 @@
+namespace Game.Shop;
+
+/// <summary>Gear 1, bought once like a gun; its price text has its own label.</summary>
+public sealed class BuyGear1() : OneTimeItem("IsGearSold1")
+{
+    public const string GearPriceLabel = "价钱：";
+
+    public int IsGearSold;
+
+    protected override int Sold { get => IsGearSold; set => IsGearSold = value; }
+    protected override string Label => GearPriceLabel;
+
+    /// <summary>Bound to the buy button.</summary>
+    public void buyGear() => Buy();
+}

@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class BuyGun3() : GunItem("IsGunSold3");

@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class BuyGun6() : GunItem("IsGunSold6");

@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class GearEquip2() : EquipMarker("IsGearSold2");

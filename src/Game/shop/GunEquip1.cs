@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class GunEquip1() : EquipMarker("IsGunSold1");

@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class GunEquip3() : EquipMarker("IsGunSold3");

@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class GunEquip4() : EquipMarker("IsGunSold4");

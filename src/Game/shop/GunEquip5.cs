@@ -1,0 +1,3 @@
+namespace Game.Shop;
+
+public sealed class GunEquip5() : EquipMarker("IsGunSold5");

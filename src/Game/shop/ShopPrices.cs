@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Engine;
+
+namespace Game.Shop;
+
+/// <summary>
+/// The shop's prices by item name ("BuyGun3"), read from a content file. An item whose price is missing,
+/// negative or not a whole number has no price here: its shop item is shown as not for sale, so a damaged
+/// file can neither give a gun away nor charge a made-up amount.
+/// </summary>
+public sealed class ShopPrices
+{
+    public const string FileName = "shop_prices.json";
+    const string Section = "prices";
+
+    public static readonly string[] Items =
+        ["BuyGun1", "BuyGun2", "BuyGun3", "BuyGun4", "BuyGun5", "BuyGun6", "BuyGear1", "BuyGear2", "BuyGear3"];
+
+    readonly Dictionary<string, int> prices;
+
+    ShopPrices(Dictionary<string, int> prices) => this.prices = prices;
+
+    /// <summary>The file shipped beside the program.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+
+    public bool TryGet(string item, out int price) => prices.TryGetValue(item, out price);
+
+    /// <summary>Reads the file; every problem is one log line naming the file and the field, never an exception.</summary>
+    public static ShopPrices Load(DebugLog log, string? path = null)
+    {
+        path ??= DefaultPath;
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"{path}: cannot be read ({e.Message}); no shop item is for sale");
+            return new ShopPrices(new());
+        }
+        return Parse(json, path, log);
+    }
+
+    public static ShopPrices Parse(string json, string file, DebugLog log)
+    {
+        var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        catch (JsonException e)
+        {
+            log.Error($"{file}: not valid JSON ({e.Message}); no shop item is for sale");
+            return new ShopPrices(found);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+                !doc.RootElement.TryGetProperty(Section, out var section) || section.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"{file}: field \"{Section}\" is missing or not an object; no shop item is for sale");
+                return new ShopPrices(found);
+            }
+            foreach (var p in section.EnumerateObject())
+            {
+                if (Array.IndexOf(Items, p.Name) < 0)
+                {
+                    log.Warning($"{file}: field \"{Section}.{p.Name}\" is not a shop item; ignored");
+                    continue;
+                }
+                if (TryWholePrice(p.Value, out int price)) found[p.Name] = price;
+                else log.Error($"{file}: field \"{Section}.{p.Name}\" is {p.Value.GetRawText()}, not a whole number of 0 or more; {p.Name} is not for sale");
+            }
+            foreach (var item in Items)
+                if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))
+                    log.Error($"{file}: field \"{Section}.{item}\" is missing; {item} is not for sale");
+        }
+        return new ShopPrices(found);
+    }
+
+    static bool TryWholePrice(JsonElement value, out int price)
+    {
+        price = 0;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDecimal(out decimal d)) return false;
+        if (d < 0 || d > int.MaxValue || d != decimal.Truncate(d)) return false;
+        price = (int)d;
+        return true;
+    }
+}
