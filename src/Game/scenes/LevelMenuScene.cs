@@ -30,7 +30,7 @@ public static class LevelMenuScene
         UiBuild.Label(header, "Title", "Mission Map", 640, 45, 500, 60, 40);
         var coin = UiBuild.Panel(header, "Coin", Coin, 1120, 45, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
-        var money = UiBuild.Label(header, "MoneyText", "0", 1200, 45, 130, 50, 32, TextAlign.Left);
+        var money = UiBuild.Label(header, "MoneyText", "0", 1215, 45, 110, 50, 32, TextAlign.Left);
 
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
 

@@ -109,8 +109,7 @@ public sealed class MissionMap : Component
             float sx = w / 2 + (s - (view.Stars.Length - 1) / 2f) * star * 1.3f;
             var image = UiBuild.Panel(view.StarRow, "Star" + (s + 1), MissionButton.StarMissing, sx, h * 0.12f, star, star)
                 .GetComponent<Image>()!;
-            image.Sprite = "star";
-            image.CornerRadius = star / 2;
+            image.Sprite = Sprites.Star;
             image.BlocksClicks = false;
             view.Stars[s] = image;
         }
