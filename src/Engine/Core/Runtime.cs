@@ -119,10 +119,12 @@ public sealed class Runtime : IDisposable
         Prefs.Tick(Clock.UnscaledTimeExact);
     }
 
+    static readonly string[] PhaseNames = Enum.GetNames<FramePhase>();
+
     void RunSystems(FramePhase phase)
     {
         if (!systems.TryGetValue(phase, out var list)) return;
-        for (int i = 0; i < list.Count; i++) Guard(phase.ToString(), list[i]);
+        for (int i = 0; i < list.Count; i++) Guard(PhaseNames[(int)phase], list[i]);
     }
 
     void Guard(string what, Action step)
