@@ -12,7 +12,7 @@ public sealed partial class FPSWalker : Component
 {
     public const float StandingHeight = 2f;
     public const float CrouchHeight = 1.2f;
-    public const float ProneHeight = 0.6f;
+    public const float ProneHeight = 0.8f;
     public const float CapsuleRadius = 0.4f;
     /// <summary>Eye heights above the object's position per stance.</summary>
     public const float StandEye = 0.65f, CrouchEye = 0.0f, ProneEye = -0.65f;

@@ -35,6 +35,8 @@ public sealed class Ironsights : Component
     public FPSWalker? walker;
     public Weapons.PlayerWeapons? weapons;
     public SmoothMouseLook? look;
+    /// <summary>The camera whose field of view follows the zoom.</summary>
+    public Engine.Camera? camera;
 
     protected override void OnUpdate()
     {
@@ -51,6 +53,7 @@ public sealed class Ironsights : Component
             // A zoomed view turns slower, so a scope stays usable.
             look.sensitivityScale = Math.Clamp(currentFov / normalFov, 0.15f, 1f);
         }
+        if (camera != null) camera.FieldOfView = currentFov;
         if (weapon != null) PlaceWeapon(weapon, dt);
     }
 

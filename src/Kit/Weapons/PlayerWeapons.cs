@@ -117,7 +117,7 @@ public sealed class PlayerWeapons : Component
         Runtime.Log.Warning($"no weapon number {grenadeWeaponNumber} in the player's weapon list; the grenade control does nothing");
     }
 
-    public void ReportHit(HitResult result, in PlayerCasts.Hit hit)
+    public void ReportHit(HitResult result, in RaycastHit hit)
     {
         if (result == HitResult.None || hit.Object.CompareTag(PlayerCasts.NoHitMarkTag)) return;
         lastHitTime = Runtime.Clock.Time;
