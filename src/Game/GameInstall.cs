@@ -1,4 +1,5 @@
 using Engine;
+using Game.Camera;
 using Game.Profile;
 using Game.Scenes;
 
@@ -13,6 +14,8 @@ public static class GameInstall
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
+        PlayerCamera.Register(runtime);
+        RangeScene.Register(runtime);
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>
