@@ -44,22 +44,7 @@ public sealed class CharacterMover : CapsuleCollider
         bool wasGrounded = IsGrounded;
         var horizontal = new Vector3(motion.X, 0, motion.Z);
 
-        if (horizontal.LengthSquared() > 1e-10f)
-        {
-            var plain = Slide(pos, horizontal, ref flags);
-            if ((flags & CollisionFlags.Sides) != 0 && StepOffset > 0 && (wasGrounded || motion.Y <= 0) &&
-                Progress(start, plain, horizontal) < 0.9f)
-            {
-                var stepFlags = CollisionFlags.None;
-                var up = Slide(pos, new Vector3(0, StepOffset, 0), ref stepFlags);
-                var across = Slide(up, horizontal, ref stepFlags);
-                var downFlags = CollisionFlags.None;
-                var down = Slide(across, new Vector3(0, -(up.Y - pos.Y) - SkinWidth, 0), ref downFlags);
-                if ((downFlags & CollisionFlags.Below) != 0 && Progress(start, down, horizontal) > Progress(start, plain, horizontal) + 0.05f)
-                    plain = down;
-            }
-            pos = plain;
-        }
+        if (horizontal.LengthSquared() > 1e-10f) pos = Slide(pos, horizontal, ref flags);
 
         var verticalFlags = CollisionFlags.None;
         pos = Slide(pos, new Vector3(0, motion.Y, 0), ref verticalFlags);
@@ -88,12 +73,6 @@ public sealed class CharacterMover : CapsuleCollider
         var bottom = s.A.Y < s.B.Y ? s.A : s.B;
         return World.CastNearest(bottom, -Vector3.UnitY, s.Radius * 0.9f, out hit, probe + s.Radius * 0.1f + SkinWidth,
             Layers.All, QueryTriggers.Ignore, this);
-    }
-
-    static float Progress(Vector3 start, Vector3 end, Vector3 wanted)
-    {
-        float len = wanted.Length();
-        return len < 1e-6f ? 1 : Vector3.Dot(end - start, wanted / len) / len;
     }
 
     // Moves in small steps, pushing the capsule out of whatever it overlaps after each.
@@ -146,6 +125,11 @@ public sealed class CharacterMover : CapsuleCollider
                     push = n * depth;
                     flags |= CollisionFlags.Above;
                 }
+                else if (StepUp(s, a, b, r, n, ref pos, ref flags))
+                {
+                    pushed = true;
+                    continue;
+                }
                 else
                 {
                     // Too steep to stand on: treat as a wall.
@@ -159,6 +143,27 @@ public sealed class CharacterMover : CapsuleCollider
             if (!pushed) break;
         }
         return pos;
+    }
+
+    // A steep contact low on the capsule may be the edge of a kerb or a stair: if flat ground lies just
+    // beyond it within the step height, stand on that instead of being stopped.
+    bool StepUp(in WorldShape s, Vector3 a, Vector3 b, float r, Vector3 n, ref Vector3 pos, ref CollisionFlags flags)
+    {
+        if (StepOffset <= 0 || n.Y < -0.1f) return false;
+        var bottom = a.Y < b.Y ? a : b;
+        float feet = bottom.Y - r;
+        var contact = s.ClosestPoint(bottom);
+        if (contact.Y - feet > StepOffset) return false;
+        var inward = new Vector3(-n.X, 0, -n.Z);
+        if (inward.LengthSquared() < 1e-8f) return false;
+        inward = Vector3.Normalize(inward);
+        var probe = new Vector3(contact.X, feet + StepOffset + 0.05f, contact.Z) + inward * 0.05f;
+        if (!World.CastNearest(probe, -Vector3.UnitY, 0, out var ground, StepOffset + 0.1f, Layers.All, QueryTriggers.Ignore, this)) return false;
+        if (ground.Normal.Y < CosSlope || ground.Point.Y <= feet + 1e-3f) return false;
+        pos.Y += ground.Point.Y - feet + SkinWidth;
+        flags |= CollisionFlags.Below;
+        GroundNormal = ground.Normal;
+        return true;
     }
 
     /// <summary>How far a capsule (a-b, radius r) sinks into a shape, and the direction that frees it.</summary>

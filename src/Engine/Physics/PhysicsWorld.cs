@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld : IRuntimeService
     }
 
     internal bool CastNearest(Vector3 origin, Vector3 direction, float radius, out RaycastHit hit, float maxDistance,
-        int layerMask, QueryTriggers triggers, Collider? self)
+        int layerMask, QueryTriggers triggers, Collider? self, bool staticOnly = false)
     {
         hit = default;
         if (layerMask == Layers.None || !ValidRay(origin, ref direction, maxDistance)) return false;
@@ -186,11 +186,16 @@ public sealed partial class PhysicsWorld : IRuntimeService
         }
         else
             foreach (var c in statics) visitor.Test(c, c.CachedShape);
-        foreach (var c in dynamics) visitor.Test(c, c.Shape);
+        if (!staticOnly)
+            foreach (var c in dynamics) visitor.Test(c, c.Shape);
         if (!visitor.Found) return false;
         hit = visitor.Hit;
         return true;
     }
+
+    /// <summary>The nearest hit among static colliders only (what a navigation bake stands on).</summary>
+    public bool RaycastStatic(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = Layers.All) =>
+        CastNearest(origin, direction, 0, out hit, maxDistance, layerMask, QueryTriggers.Ignore, null, staticOnly: true);
 
     /// <summary>Colliders touching a sphere, in registration order.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All,
