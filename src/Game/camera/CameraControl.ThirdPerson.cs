@@ -10,7 +10,7 @@ public sealed partial class CameraControl
     // Engine axes: forward is -Z, so the camera's "behind" is +Z.
     static readonly Vector3 Backward = new(0, 0, 1);
 
-    void ThirdPerson(float dt)
+    void ThirdPerson()
     {
         var player = playerObjTransform!;
         var parent = CameraParent;
@@ -31,7 +31,7 @@ public sealed partial class CameraControl
         if (smoothedDistance != 0)
             direction = Vector3.Transform(Backward - MathX.Right * offsetAmt.X / smoothedDistance, camRotation);
 
-        if (tpSwitching) SwitchToFirstPerson(dt);
+        if (tpSwitching) SwitchToFirstPerson();
         else
         {
             targetDistance = AdjustLineOfSight(targetPos2, direction);
@@ -68,7 +68,7 @@ public sealed partial class CameraControl
         tpState = true;
     }
 
-    void SwitchToFirstPerson(float dt)
+    void SwitchToFirstPerson()
     {
         float k = smoothDeltaTime * 6f;
         offsetAmt = new Vector2(MathX.Lerp(offsetAmt.X, 0, k), MathX.Lerp(offsetAmt.Y, fpZoomHeadHeight, k));
@@ -80,7 +80,6 @@ public sealed partial class CameraControl
         targetPos2 = camPos + playerObjTransform!.Up * offsetAmt.Y * (FPSWalkerComponent?.CapsuleHeight ?? FPSWalker.StandingHeight) * 0.5f;
         thirdPersonActive = false;
         tpSwitching = false;
-        _ = dt;
     }
 
     void Zoom()

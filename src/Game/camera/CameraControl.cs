@@ -145,7 +145,7 @@ public sealed partial class CameraControl : Component, IPlayerCamera
             ScopeAim();
             if (AnimatorComponent != null && AnimatorComponent.NormalizedTime > 0.99f) CameraAnglesAnim = Vector3.Zero;
             Follow(dt);
-            if (thirdPersonActive) ThirdPerson(dt);
+            if (thirdPersonActive) ThirdPerson();
             else FirstPerson(dt);
         }
         LandingDip(dt);

@@ -10,6 +10,8 @@ namespace Kit.Player;
 /// </summary>
 public sealed class Ironsights : Component
 {
+    const float SideSwingPerDegree = 0.004f, MaxSideSwing = 0.03f;
+
     public float normalFov = 70f;
     public float fovSpeed = 10f;
     public float aimSpeed = 12f;
@@ -50,6 +52,9 @@ public sealed class Ironsights : Component
         currentFov = MathX.Lerp(currentFov, goalFov, dt * fovSpeed);
         if (look != null)
         {
+            // The weapon swings against the turn; the camera rolls with this offset (look roll).
+            float swing = Math.Clamp(-look.horizontalDelta * SideSwingPerDegree, -MaxSideSwing, MaxSideSwing);
+            sideOffset = MathX.Lerp(sideOffset, swing, dt * 8f);
             // A zoomed view turns slower, so a scope stays usable.
             look.sensitivityScale = Math.Clamp(currentFov / normalFov, 0.15f, 1f);
         }

@@ -45,7 +45,7 @@ public sealed class PlayerWeapons : Component
         }
         if (weaponOrder.Count == 0) { Runtime.Log.Warning("the player has no weapons"); return; }
         if (FindWeapon(grenadeWeaponNumber) == null) LogMissingGrenade();
-        Select(Math.Clamp(firstWeapon, 0, weaponOrder.Count - 1), announce: false);
+        Select(Math.Clamp(firstWeapon, 0, weaponOrder.Count - 1));
     }
 
     protected override void OnUpdate()
@@ -76,7 +76,7 @@ public sealed class PlayerWeapons : Component
         return null;
     }
 
-    public void Select(int index, bool announce = true)
+    public void Select(int index)
     {
         if (index < 0 || index >= weaponOrder.Count || (index == currentWeapon && current != null)) return;
         var next = weaponOrder[index].GetComponent<WeaponBehavior>();
@@ -90,7 +90,6 @@ public sealed class PlayerWeapons : Component
         currentWeapon = index;
         current.Enabled = true;
         switchTime = Runtime.Clock.Time;
-        _ = announce;
     }
 
     void ThrowOffhand()

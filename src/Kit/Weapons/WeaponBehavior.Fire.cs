@@ -28,7 +28,7 @@ public sealed partial class WeaponBehavior
     void FireHitscan()
     {
         var aim = aimTransform ?? Transform;
-        var origin = aim.Position;
+        var origin = ShotOrigin(aim);
         float spread = CurrentSpread();
         for (int i = 0; i < pellets; i++)
         {
@@ -40,6 +40,16 @@ public sealed partial class WeaponBehavior
         look?.AddRecoil(recoilUp, Runtime.Random.Range(-recoilSide, recoilSide));
         if (fireSound != null) audioSource?.PlayOneShot(fireSound);
         if (muzzleFlash != null) StartSequence(Flash());
+    }
+
+    // From a camera behind the player the shot starts level with the player's eye, so it cannot hit
+    // what lies between the camera and the player.
+    Vector3 ShotOrigin(Transform aim)
+    {
+        var origin = aim.Position;
+        if (player?.cameraControl is not { thirdPersonActive: true } || walker == null) return origin;
+        var eye = walker.Transform.Position + MathX.Up * walker.midPos;
+        return origin + aim.Forward * MathF.Max(0, Vector3.Dot(eye - origin, aim.Forward));
     }
 
     public float CurrentSpread()
