@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Camera;
 using Game.Hud;
 using Kit.Fade;
 using Kit.Npc;
@@ -15,17 +16,25 @@ namespace Game.Scenes;
 public static class RangeScene
 {
     public const string Name = "Range";
+    /// <summary>The same range with the view starting over the shoulder.</summary>
+    public const string ThirdPersonName = "RangeThirdPerson";
     public const int DefaultTargets = 9;
     public static readonly Vector3 SpawnPosition = new(0, 0, 12);
+    /// <summary>Practice grenades: the range does not take them from the profile.</summary>
+    public const int RangeGrenades = 5;
 
     static readonly Material ground = new("RangeGround", new Colour(0.42f, 0.4f, 0.33f));
     static readonly Material wall = new("RangeWall", new Colour(0.55f, 0.52f, 0.47f));
     static readonly Material cover = new("RangeCover", new Colour(0.36f, 0.3f, 0.22f));
     static readonly Material crate = new("RangeCrate", new Colour(0.5f, 0.36f, 0.18f));
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, scene => Build(scene, DefaultTargets));
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(Name, scene => Build(scene, DefaultTargets));
+        runtime.Scenes.Register(ThirdPersonName, scene => Build(scene, DefaultTargets, thirdPerson: true));
+    }
 
-    public static void Build(Scene scene, int targets)
+    public static void Build(Scene scene, int targets, bool thirdPerson = false)
     {
         var runtime = Runtime.Current;
         Lighting(runtime);
@@ -41,6 +50,10 @@ public static class RangeScene
         Hud.Hud.Build();
         var pause = PauseMenu(runtime);
         var fps = player?.GetComponentInChildren<FPSPlayer>();
+        var control = player?.GetComponentInChildren<CameraControl>();
+        if (control != null) control.thirdPersonActive = thirdPerson;
+        var grenade = player?.GetComponentInChildren<Kit.Weapons.PlayerWeapons>()?.FindWeapon(Kit.Weapons.GunCatalogue.GrenadeNumber);
+        if (grenade != null) grenade.ammo = RangeGrenades;
         if (fps != null)
         {
             fps.pauseMenu = pause;
