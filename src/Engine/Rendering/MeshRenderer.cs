@@ -36,7 +36,7 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     /// <summary>True when some component on the object listens for <see cref="IWillRenderObject"/>.</summary>
-    internal bool HasRenderCallbacks;
+    public bool HasRenderCallbacks { get; internal set; }
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 
