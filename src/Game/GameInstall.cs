@@ -1,5 +1,5 @@
 using Engine;
-using Game.Camera;
+using Game.Cameras;
 using Game.Profile;
 using Game.Scenes;
 

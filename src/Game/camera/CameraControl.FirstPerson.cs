@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Camera;
+namespace Game.Cameras;
 
 // The first-person view: follow the eye, bob, and roll with lean, strafe and look.
 public sealed partial class CameraControl

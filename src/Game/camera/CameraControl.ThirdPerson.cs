@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Kit.Player;
 
-namespace Game.Camera;
+namespace Game.Cameras;
 
 // The over-the-shoulder orbit: zoom, obstruction, aim-follow and the switch back to first person.
 public sealed partial class CameraControl

@@ -3,7 +3,7 @@ using Engine;
 using Kit.Player;
 using Kit.Weapons;
 
-namespace Game.Camera;
+namespace Game.Cameras;
 
 /// <summary>
 /// Places and orients the main camera every frame: the first-person view with head bob, lean, strafe and

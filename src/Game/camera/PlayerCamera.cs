@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Kit.Player;
 
-namespace Game.Camera;
+namespace Game.Cameras;
 
 /// <summary>
 /// Registers the player template with the camera component on its main camera, with the scene values

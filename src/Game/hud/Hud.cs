@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Camera;
+using Game.Cameras;
 using Kit.Damage;
 using Kit.Player;
 using Kit.Weapons;

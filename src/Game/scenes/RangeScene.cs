@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Camera;
+using Game.Cameras;
 using Game.Hud;
 using Kit.Fade;
 using Kit.Npc;

@@ -38,6 +38,9 @@ public static class PlayerBody
             Part(Mesh.Sphere, new(0.26f, 0.3f, 0.28f), new(0, 1.62f, 0), skin),
             Part(Mesh.Sphere, new(0.3f, 0.16f, 0.32f), new(0, 1.74f, 0), dark),
             Part(Mesh.Box, new(0.06f, 0.08f, 0.75f), new(0.1f, 1.2f, -0.4f), dark),
+            // A pack on the back and hair at the back of the head show which way the body faces.
+            Part(Mesh.Box, new(0.38f, 0.42f, 0.16f), new(0, 1.2f, 0.2f), new Colour(0.26f, 0.24f, 0.17f)),
+            Part(Mesh.Sphere, new(0.25f, 0.22f, 0.2f), new(0, 1.65f, 0.06f), new Colour(0.2f, 0.14f, 0.09f)),
         ]);
     }
 }

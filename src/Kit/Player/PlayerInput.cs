@@ -33,12 +33,20 @@ public sealed class PlayerInput : Component
 
     public bool AnyMove => moveX != 0 || moveY != 0;
 
+    /// <summary>Frames after the mouse is captured whose movement is dropped: capturing re-centres the pointer.</summary>
+    public const int CaptureSettleFrames = 2;
+    int settleFrames;
+
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
         pausePress = input.GetKeyDown(Pause);
         bool playing = acceptInput && Runtime.Clock.TimeScale > 0;
-        if (captureMouse) Runtime.Cursor.Locked = playing;
+        if (captureMouse)
+        {
+            if (playing && !Runtime.Cursor.Locked) settleFrames = CaptureSettleFrames + 1;
+            Runtime.Cursor.Locked = playing;
+        }
         if (!playing)
         {
             ClearControls();
@@ -48,6 +56,11 @@ public sealed class PlayerInput : Component
         moveY = Axis(input, Forward, Back);
         lookX = input.MouseDelta.X;
         lookY = input.MouseDelta.Y;
+        if (settleFrames > 0)
+        {
+            settleFrames--;
+            lookX = lookY = 0;
+        }
         wheel = input.MouseWheel;
 
         fireHold = input.GetMouseButton(MouseButton.Left);

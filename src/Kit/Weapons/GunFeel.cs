@@ -33,8 +33,8 @@ public sealed record GunFeel
     public float ZoomFov { get; init; } = 50f;
     /// <summary>Aims through a scope in first person, even from the third-person view.</summary>
     public bool ScopeInFirstPerson { get; init; }
-    public Vector3 HipPosition { get; init; } = new(0.22f, -0.22f, -0.45f);
-    public Vector3 AimPosition { get; init; } = new(0f, -0.13f, -0.32f);
+    public Vector3 HipPosition { get; init; } = new(0.2f, -0.22f, -0.6f);
+    public Vector3 AimPosition { get; init; } = new(0f, -0.11f, -0.45f);
 }
 
 /// <summary>

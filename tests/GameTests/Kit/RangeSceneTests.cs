@@ -1,6 +1,6 @@
 using Engine;
 using Game;
-using Game.Camera;
+using Game.Cameras;
 using Kit.Npc;
 
 namespace GameTests.Kit;
