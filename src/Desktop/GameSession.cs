@@ -32,6 +32,7 @@ public sealed class GameSession : IDisposable
         Variables.SetBuiltInDefaults();
         var runtime = new Runtime(store, log, options.Seed) { Headless = options.Headless, DevMode = options.Dev };
         GameInstall.Install(runtime);
+        Game.Frontend.StartupPresses.Schedule(runtime, options.Press);
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 
         string first = options.Scene ?? GameInfo.FirstScene;

@@ -9,6 +9,28 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
     public float Length => Samples.Length / (float)SampleRate;
     /// <summary>Whatever the audio backend keeps for this clip (its loaded sound).</summary>
     public object? BackendHandle { get; set; }
+
+    /// <summary>The clip as a 16-bit mono PCM WAV file, the form audio libraries load from memory.</summary>
+    public byte[] EncodeWav()
+    {
+        const int headerSize = 44;
+        var bytes = new byte[headerSize + Samples.Length * 2];
+        var w = new BinaryWriter(new MemoryStream(bytes));
+        w.Write("RIFF"u8);
+        w.Write(bytes.Length - 8);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);                 // format chunk size
+        w.Write((short)1);           // PCM
+        w.Write((short)1);           // mono
+        w.Write(SampleRate);
+        w.Write(SampleRate * 2);     // bytes per second
+        w.Write((short)2);           // bytes per frame
+        w.Write((short)16);          // bits per sample
+        w.Write("data"u8);
+        w.Write(Samples.Length * 2);
+        foreach (var s in Samples) w.Write((short)(Math.Clamp(float.IsFinite(s) ? s : 0, -1f, 1f) * short.MaxValue));
+        return bytes;
+    }
 }
 
 public enum AudioRolloff { Logarithmic, Linear }

@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public string? DumpScene { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Comma-separated names of widgets to click once the game runs (screenshots, demos).</summary>
+    public string? Press { get; init; }
     public bool Help { get; init; }
 
     public const string HelpText = """
@@ -31,6 +33,7 @@ public sealed record LaunchOptions
           --autoplay          a built-in bot drives the player's input
           --dump-scene PATH   at exit, write the active scene's objects as JSON
           --dev               show the developer rows (test purchases, debug screens)
+          --press NAMES       click the named widgets in turn once running (e.g. SettingButton)
           --help              show this text
         """;
 
@@ -69,6 +72,7 @@ public sealed record LaunchOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--dump-scene": o = o with { DumpScene = Next() ?? Fail(ref error, a) }; break;
                 case "--dev": o = o with { Dev = true }; break;
+                case "--press": o = o with { Press = Next() ?? Fail(ref error, a) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option {a}"; break;
             }

@@ -57,5 +57,44 @@ public static class UiBuild
         return b;
     }
 
+    /// <summary>An image with a picture drawn from primitives (see <see cref="Sprites"/>).</summary>
+    public static Image Picture(SceneObject parent, string name, string sprite, Colour colour, float x, float y, float w, float h)
+    {
+        var image = Panel(parent, name, colour, x, y, w, h).GetComponent<Image>()!;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>An on/off switch over a dark track.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, float x, float y, float w, float h, bool isOn = true,
+        Colour? track = null)
+    {
+        var o = Panel(parent, name, track ?? new Colour(0.12f, 0.14f, 0.12f), x, y, w, h);
+        var t = o.AddComponent<Toggle>();
+        t.SetIsOnWithoutNotify(isOn);
+        return t;
+    }
+
+    public static Slider Slider(SceneObject parent, string name, float x, float y, float w, float h,
+        float min, float max, float value, Colour? track = null)
+    {
+        var o = Panel(parent, name, track ?? new Colour(0.12f, 0.14f, 0.12f), x, y, w, h);
+        var s = o.AddComponent<Slider>();
+        s.SetRange(min, max);
+        s.SetValueWithoutNotify(value);
+        return s;
+    }
+
+    public static Dropdown Dropdown(SceneObject parent, string name, float x, float y, float w, float h,
+        IEnumerable<string> options, int value = 0, Colour? colour = null)
+    {
+        var o = Panel(parent, name, colour ?? new Colour(0.12f, 0.14f, 0.12f), x, y, w, h);
+        o.GetComponent<Image>()!.CornerRadius = 6;
+        var d = o.AddComponent<Dropdown>();
+        d.Options.AddRange(options);
+        if (value != 0) d.SetValueWithoutNotify(value);
+        return d;
+    }
+
     public static Vector2 Centre => UiRect.ReferenceSize / 2;
 }

@@ -3,24 +3,30 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Maps the window onto the 1280x720 reference UI (scaled to fit, letterboxed) and delivers pointer
-/// clicks to the topmost shown, interactable button under the pointer. Runs in the UI event step on
-/// real input, so menus work while the game clock is stopped.
+/// Maps the window onto the 1280x720 reference UI (scaled to fit, letterboxed), delivers the pointer to
+/// the topmost shown, interactable widget under it, and runs alpha fades. Pointer events run in the UI
+/// event step on real input, so menus work while the game clock is stopped.
 /// </summary>
 public sealed class UiSystem : IRuntimeService
 {
     Runtime runtime = null!;
-    Button? pressedButton;
+    Selectable? held;
     readonly List<UiRect> drawOrder = new();
+    readonly List<Graphic> fading = new();
 
-    /// <summary>The button under the pointer this frame, for hover looks.</summary>
-    public Button? Hovered { get; private set; }
-    /// <summary>The button held down by the pointer, for the pressed look.</summary>
-    public Button? Held => pressedButton;
+    /// <summary>The widget under the pointer this frame, for hover looks.</summary>
+    public Selectable? Hovered { get; private set; }
+    /// <summary>The widget held down by the pointer, for the pressed look.</summary>
+    public Selectable? Held => held;
+    /// <summary>The drop-down whose list is open; it takes the pointer before anything else.</summary>
+    public Dropdown? OpenDropdown { get; private set; }
+    /// <summary>The pointer in reference pixels, as of this frame's UI step.</summary>
+    public Vector2 Pointer { get; private set; } = new(-1, -1);
 
     public void Attach(Runtime r)
     {
         runtime = r;
+        r.AddSystem(FramePhase.BeforeUpdate, StepFades);
         r.AddSystem(FramePhase.UiEvents, DeliverEvents);
     }
 
@@ -39,46 +45,107 @@ public sealed class UiSystem : IRuntimeService
         return (p - offset) / scale;
     }
 
-    /// <summary>Shown UI rectangles in drawing order: parents before children, earlier siblings first.</summary>
+    /// <summary>Shown UI rectangles in drawing order: parents before children, earlier siblings first,
+    /// the active scene before the one kept across loads. The list is reused between calls.</summary>
     public List<UiRect> DrawOrder()
     {
         drawOrder.Clear();
-        foreach (var o in runtime.Objects(includeHidden: false))
-        {
-            var r = o.GetComponent<UiRect>();
-            if (r != null) drawOrder.Add(r);
-        }
+        Collect(runtime.Scenes.Active.Roots);
+        Collect(runtime.Scenes.Persistent.Roots);
         return drawOrder;
     }
 
-    /// <summary>The topmost button under a point in reference pixels, or null when something opaque covers it.</summary>
-    public Button? ButtonAt(Vector2 reference)
+    void Collect(IReadOnlyList<SceneObject> roots)
     {
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return;
+        var r = o.GetComponent<UiRect>();
+        if (r != null) drawOrder.Add(r);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Object);
+    }
+
+    /// <summary>The topmost widget under a point in reference pixels; null when nothing usable is there
+    /// or something that blocks clicks covers it.</summary>
+    public Selectable? SelectableAt(Vector2 reference)
+    {
+        if (OpenDropdown != null) return OpenDropdown.Covers(reference) ? OpenDropdown : null;
         var order = DrawOrder();
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var rect = order[i];
             if (!rect.Rect.Contains(reference)) continue;
-            var button = rect.GetComponent<Button>();
-            if (button != null && button.IsActiveAndEnabled) return button.Interactable ? button : null;
+            var widget = rect.GetComponent<Selectable>();
+            if (widget != null && widget.IsActiveAndEnabled) return widget.Interactable ? widget : null;
             var g = rect.GetComponent<Graphic>();
             if (g != null && g.BlocksClicks && g.IsActiveAndEnabled) return null;
         }
         return null;
     }
 
+    /// <summary>The topmost button under a point, or null.</summary>
+    public Button? ButtonAt(Vector2 reference) => SelectableAt(reference) as Button;
+
+    internal void StartFade(Graphic g) => fading.Add(g);
+
+    void StepFades()
+    {
+        float dt = runtime.Clock.DeltaTime, real = runtime.Clock.UnscaledDeltaTime;
+        for (int i = fading.Count - 1; i >= 0; i--)
+            if (!fading[i].StepFade(dt, real)) fading.RemoveAt(i);
+    }
+
     void DeliverEvents()
     {
         var input = runtime.Input;
-        if (runtime.Cursor.Locked) { Hovered = null; pressedButton = null; return; }
-        var p = ScreenToReference(input.MousePosition, input.ScreenSize);
-        Hovered = ButtonAt(p);
-        if (input.GetMouseButtonDown(MouseButton.Left)) pressedButton = Hovered;
-        if (input.GetMouseButtonUp(MouseButton.Left))
+        if (OpenDropdown != null && (!OpenDropdown.IsExpanded || !OpenDropdown.CanUse))
         {
-            // A click is a press and release on the same button, as players expect.
-            if (pressedButton != null && pressedButton == Hovered) pressedButton.Press();
-            pressedButton = null;
+            OpenDropdown.Hide();
+            OpenDropdown = null;
         }
+        if (runtime.Cursor.Locked) { Hovered = null; held = null; return; }
+        if (held != null && !held.CanUse) held = null;
+
+        var p = ScreenToReference(input.MousePosition, input.ScreenSize);
+        Pointer = p;
+        if (OpenDropdown != null && input.GetKeyDown(Key.Escape)) CloseDropdown();
+        Hovered = SelectableAt(p);
+
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            // A press outside an open list only closes it, as players expect from desktop lists.
+            if (OpenDropdown != null && Hovered == null) CloseDropdown();
+            else
+            {
+                held = Hovered;
+                held?.PointerDown(p);
+            }
+        }
+        else if (held != null && input.GetMouseButton(MouseButton.Left)) held.PointerDrag(p);
+
+        if (input.GetMouseButtonUp(MouseButton.Left) && held != null)
+        {
+            var released = held;
+            held = null;
+            released.PointerUp(p, released == Hovered);
+        }
+    }
+
+    /// <summary>Called by a drop-down whose list opens; one list is open at a time.</summary>
+    internal void Opened(Dropdown d)
+    {
+        if (OpenDropdown != null && OpenDropdown != d) OpenDropdown.Hide();
+        OpenDropdown = d;
+    }
+
+    void CloseDropdown()
+    {
+        OpenDropdown?.Hide();
+        OpenDropdown = null;
+        Hovered = null;
     }
 }

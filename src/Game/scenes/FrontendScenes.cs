@@ -1,12 +1,15 @@
 using Engine;
+using Game.Frontend;
 
 namespace Game.Scenes;
 
-/// <summary>The front end's scenes: splash, main menu, mission map.</summary>
+/// <summary>The front end's scenes and the sounds they use.</summary>
 public static class FrontendScenes
 {
     public static void Register(Runtime runtime)
     {
+        FrontendSounds.Register(runtime);
         runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
     }
 }

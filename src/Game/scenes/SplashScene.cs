@@ -1,18 +1,29 @@
 using Engine;
+using Game.Frontend;
 
 namespace Game.Scenes;
 
-/// <summary>The first screen: the game's name on a dark field.</summary>
+/// <summary>The first screen: the game's name fades in and out over the dark field, then the main menu opens.</summary>
 public static class SplashScene
 {
     public const string Name = "Splash";
+    const float FadingTime = 2f;
 
     public static void Build(Scene scene)
     {
         var canvas = UiBuild.Canvas();
-        UiBuild.Panel(canvas, "Background", new Colour(0.05f, 0.06f, 0.08f));
-        UiBuild.Label(canvas, "splashText", GameInfo.Title, 640, 330, 1000, 90, 64);
-        UiBuild.Label(canvas, "splashText1", "100 missions, two worlds", 640, 410, 1000, 50, 28,
-            colour: new Colour(0.75f, 0.78f, 0.82f));
+        MenuStyle.Backdrop(canvas);
+        var emblem = UiBuild.Picture(canvas, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.12f), 640, 300, 300, 300);
+        emblem.BlocksClicks = false;
+        var title = UiBuild.Label(canvas, "splashText", "前线任务", 640, 300, 1000, 110, 96, colour: MenuStyle.Text);
+        title.Shadow = true;
+        var subtitle = UiBuild.Label(canvas, "splashText1", GameInfo.Title.ToUpperInvariant() + "  ·  百场任务，两个战区", 640, 400, 1000, 50, 28,
+            colour: MenuStyle.Accent);
+
+        var splash = new SceneObject("SplashScreen").AddComponent<SplashScreen>();
+        splash.splashText = title;
+        splash.splashText1 = subtitle;
+        splash.fadingTime = FadingTime;
+        new SceneObject("cursor").AddComponent<cursor>();
     }
 }

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Desktop;
+using Engine;
+using Game;
+using Raylib_cs;
+
+namespace WindowBench;
+
+/// <summary>
+/// "menu": the main menu's frame time against a bare Raylib loop drawing as many rectangles and texts,
+/// in turns in one window. "startup": process start to the first drawn splash frame against a bare
+/// Raylib window's first frame, each in fresh processes.
+/// </summary>
+public static partial class Program
+{
+    const int Rounds = 6;
+    const int FramesPerRound = 300;
+    const int WarmupFrames = 120;
+    const int StartupRuns = 5;
+
+    static partial void RegisterMenu()
+    {
+        Add("menu", _ => MenuFrames());
+        Add("startup", _ => Startup());
+        Add("startup-child", args => StartupChild(args.Length > 0 ? args[0] : ""));
+    }
+
+    static int MenuFrames()
+    {
+        string data = Directory.CreateTempSubdirectory("menu-bench").FullName;
+        using var session = GameSession.Start(new LaunchOptions { DataDir = data, Scene = "MainMenu" }, data);
+        var runtime = session.Runtime;
+        runtime.Log.WriteToConsole = false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "menu bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new Renderer(runtime);
+        var input = new InputPoller(runtime);
+
+        void GameFrame() => runtime.Frame(1f / 60, () =>
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            Raylib.EndDrawing();
+        });
+        void Poll() => input.Poll();
+        for (int i = 0; i < WarmupFrames; i++) { Poll(); GameFrame(); }
+
+        // The same count of shapes and texts, with the same strings in the same font at the same sizes.
+        var bare = BareMenu.From(runtime);
+        Console.WriteLine($"main menu draws {bare.Rectangles} rectangles and {bare.Texts} texts per frame");
+        for (int i = 0; i < WarmupFrames; i++) bare.Frame();
+
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        for (int round = 0; round < Rounds; round++)
+        {
+            gameTimes.Add(Measure(() => { Poll(); GameFrame(); }));
+            bareTimes.Add(Measure(bare.Frame));
+        }
+        bare.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+
+        double g = Median(gameTimes), b = Median(bareTimes);
+        Console.WriteLine($"main menu frame: {g:F3} ms   bare Raylib frame: {b:F3} ms   ratio {g / b:F2} (rounds of {FramesPerRound} frames, median of {Rounds})");
+        return 0;
+    }
+
+    static double Measure(Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < FramesPerRound; i++) frame();
+        return sw.Elapsed.TotalMilliseconds / FramesPerRound;
+    }
+
+    static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    static int Startup()
+    {
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int i = 0; i < StartupRuns; i++)
+        {
+            game.Add(RunChild("game"));
+            bare.Add(RunChild("bare"));
+        }
+        double g = Median(game), b = Median(bare);
+        Console.WriteLine($"start-up to first splash frame: {g:F0} ms   bare Raylib window: {b:F0} ms   ratio {g / b:F2} (median of {StartupRuns})");
+        return 0;
+    }
+
+    static double RunChild(string which)
+    {
+        string self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(Program).Assembly.Location);
+        psi.ArgumentList.Add("startup-child");
+        psi.ArgumentList.Add(which);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("first-frame-ms ", StringComparison.Ordinal));
+        return line != null ? double.Parse(line["first-frame-ms ".Length..], System.Globalization.CultureInfo.InvariantCulture) : double.NaN;
+    }
+
+    // Mirrors WindowLoop.Run up to the end of the first drawn frame.
+    static int StartupChild(string which)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (which == "game")
+        {
+            string data = Directory.CreateTempSubdirectory("startup-bench").FullName;
+            using var session = GameSession.Start(new LaunchOptions { DataDir = data }, data);
+            var runtime = session.Runtime;
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(1280, 720, GameInfo.Title);
+            var renderer = new Renderer(runtime);
+            var input = new InputPoller(runtime);
+            using var audio = new AudioBackend(runtime);
+            input.Poll();
+            runtime.Frame(1f / 60, () =>
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw();
+                Raylib.EndDrawing();
+            });
+            audio.Update();
+            Report(started);
+            renderer.Dispose();
+        }
+        else
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(1280, 720, "bare");
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawText("bare", 600, 340, 40, Color.White);
+            Raylib.EndDrawing();
+            Report(started);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static void Report(DateTime started) =>
+        Console.WriteLine($"first-frame-ms {(DateTime.Now - started).TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
+}
+
+/// <summary>A bare Raylib frame with as many rectangles and texts as the menu shows, at the same places.</summary>
+sealed class BareMenu : IDisposable
+{
+    readonly List<Rectangle> rects = new();
+    readonly List<(string text, Vector2 pos, float size)> texts = new();
+    readonly Font font;
+
+    public int Rectangles => rects.Count;
+    public int Texts => texts.Count;
+
+    BareMenu(Font font) => this.font = font;
+
+    public static BareMenu From(Runtime runtime)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "Fonts", "NotoSansSC-Subset.otf");
+        string glyphs = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fonts", "glyphs.txt"));
+        int[] codepoints = glyphs.EnumerateRunes().Select(r => r.Value).Where(c => c >= 32).Concat(Enumerable.Range(32, 95)).Distinct().ToArray();
+        var font = Raylib.LoadFontEx(path, 36, codepoints, codepoints.Length);
+        var bare = new BareMenu(font);
+        foreach (var r in runtime.Ui.DrawOrder())
+        {
+            var rect = r.Rect;
+            if (r.GetComponent<Engine.Image>() != null) bare.rects.Add(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height));
+            var t = r.GetComponent<Text>();
+            if (t != null && t.Content.Length > 0) bare.texts.Add((t.Content, new Vector2(rect.X, rect.Y), t.FontSize));
+        }
+        return bare;
+    }
+
+    public void Frame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        foreach (var r in rects) Raylib.DrawRectangleRounded(r, 0.1f, 8, new Color(40, 48, 36, 240));
+        foreach (var (text, pos, size) in texts) Raylib.DrawTextEx(font, text, pos, size, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose() => Raylib.UnloadFont(font);
+}

@@ -1,0 +1,114 @@
+using System.Text;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+public sealed partial class UiRenderer
+{
+    /// <summary>
+    /// The UI font, baked at two sizes from the subset shipped in Fonts/ for the characters listed in
+    /// glyphs.txt, and the UTF-8 form of every text drawn, kept so drawing a frame encodes nothing.
+    /// Without the font file the default font is used and the log says so once.
+    /// </summary>
+    sealed class UiFonts : IDisposable
+    {
+        public const string FontFile = "NotoSansSC-Subset.otf";
+        public const string GlyphFile = "glyphs.txt";
+        // Baked sizes: small texts sample the small atlas, titles the large one, both filtered.
+        const int SmallSize = 36, LargeSize = 80;
+        const int MaxCachedTexts = 4096;
+
+        readonly DebugLog log;
+        readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
+        readonly HashSet<int> baked = new();
+        readonly HashSet<int> reportedMissing = new();
+        readonly Font small, large;
+        readonly bool ownFonts;
+
+        public UiFonts(DebugLog log)
+        {
+            this.log = log;
+            string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+            string path = Path.Combine(folder, FontFile);
+            int[] codepoints = Codepoints(Path.Combine(folder, GlyphFile));
+            if (File.Exists(path))
+            {
+                small = Load(path, SmallSize, codepoints);
+                large = Load(path, LargeSize, codepoints);
+                ownFonts = small.GlyphCount > 0 && large.GlyphCount > 0;
+            }
+            if (!ownFonts)
+            {
+                log.Warning($"UI font {path} is missing or unreadable; drawing with Raylib's default font, so Chinese texts show as '?'");
+                small = large = Raylib.GetFontDefault();
+                baked.Clear();
+                for (int c = 32; c < 127; c++) baked.Add(c);
+                return;
+            }
+            foreach (var c in codepoints) baked.Add(c);
+        }
+
+        static unsafe Font Load(string path, int size, int[] codepoints)
+        {
+            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        int[] Codepoints(string glyphFile)
+        {
+            var set = new SortedSet<int>();
+            for (int c = 32; c < 127; c++) set.Add(c);
+            try
+            {
+                string text = File.ReadAllText(glyphFile, Encoding.UTF8);
+                for (int i = 0; i < text.Length; i++)
+                {
+                    int cp = char.ConvertToUtf32(text, i);
+                    if (char.IsSurrogatePair(text, i)) i++;
+                    if (cp >= 32) set.Add(cp);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                log.Warning($"UI glyph list {glyphFile} cannot be read ({e.Message}); only ASCII is baked");
+            }
+            return set.ToArray();
+        }
+
+        public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? small : large;
+
+        /// <summary>The text as null-terminated UTF-8, encoded once per distinct text.</summary>
+        public byte[] Utf8(string text)
+        {
+            if (utf8.TryGetValue(text, out var bytes)) return bytes;
+            if (utf8.Count >= MaxCachedTexts) utf8.Clear();
+            if (ownFonts) CheckGlyphs(text); // without the font, its one log line has said it all
+            bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+            Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
+            utf8[text] = bytes;
+            return bytes;
+        }
+
+        // A character outside the baked list draws as '?'; say which one and how to add it, once.
+        void CheckGlyphs(string text)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+                if (cp < 32 || baked.Contains(cp) || !reportedMissing.Add(cp)) continue;
+                log.Warning($"UI font has no glyph for '{char.ConvertFromUtf32(cp)}' (U+{cp:X4}); add it with src/Desktop/Fonts/make-subset.sh");
+            }
+        }
+
+        public void ForgetTexts() => utf8.Clear();
+
+        public void Dispose()
+        {
+            if (!ownFonts) return;
+            Raylib.UnloadFont(small);
+            Raylib.UnloadFont(large);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+namespace Engine;
+
+/// <summary>
+/// One graphics quality level: a name for the settings list and the values the renderer reads.
+/// Distances are in world metres; a resolution of 0 turns that effect off.
+/// </summary>
+public sealed record QualityLevel(
+    string Name,
+    int AntiAliasing,
+    float ShadowDistance,
+    int ShadowResolution,
+    float DrawDistance,
+    float LodBias,
+    int PixelLights,
+    int MirrorResolution,
+    bool Fog,
+    bool SoftParticles);
+
+/// <summary>
+/// The engine's list of quality levels and the level in force. The main menu applies the stored level
+/// every frame, so a level outside the list is refused with one log line per bad value, not per frame.
+/// </summary>
+public sealed class QualitySettings : IRuntimeService
+{
+    /// <summary>The level in force before anything chooses one.</summary>
+    public const int DefaultLevel = 2;
+
+    public static readonly IReadOnlyList<QualityLevel> Levels =
+    [
+        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, LodBias: 0.3f, PixelLights: 0, MirrorResolution: 0, Fog: true, SoftParticles: false),
+        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 512, DrawDistance: 90, LodBias: 0.4f, PixelLights: 0, MirrorResolution: 128, Fog: true, SoftParticles: false),
+        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 1024, DrawDistance: 120, LodBias: 0.7f, PixelLights: 1, MirrorResolution: 256, Fog: true, SoftParticles: false),
+        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 2048, DrawDistance: 180, LodBias: 1f, PixelLights: 2, MirrorResolution: 512, Fog: true, SoftParticles: true),
+        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true),
+        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 2048, Fog: true, SoftParticles: true),
+    ];
+
+    Runtime runtime = null!;
+    int? lastRefused;
+
+    public int CurrentIndex { get; private set; } = DefaultLevel;
+    public QualityLevel Current => Levels[CurrentIndex];
+    /// <summary>Raised with the new level when a different level comes into force.</summary>
+    public event Action<QualityLevel>? Changed;
+
+    public static IEnumerable<string> Names => Levels.Select(l => l.Name);
+
+    public void Attach(Runtime r) => runtime = r;
+
+    /// <summary>
+    /// Puts a level in force. <paramref name="applyExpensiveChanges"/> is accepted for callers that make
+    /// the distinction; this renderer applies every setting at once either way.
+    /// </summary>
+    public bool SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        if (index < 0 || index >= Levels.Count)
+        {
+            if (lastRefused != index)
+                runtime.Log.Warning($"quality level {index} is not in the list (0..{Levels.Count - 1}); keeping \"{Current.Name}\"");
+            lastRefused = index;
+            return false;
+        }
+        lastRefused = null;
+        if (index == CurrentIndex) return true;
+        CurrentIndex = index;
+        Changed?.Invoke(Current);
+        return true;
+    }
+}

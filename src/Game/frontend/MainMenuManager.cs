@@ -1,0 +1,204 @@
+using System.Collections;
+using Engine;
+using Game.Profile;
+using Kit.Progress;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// The main menu's controller: loads the profile, applies the first-run values once, restores the sound
+/// toggle, and every frame applies the stored quality, shows the money and saves the profile. Its button
+/// handlers switch the menu's panels.
+/// </summary>
+public sealed class MainMenuManager : Component
+{
+    public const string FirstTimeKey = "FIRSTTIMEOPENING";
+    public const string QualityKey = "SelectedQuality";
+    public const string FrameRatesKey = "FrameRates";
+    public const string MuteKey = "MuteState";
+    public const string LevelMenuScene = "LevelMenu";
+    public const string TestScene = "Level1";
+    public const string TestScene1 = "Level2";
+    /// <summary>Lets the click sound play before the back button changes the panels.</summary>
+    const float ClickSoundSeconds = 0.1f;
+
+    // First-run values of a new installation.
+    const int FirstRunQuality = 2;
+    const int FirstRunFrameRates = 2;
+    const int FirstRunHealthPacks = 3;
+    const int FirstRunGrenades = 3;
+    const float FirstRunSensitivity = 3f;
+    const float FirstRunSmoothness = 0.3f;
+    const int FirstRunMoney = 10000;
+
+    public int QulityNum;
+    public Text? MoneyText;
+    public SceneObject? mainMenu;
+    public SceneObject? WeaponMainMenu;
+    public SceneObject? WeaponsPanal;
+    public SceneObject? GearsPanal;
+    public SceneObject? WeaponsPanalButtonBackG;
+    public SceneObject? GearsPanalButtonBackG;
+    public SceneObject? SubmainPanal;
+    public SceneObject? ShopPanal;
+    public SceneObject? SettingPanal;
+    public SceneObject? MapPanal;
+    public SceneObject? loadingPanal;
+    public SceneObject? firstTimetext;
+    public Toggle? toggleAudioMute;
+
+    int shownMoney;
+    bool moneyShown;
+
+    PreferenceStore Prefs => Runtime.Prefs;
+
+    protected override void OnStart()
+    {
+        SavedVariables.Load();
+        if (Prefs.GetInt(FirstTimeKey, 1) == 1) FirstRun();
+        else Runtime.Log.Info("NOT First Time Opening");
+        RestoreSoundToggle();
+    }
+
+    void FirstRun()
+    {
+        firstTimetext?.SetActive(true);
+        Runtime.Log.Info("First Time Opening");
+        Prefs.SetInt(FirstTimeKey, 0);
+        Prefs.SetInt(QualityKey, FirstRunQuality);
+        Prefs.SetInt(FrameRatesKey, FirstRunFrameRates);
+        Variables.totalHealthPacks = FirstRunHealthPacks;
+        Variables.totalGernades = FirstRunGrenades;
+        Variables.SensitivityValue = FirstRunSensitivity;
+        Variables.SmoothnessValue = FirstRunSmoothness;
+        Variables.playerMoney = FirstRunMoney;
+        SavedVariables.SaveVariables();
+    }
+
+    void RestoreSoundToggle()
+    {
+        int muteState = Prefs.GetInt(MuteKey, 0);
+        if (muteState is not (0 or 1))
+            Runtime.Log.Warning($"stored {MuteKey} {muteState} is neither 0 nor 1; sound stays on");
+        if (toggleAudioMute != null) toggleAudioMute.IsOn = muteState != 1;
+    }
+
+    protected override void OnUpdate()
+    {
+        QulityNum = Prefs.GetInt(QualityKey, 0);
+        Runtime.Service<QualitySettings>().SetQualityLevel(QulityNum, applyExpensiveChanges: true);
+        ShowMoney();
+        SavedVariables.SaveVariables();
+    }
+
+    // The text is rebuilt only when the amount changes, so an idle menu allocates nothing.
+    void ShowMoney()
+    {
+        if (MoneyText == null) return;
+        if (moneyShown && shownMoney == Variables.playerMoney) return;
+        shownMoney = Variables.playerMoney;
+        moneyShown = true;
+        MoneyText.Content = shownMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- button handlers ----
+
+    public void PlayButtonPressed()
+    {
+        WeaponMainMenu?.SetActive(true);
+        SubmainPanal?.SetActive(true);
+        ShopPanal?.SetActive(false);
+        SettingPanal?.SetActive(false);
+        MapPanal?.SetActive(true);
+        WeaponsTab();
+    }
+
+    public void ShopButtonPressed()
+    {
+        mainMenu?.SetActive(false);
+        WeaponMainMenu?.SetActive(false);
+        SubmainPanal?.SetActive(true);
+        ShopPanal?.SetActive(true);
+        SettingPanal?.SetActive(false);
+        MapPanal?.SetActive(false);
+        ResetTabs();
+    }
+
+    public void SettingButtonPressed()
+    {
+        WeaponMainMenu?.SetActive(false);
+        SubmainPanal?.SetActive(true);
+        ShopPanal?.SetActive(false);
+        SettingPanal?.SetActive(true);
+        MapPanal?.SetActive(false);
+        ResetTabs();
+    }
+
+    public void mapButtonPressed()
+    {
+        mainMenu?.SetActive(false);
+        WeaponMainMenu?.SetActive(false);
+        SubmainPanal?.SetActive(true);
+        ShopPanal?.SetActive(false);
+        SettingPanal?.SetActive(false);
+        MapPanal?.SetActive(true);
+        ResetTabs();
+    }
+
+    public void WeaponsPanalbuttonPressed() => WeaponsTab();
+
+    public void GearsPanalbuttonPressed()
+    {
+        WeaponsPanal?.SetActive(false);
+        GearsPanal?.SetActive(true);
+        WeaponsPanalButtonBackG?.SetActive(false);
+        GearsPanalButtonBackG?.SetActive(true);
+    }
+
+    public void BackButtonPressed() => StartSequence(waitForClickSound(), nameof(waitForClickSound));
+
+    IEnumerator waitForClickSound()
+    {
+        yield return Wait.Seconds(ClickSoundSeconds);
+        SubmainPanal?.SetActive(false);
+        mainMenu?.SetActive(true);
+        WeaponMainMenu?.SetActive(false);
+        ShopPanal?.SetActive(false);
+        SettingPanal?.SetActive(false);
+        MapPanal?.SetActive(false);
+        ResetTabs();
+    }
+
+    public void LevelMenu()
+    {
+        loadingPanal?.SetActive(true);
+        // A level that cannot be loaded would leave the player under the overlay for good.
+        if (LevelProgress.Of(Runtime).LoadLevelInBackground(LevelMenuScene) == null) loadingPanal?.SetActive(false);
+    }
+
+    public void loadTestScene() => LevelProgress.Of(Runtime).LoadLevel(TestScene);
+    public void loadTestScene1() => LevelProgress.Of(Runtime).LoadLevel(TestScene1);
+    public void Quit() => Runtime.RequestQuit();
+
+    // Kept as the menu's buttons expect them; the desktop has no store page or sharing to open here.
+    public void MoreGames() { }
+    public void RequestRating() { }
+    public void ShareURL() { }
+
+    // Both tabs are hidden and the weapons tab shown again, so the shop's items see the same
+    // hide-and-show as when the tab is opened by hand.
+    void ResetTabs()
+    {
+        WeaponsPanal?.SetActive(false);
+        GearsPanal?.SetActive(false);
+        WeaponsTab();
+    }
+
+    void WeaponsTab()
+    {
+        WeaponsPanal?.SetActive(true);
+        GearsPanal?.SetActive(false);
+        WeaponsPanalButtonBackG?.SetActive(true);
+        GearsPanalButtonBackG?.SetActive(false);
+    }
+}

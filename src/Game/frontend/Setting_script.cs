@@ -1,0 +1,76 @@
+using Engine;
+using Game.Profile;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// Backs a settings panel: look sensitivity and smoothing (stored in the profile), sound on or off,
+/// graphics quality and frame rate (stored as preference keys).
+/// </summary>
+public sealed class Setting_script : Component
+{
+    /// <summary>Target frame rates behind the stored "FrameRates" choices 0 to 3.</summary>
+    public static readonly int[] FrameRates = [15, 20, 30, 60];
+
+    public bool isMute;
+    public Dropdown? FrameRateDropDown;
+    public Dropdown? QualityDropDown;
+    public float sensitivityVal;
+    public float smoothnessVal;
+    public Slider? SensitivitySliderValue;
+    public Slider? SmoothnessSliderValue;
+
+    PreferenceStore Prefs => Runtime.Prefs;
+
+    // Setting the controls reports each change like a player's choice, so the stored values are applied
+    // again through the handlers below.
+    protected override void OnStart()
+    {
+        SavedVariables.Load();
+        if (QualityDropDown != null) QualityDropDown.Value = Prefs.GetInt(MainMenuManager.QualityKey, 0);
+        if (FrameRateDropDown != null) FrameRateDropDown.Value = Prefs.GetInt(MainMenuManager.FrameRatesKey, 0);
+        if (SensitivitySliderValue != null) SensitivitySliderValue.Value = Variables.SensitivityValue;
+        if (SmoothnessSliderValue != null) SmoothnessSliderValue.Value = Variables.SmoothnessValue;
+    }
+
+    public void AdjustSliderSensitivity()
+    {
+        if (SensitivitySliderValue == null) return;
+        sensitivityVal = SensitivitySliderValue.Value;
+        Variables.SensitivityValue = sensitivityVal;
+        SavedVariables.SaveVariables();
+    }
+
+    public void AdjustSliderSmoothness()
+    {
+        if (SmoothnessSliderValue == null) return;
+        smoothnessVal = SmoothnessSliderValue.Value;
+        Variables.SmoothnessValue = smoothnessVal;
+        SavedVariables.SaveVariables();
+    }
+
+    /// <summary>Flips this panel's mute state; the toggle's own state is not consulted.</summary>
+    public void mute()
+    {
+        isMute = !isMute;
+        Runtime.Service<AudioSystem>().Paused = isMute;
+        Prefs.SetInt(MainMenuManager.MuteKey, isMute ? 1 : 0);
+    }
+
+    public void SetQuality(int qualityIndex)
+    {
+        Runtime.Service<QualitySettings>().SetQualityLevel(qualityIndex, applyExpensiveChanges: true);
+        Prefs.SetInt(MainMenuManager.QualityKey, qualityIndex);
+    }
+
+    public void SetFrameRate(int Index)
+    {
+        if (Index < 0 || Index >= FrameRates.Length)
+        {
+            Runtime.Log.Warning($"frame-rate choice {Index} is not one of 0..{FrameRates.Length - 1}; ignored");
+            return;
+        }
+        Runtime.Clock.TargetFrameRate = FrameRates[Index];
+        Prefs.SetInt(MainMenuManager.FrameRatesKey, Index);
+    }
+}

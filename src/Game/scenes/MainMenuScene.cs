@@ -1,0 +1,250 @@
+using Engine;
+using Game.Frontend;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The main menu: the main buttons, and the sub-screens they open over a shared frame (loadout with the
+/// map, shop with its two tabs, settings, map), the loading overlay, the money and the first-run notice.
+/// Objects that a component's field refers to carry that field's name.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+
+    // Slider ranges of the look settings; the first-run values (3 and 0.3) sit inside them.
+    const float SensitivityMin = 0.5f, SensitivityMax = 10f;
+    const float SmoothnessMin = 0f, SmoothnessMax = 1f;
+    const int LoadingBarSpeed = 60;
+
+    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
+    static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
+
+    public static void Build(Scene scene)
+    {
+        var manager = new SceneObject("MainMenuManager");
+        var menu = manager.AddComponent<MainMenuManager>();
+        manager.AddComponent<cursor>();
+        Music();
+
+        var canvas = UiBuild.Canvas();
+        MenuStyle.Backdrop(canvas);
+        menu.mainMenu = MainButtons(canvas, menu);
+        menu.SubmainPanal = SubFrame(canvas, menu);
+        menu.MoneyText = MoneyBox(canvas); // over the sub-screens' top bar, so the shop shows the money
+        menu.WeaponMainMenu = Loadout(canvas);
+        menu.MapPanal = Map(canvas, menu);
+        menu.ShopPanal = Shop(canvas, menu);
+        (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
+        menu.loadingPanal = Loading(canvas);
+    }
+
+    // The music object survives scene loads; a second main menu's copy removes itself.
+    static void Music()
+    {
+        var o = new SceneObject("BackGrounddSound");
+        o.AddComponent<BackGrounddSound_Script>();
+        var source = o.AddComponent<AudioSource>();
+        source.Clip = o.Runtime.Resources.Contains(FrontendSounds.MenuMusic) ? o.Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic) : null;
+        source.Loop = true;
+        source.PlayOnCreate = true;
+        source.Volume = FrontendSounds.MusicSourceVolume;
+    }
+
+    static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu)
+    {
+        var main = UiBuild.Group(canvas, "mainMenu", 640, 360, 1280, 720);
+        var title = UiBuild.Label(main, "GameTitle", "前线任务", 90 + 300, 110, 600, 100, 84, TextAlign.Left, MenuStyle.Text);
+        title.Shadow = true;
+        UiBuild.Label(main, "GameSubtitle", GameInfo.Title.ToUpperInvariant(), 96 + 300, 175, 600, 36, 26, TextAlign.Left, MenuStyle.Accent);
+        UiBuild.Panel(main, "TitleRule", MenuStyle.Accent, 96 + 160, 204, 320, 3);
+
+        float y = 290;
+        const float step = 78, x = 96 + 190, w = 380, h = 62;
+        MenuStyle.Button(main, "PlayButton", "开始游戏", "PLAY", x, y, w, h, menu.PlayButtonPressed, 34);
+        MenuStyle.Button(main, "ShopButton", "军需商店", "SHOP", x, y += step, w, h, menu.ShopButtonPressed);
+        MenuStyle.Button(main, "SettingButton", "设置", "SETTINGS", x, y += step, w, h, menu.SettingButtonPressed);
+        MenuStyle.Button(main, "MapButton", "作战地图", "MAP", x, y += step, w, h, menu.mapButtonPressed);
+        MenuStyle.Button(main, "QuitButton", "退出游戏", "QUIT", x, y += step, w, h, menu.Quit);
+
+        // The emblem and the briefing card fill the right side, as a menu's key art would.
+        UiBuild.Picture(main, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.08f), 930, 380, 520, 520).BlocksClicks = false;
+        var card = UiBuild.Panel(main, "Briefing", MenuStyle.Panel, 930, 560, 520, 150);
+        card.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
+        UiBuild.Label(card, "BriefingTitle", "作战简报", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent);
+        MenuStyle.Label(card, "BriefingText", "两个战区，一百场任务。在时限内消灭目标，\n赚取军费，升级你的武器装备。", 24 + 236, 94, 472, 70, 21);
+
+        var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 140, 520, 84);
+        first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
+        UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
+        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个医疗包和 3 枚手雷。", 20 + 240, 60, 480, 30, 20);
+        first.SetActive(false);
+        menu.firstTimetext = first;
+
+        UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
+        return main;
+    }
+
+    static Text MoneyBox(SceneObject canvas)
+    {
+        var box = UiBuild.Panel(canvas, "MoneyBox", MenuStyle.Panel, 1120, 44, 260, 50);
+        var image = box.GetComponent<Image>()!;
+        image.Outline = MenuStyle.PanelEdge;
+        image.CornerRadius = 25;
+        var coin = UiBuild.Panel(box, "Coin", MenuStyle.Accent, 28, 25, 30, 30).GetComponent<Image>()!;
+        coin.CornerRadius = 15;
+        UiBuild.Label(box, "CoinMark", "$", 28, 25, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
+        UiBuild.Label(box, "MoneyLabel", "军费", 72, 25, 50, 30, 18, colour: MenuStyle.Muted);
+        var money = UiBuild.Label(box, "MoneyText", "0", 100 + 70, 25, 140, 34, 28, TextAlign.Right, MenuStyle.Text);
+        return money;
+    }
+
+    static SceneObject SubFrame(SceneObject canvas, MainMenuManager menu)
+    {
+        var frame = UiBuild.Panel(canvas, "SubmainPanal", MenuStyle.Overlay);
+        UiBuild.Panel(frame, "TopBar", new Colour(0.05f, 0.06f, 0.05f, 0.95f), 640, 44, 1280, 88);
+        UiBuild.Panel(frame, "TopRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
+        var back = MenuStyle.Button(frame, "BackButton", "返回", "BACK", 40 + 100, 44, 200, 52, menu.BackButtonPressed, 26);
+        back.Object.AddComponent<KeyShortcut>().key = Key.Escape;
+        frame.SetActive(false);
+        return frame;
+    }
+
+    static SceneObject Loadout(SceneObject canvas)
+    {
+        var panel = MenuStyle.Frame(canvas, "WeaponMainMenu", "武器装备", "LOADOUT", 340, 400, 600, 560);
+        Placeholder(panel, "装备栏即将开放", "你拥有的枪械和装备将显示在这里。", 300, 290);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static SceneObject Map(SceneObject canvas, MainMenuManager menu)
+    {
+        var panel = MenuStyle.Frame(canvas, "MapPanal", "作战地图", "MAP", 960, 400, 580, 560);
+        var field = UiBuild.Panel(panel, "MapField", new Colour(0.12f, 0.15f, 0.11f), 290, 250, 520, 300);
+        field.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
+        UiBuild.Picture(field, "MapMark", Sprites.Star, MenuStyle.Accent.WithAlpha(0.5f), 260, 130, 90, 90).BlocksClicks = false;
+        MenuStyle.Label(field, "MapText", "第一战区  ·  第二战区", 260, 240, 480, 40, 24, TextAlign.Center);
+        MenuStyle.Button(panel, "LevelMenuButton", "进入战区", "DEPLOY", 290, 480, 360, 64, menu.LevelMenu, 32);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static SceneObject Shop(SceneObject canvas, MainMenuManager menu)
+    {
+        var shop = MenuStyle.Frame(canvas, "ShopPanal", "军需商店", "SHOP", 640, 400, 1200, 560);
+        var weaponsBack = UiBuild.Panel(shop, "WeaponsPanalButtonBackG", MenuStyle.Accent, 130, 100, 204, 52);
+        var gearsBack = UiBuild.Panel(shop, "GearsPanalButtonBackG", MenuStyle.Accent, 350, 100, 204, 52);
+        MenuStyle.Button(shop, "WeaponsPanalbutton", "枪械", "GUNS", 130, 100, 196, 44, menu.WeaponsPanalbuttonPressed, 24);
+        MenuStyle.Button(shop, "GearsPanalbutton", "装备", "GEAR", 350, 100, 196, 44, menu.GearsPanalbuttonPressed, 24);
+        gearsBack.SetActive(false);
+
+        var weapons = UiBuild.Group(shop, "WeaponsPanal", 600, 335, 1160, 410);
+        Placeholder(weapons, "枪械即将上架", "六把枪械将在这里出售。", 580, 200);
+        var gears = UiBuild.Group(shop, "GearsPanal", 600, 335, 1160, 410);
+        Placeholder(gears, "装备即将上架", "护甲、手雷和医疗包将在这里出售。", 580, 200);
+        gears.SetActive(false);
+
+        menu.WeaponsPanal = weapons;
+        menu.GearsPanal = gears;
+        menu.WeaponsPanalButtonBackG = weaponsBack;
+        menu.GearsPanalButtonBackG = gearsBack;
+        shop.SetActive(false);
+        return shop;
+    }
+
+    static (SceneObject panel, Toggle mute) Settings(SceneObject canvas)
+    {
+        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 375, 820, 510);
+        var settings = panel.AddComponent<Setting_script>();
+        const float labelX = 40 + 100, controlX = 250, rowH = 70;
+        float y = 110;
+
+        MenuStyle.Label(panel, "SensitivityLabel", "灵敏度", labelX, y, 200, 40, 26);
+        var sensitivity = UiBuild.Slider(panel, "SensitivitySliderValue", controlX + 210, y, 420, 28, SensitivityMin, SensitivityMax, SensitivityMin, MenuStyle.Track);
+        var sensitivityValue = MenuStyle.Label(panel, "SensitivityValueText", "", 730, y, 100, 40, 24, TextAlign.Center);
+        sensitivity.ValueChanged.AddListener(_ => settings.AdjustSliderSensitivity());
+        sensitivity.ValueChanged.AddListener(v => sensitivityValue.Content = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        settings.SensitivitySliderValue = sensitivity;
+
+        y += rowH;
+        MenuStyle.Label(panel, "SmoothnessLabel", "平滑度", labelX, y, 200, 40, 26);
+        var smoothness = UiBuild.Slider(panel, "SmoothnessSliderValue", controlX + 210, y, 420, 28, SmoothnessMin, SmoothnessMax, SmoothnessMin, MenuStyle.Track);
+        var smoothnessValue = MenuStyle.Label(panel, "SmoothnessValueText", "", 730, y, 100, 40, 24, TextAlign.Center);
+        smoothness.ValueChanged.AddListener(_ => settings.AdjustSliderSmoothness());
+        smoothness.ValueChanged.AddListener(v => smoothnessValue.Content = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        settings.SmoothnessSliderValue = smoothness;
+
+        y += rowH;
+        MenuStyle.Label(panel, "SoundLabel", "声音", labelX, y, 200, 40, 26);
+        var mute = UiBuild.Toggle(panel, "toggleAudioMute", controlX + 40, y, 80, 36, isOn: true, MenuStyle.Track);
+        mute.ValueChanged.AddListener(_ => settings.mute());
+
+        y += rowH;
+        MenuStyle.Label(panel, "QualityLabel", "画质", labelX, y, 200, 40, 26);
+        var quality = UiBuild.Dropdown(panel, "QualityDropDown", controlX + 100, y, 200, 44, QualityLabels, 0, MenuStyle.ButtonFace);
+        quality.ValueChanged.AddListener(settings.SetQuality);
+        settings.QualityDropDown = quality;
+        MenuStyle.Label(panel, "FrameRateLabel", "帧率", 500 + 50, y, 100, 40, 26);
+        var frameRate = UiBuild.Dropdown(panel, "FrameRateDropDown", 580 + 100, y, 200, 44, FrameRateLabels, 0, MenuStyle.ButtonFace);
+        frameRate.ValueChanged.AddListener(settings.SetFrameRate);
+        settings.FrameRateDropDown = frameRate;
+
+        y += rowH + 20;
+        UiBuild.Panel(panel, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), 410, y - 45, 740, 2);
+        MenuStyle.Label(panel, "RatingLabel", "为游戏评分", labelX + 20, y, 240, 40, 26);
+        Rating(panel, controlX + 260, y);
+        panel.SetActive(false);
+        return (panel, mute);
+    }
+
+    static void Rating(SceneObject parent, float x, float y)
+    {
+        const float size = 52, gap = 64;
+        var widget = UiBuild.Group(parent, "ratingAnimator", x, y, gap * RatingSystem.MaxStars, size);
+        var animator = widget.AddComponent<Animator>();
+        animator.Controller = RatingSystem.BuildController();
+        var look = widget.AddComponent<RatingStars>();
+        look.animator = animator;
+        var rating = widget.AddComponent<RatingSystem>();
+        rating.ratingAnimator = animator;
+        rating.startupRating = RatingSystem.MaxStars;
+        for (int i = 0; i < RatingSystem.MaxStars; i++)
+        {
+            int stars = i + 1;
+            var star = UiBuild.Picture(widget, "Star" + stars, Sprites.Star, look.unlit, gap * i + gap / 2, size / 2, size, size);
+            var button = star.Object.AddComponent<Button>();
+            button.Click.AddListener(() => rating.setRating(stars));
+            MenuStyle.AddClick(button);
+            look.stars[i] = star;
+        }
+    }
+
+    static SceneObject Loading(SceneObject canvas)
+    {
+        var panel = UiBuild.Panel(canvas, "loadingPanal", new Colour(0.03f, 0.035f, 0.03f, 0.98f));
+        UiBuild.Picture(panel, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.1f), 640, 300, 260, 260).BlocksClicks = false;
+        UiBuild.Label(panel, "LoadingTitle", "正在部署...", 640, 450, 600, 50, 36, colour: MenuStyle.Text);
+        var track = UiBuild.Panel(panel, "LoadingTrack", MenuStyle.Track, 640, 520, 640, 22);
+        track.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
+        var bar = UiBuild.Panel(track, "loadingBar", MenuStyle.Accent);
+        var fill = bar.GetComponent<Image>()!;
+        fill.FillMethod = ImageFill.Horizontal;
+        fill.FillAmount = 0;
+        var percent = UiBuild.Label(panel, "textPercent", "0%", 640, 565, 200, 36, 26, colour: MenuStyle.Accent);
+        var progress = panel.AddComponent<ProgressBar>();
+        progress.loadingBar = bar;
+        progress.textPercent = percent.Object;
+        progress.isOn = true;
+        progress.speed = LoadingBarSpeed;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void Placeholder(SceneObject parent, string title, string text, float x, float y)
+    {
+        var group = UiBuild.Group(parent, "Placeholder", x, y, 520, 120);
+        UiBuild.Label(group, "PlaceholderTitle", title, 260, 35, 520, 50, 34, colour: MenuStyle.Muted);
+        UiBuild.Label(group, "PlaceholderText", text, 260, 85, 520, 34, 22, colour: MenuStyle.Muted);
+    }
+}
