@@ -1,4 +1,5 @@
 using Engine;
+using Game.Cameras;
 using Game.Profile;
 using Game.Scenes;
 
@@ -13,6 +14,8 @@ public static class GameInstall
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
+        PlayerCamera.Register(runtime);
+        RangeScene.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
     }
 

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using EngineMesh = Engine.Mesh;
+using EngineMaterial = Engine.Material;
+using RayMesh = Raylib_cs.Mesh;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Desktop.World;
+
+/// <summary>
+/// The GPU side of the engine's meshes, textures, render targets and shaders, made on first use and kept
+/// until the window closes (render targets until released).
+/// </summary>
+sealed unsafe class GpuResources(Runtime runtime) : IDisposable
+{
+    readonly Dictionary<EngineMesh, RayMesh> meshes = new();
+    readonly Dictionary<GeneratedTexture, Texture2D> textures = new();
+    readonly Dictionary<Engine.RenderTexture, RenderTexture2D> targets = new();
+    readonly Dictionary<string, ShaderProgram> shaders = new(StringComparer.Ordinal);
+    readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
+    readonly List<Engine.RenderTexture> released = new();
+    Texture2D white;
+
+    public Texture2D White
+    {
+        get
+        {
+            if (white.Id != 0) return white;
+            var img = Raylib.GenImageColor(4, 4, Color.White);
+            white = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            return white;
+        }
+    }
+
+    public RayMesh MeshOf(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var m)) return m;
+        m = Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colours, mesh.Indices);
+        meshes[mesh] = m;
+        return m;
+    }
+
+    /// <summary>Sends triangles to the GPU; more vertices than 16-bit indices reach are drawn unindexed.</summary>
+    public static RayMesh Upload(Vector3[] pos, Vector3[] nor, Vector2[] uv, Colour[]? col, int[] idx)
+    {
+        bool indexed = pos.Length <= ushort.MaxValue;
+        int count = indexed ? pos.Length : idx.Length;
+        var m = new RayMesh(count, idx.Length / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        for (int k = 0; k < count; k++)
+        {
+            int i = indexed ? k : idx[k];
+            m.Vertices[k * 3] = pos[i].X; m.Vertices[k * 3 + 1] = pos[i].Y; m.Vertices[k * 3 + 2] = pos[i].Z;
+            m.Normals[k * 3] = nor[i].X; m.Normals[k * 3 + 1] = nor[i].Y; m.Normals[k * 3 + 2] = nor[i].Z;
+            m.TexCoords[k * 2] = uv[i].X; m.TexCoords[k * 2 + 1] = uv[i].Y;
+            var c = col?[i] ?? Colour.White;
+            m.Colors[k * 4] = Byte(c.R); m.Colors[k * 4 + 1] = Byte(c.G); m.Colors[k * 4 + 2] = Byte(c.B); m.Colors[k * 4 + 3] = Byte(c.A);
+        }
+        if (indexed)
+        {
+            m.AllocIndices();
+            for (int k = 0; k < idx.Length; k++) m.Indices[k] = (ushort)idx[k];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    static byte Byte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    public Texture2D TextureOf(Engine.Texture? texture)
+    {
+        switch (texture)
+        {
+            case GeneratedTexture g:
+                if (textures.TryGetValue(g, out var t)) return t;
+                t = Load(g);
+                textures[g] = t;
+                return t;
+            case Engine.RenderTexture r when !r.IsReleased:
+                return TargetOf(r).Texture;
+            default:
+                return White;
+        }
+    }
+
+    static Texture2D Load(GeneratedTexture g)
+    {
+        var pixels = g.Pixels;
+        Texture2D t;
+        fixed (byte* p = pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = g.Width, Height = g.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.GenTextureMipmaps(ref t);
+        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+        return t;
+    }
+
+    public RenderTexture2D TargetOf(Engine.RenderTexture r)
+    {
+        if (targets.TryGetValue(r, out var t)) return t;
+        t = Raylib.LoadRenderTexture(r.Width, r.Height);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        targets[r] = t;
+        return t;
+    }
+
+    /// <summary>Frees the buffers of render targets the game has released.</summary>
+    public void DropReleased()
+    {
+        released.Clear();
+        foreach (var r in targets.Keys) if (r.IsReleased) released.Add(r);
+        foreach (var r in released)
+        {
+            Raylib.UnloadRenderTexture(targets[r]);
+            targets.Remove(r);
+        }
+    }
+
+    public ShaderProgram ShaderOf(string name)
+    {
+        if (shaders.TryGetValue(name, out var s)) return s;
+        switch (name)
+        {
+            case ShaderCatalog.Sky: s = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment); break;
+            case ShaderCatalog.Mirror: s = new ShaderProgram(Shaders.MirrorVertex, Shaders.MirrorFragment); break;
+            case ShaderCatalog.Lit:
+            case ShaderCatalog.Unlit:
+                s = shaders.TryGetValue(ShaderCatalog.Lit, out var lit) ? lit : new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment);
+                break;
+            default:
+                if (unknownShaders.Add(name)) runtime.Log.Warning($"shader '{name}' is not known to the renderer; drawn with the lit shader");
+                return ShaderOf(ShaderCatalog.Lit);
+        }
+        shaders[name] = s;
+        return s;
+    }
+
+    public IEnumerable<ShaderProgram> LoadedShaders => shaders.Values.Distinct();
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
+        foreach (var s in shaders.Values.Distinct()) s.Dispose();
+        if (white.Id != 0) Raylib.UnloadTexture(white);
+        meshes.Clear();
+        textures.Clear();
+        targets.Clear();
+        shaders.Clear();
+    }
+}
+
+/// <summary>A compiled shader with its uniform locations looked up by name once.</summary>
+sealed unsafe class ShaderProgram : IDisposable
+{
+    readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+    public ShaderProgram(string vertex, string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public Shader Shader { get; }
+    /// <summary>A material using this shader; its colour and textures are set before each draw.</summary>
+    public RayMaterial Material;
+
+    public int Location(string name)
+    {
+        if (locations.TryGetValue(name, out int loc)) return loc;
+        loc = Raylib.GetShaderLocation(Shader, name);
+        locations[name] = loc;
+        return loc;
+    }
+
+    /// <summary>Makes a named sampler read material map <paramref name="slot"/> during mesh draws.</summary>
+    public void BindSampler(string name, int slot)
+    {
+        int loc = Location(name);
+        if (loc >= 0) Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = loc;
+    }
+
+    public void Set(string name, float v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
+    public void Set(string name, int v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
+    public void Set(string name, Vector3 v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
+    public void Set(string name, Colour c) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
+    /// <summary>Sets a matrix given in the engine's row-vector convention.</summary>
+    public void SetMatrix(string name, Matrix4x4 m) { int l = Location(name); if (l >= 0) Raylib.SetShaderValueMatrix(Shader, l, Matrix4x4.Transpose(m)); }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class NavMeshData
+{
+    // Search state, reused by every path: a visit stamp marks which entries belong to the current search.
+    readonly float[] g;
+    readonly int[] parent;
+    readonly int[] visit;
+    readonly List<int> cellPath = new();
+    readonly PriorityQueue<int, float> open = new();
+    int search;
+
+    /// <summary>Cells expanded by the last path search, for measurements.</summary>
+    public int LastExpanded { get; private set; }
+
+    /// <summary>
+    /// A walkable path from <paramref name="from"/> to <paramref name="to"/>, each snapped to the mesh within
+    /// <paramref name="snap"/> metres, as corner points (start and end included). False when either end is
+    /// off the mesh or the two are not connected.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float snap = 2f)
+    {
+        corners.Clear();
+        if (!SamplePosition(from, out var start, snap) || !SamplePosition(to, out var goal, snap)) return false;
+        CellOf(start, out int sx, out int sz);
+        CellOf(goal, out int gx, out int gz);
+        int s = sz * CountX + sx, t = gz * CountX + gx;
+        if (region[s] != region[t] || region[s] < 0) return false;
+        if (!Search(s, t, gx, gz)) return false;
+        Smooth(start, goal, corners);
+        return true;
+    }
+
+    bool Search(int s, int t, int gx, int gz)
+    {
+        search++;
+        if (search == int.MaxValue) { Array.Clear(visit); search = 1; }
+        open.Clear();
+        g[s] = 0;
+        parent[s] = -1;
+        visit[s] = search;
+        open.Enqueue(s, Heuristic(s, gx, gz));
+        int expanded = 0;
+        float diag = CellSize * MathF.Sqrt(2);
+        while (open.TryDequeue(out int i, out float f))
+        {
+            if (i == t) { LastExpanded = expanded; BuildCellPath(t); return true; }
+            // Stale queue entries (a better route was found after they were queued) are skipped.
+            if (f > g[i] + Heuristic(i, gx, gz) + 1e-4f) continue;
+            expanded++;
+            int x = i % CountX, z = i / CountX;
+            for (int k = 0; k < 8; k++)
+            {
+                if (!Step(x, z, k, out int j)) continue;
+                float cost = g[i] + (k < 4 ? CellSize : diag);
+                if (visit[j] == search && cost >= g[j]) continue;
+                visit[j] = search;
+                g[j] = cost;
+                parent[j] = i;
+                open.Enqueue(j, cost + Heuristic(j, gx, gz));
+            }
+        }
+        LastExpanded = expanded;
+        return false;
+    }
+
+    // Octile distance: exact on an empty eight-neighbour grid, so the search stays optimal.
+    float Heuristic(int i, int gx, int gz)
+    {
+        int dx = Math.Abs(i % CountX - gx), dz = Math.Abs(i / CountX - gz);
+        int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+        return CellSize * (hi - lo + lo * 1.41421356f);
+    }
+
+    void BuildCellPath(int t)
+    {
+        cellPath.Clear();
+        for (int i = t; i >= 0; i = parent[i]) cellPath.Add(i);
+        cellPath.Reverse();
+    }
+
+    Vector3 CellPoint(int i)
+    {
+        var c = CellCentre(i % CountX, i / CountX);
+        return new Vector3(c.X, heights[i], c.Y);
+    }
+
+    // Keeps only the cells where the walk must turn: from each corner, go as far as a straight walk allows.
+    void Smooth(Vector3 start, Vector3 goal, List<Vector3> corners)
+    {
+        corners.Add(start);
+        var anchor = start;
+        int n = cellPath.Count;
+        int k = 1;
+        while (k < n)
+        {
+            int far = k;
+            while (far + 1 < n && StraightWalk(anchor, CellPoint(cellPath[far + 1]))) far++;
+            var end = far == n - 1 ? goal : CellPoint(cellPath[far]);
+            if (far == n - 1 && !StraightWalk(anchor, goal)) end = CellPoint(cellPath[far]);
+            if (far == n - 1)
+            {
+                if (end != goal) corners.Add(end);
+                break;
+            }
+            corners.Add(end);
+            anchor = end;
+            k = far + 1;
+        }
+        corners.Add(goal);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What draws a camera's view: the desktop's Raylib renderer; headless runs have none.</summary>
+public interface ICameraBackend
+{
+    /// <summary>Draws the visible renderers for a camera into its target (or the window).</summary>
+    void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible);
+}
+
+/// <summary>
+/// The drawable state of the running scenes: renderers, lights, cameras and the environment, kept as
+/// lists so drawing never walks the scene tree. It culls for each camera and calls the
+/// <see cref="IWillRenderObject"/> hooks before handing the visible renderers to the backend.
+/// </summary>
+public sealed class RenderWorld : IRuntimeService
+{
+    // Nested renders (a mirror asking for its reflection) need their own lists.
+    const int MaxNesting = 4;
+
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<Camera> cameras = new();
+    readonly List<Light> lights = new();
+    readonly List<Camera> drawOrder = new();
+    readonly List<MeshRenderer>[] visibleLists = new List<MeshRenderer>[MaxNesting];
+    readonly List<IWillRenderObject> callbackScratch = new();
+    int nesting;
+    Runtime runtime = null!;
+
+    public RenderWorld()
+    {
+        for (int i = 0; i < MaxNesting; i++) visibleLists[i] = new List<MeshRenderer>();
+    }
+
+    public void Attach(Runtime r) => runtime = r;
+
+    public ICameraBackend? Backend { get; set; }
+    /// <summary>The window's size in pixels; the backend keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<Light> Lights => lights;
+    public Atmosphere? Atmosphere { get; set; }
+    public Camera? CurrentCamera { get; private set; }
+    /// <summary>Changes whenever a static renderer comes or goes, so merged geometry can be rebuilt.</summary>
+    public int StaticVersion { get; private set; }
+
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in lights) if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.Object.CompareTag(Camera.MainCameraTag) && c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (renderers.Contains(r)) return;
+        renderers.Add(r);
+        r.HasRenderCallbacks = r.Object.GetComponent<IWillRenderObject>() != null;
+        if (r.IsStatic) StaticVersion++;
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        if (renderers.Remove(r) && r.IsStatic) StaticVersion++;
+    }
+
+    internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void Remove(Light l) => lights.Remove(l);
+
+    /// <summary>Draws every enabled camera, lowest depth first (the window loop calls this once a frame).</summary>
+    public void RenderAll()
+    {
+        drawOrder.Clear();
+        foreach (var c in cameras) if (c.IsActiveAndEnabled) drawOrder.Add(c);
+        drawOrder.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        foreach (var c in drawOrder) Render(c);
+    }
+
+    /// <summary>Culls for one camera, runs the before-draw hooks, then lets the backend draw.</summary>
+    public void Render(Camera camera)
+    {
+        if (camera == null || camera.IsDestroyed) return;
+        if (nesting >= MaxNesting)
+        {
+            runtime.Log.Warning($"camera '{camera.Name}' not drawn: cameras nested {MaxNesting} deep");
+            return;
+        }
+        var visible = visibleLists[nesting];
+        var previous = CurrentCamera;
+        nesting++;
+        try
+        {
+            CurrentCamera = camera;
+            CollectVisible(camera, visible);
+            RunCallbacks(camera, visible);
+            CurrentCamera = camera;
+            camera.RenderCount++;
+            Backend?.DrawCamera(camera, visible);
+        }
+        finally
+        {
+            nesting--;
+            CurrentCamera = previous;
+        }
+    }
+
+    void CollectVisible(Camera camera, List<MeshRenderer> visible)
+    {
+        visible.Clear();
+        var planes = FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix);
+        int mask = camera.CullingMask;
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << r.Object.Layer)) == 0) continue;
+            if (!InFrustum(planes, r.WorldBounds)) continue;
+            visible.Add(r);
+        }
+    }
+
+    void RunCallbacks(Camera camera, List<MeshRenderer> visible)
+    {
+        // Hooks may render other cameras, which use the next list, never this one.
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            if (!r.HasRenderCallbacks) continue;
+            callbackScratch.Clear();
+            foreach (var c in r.Object.Components)
+                if (c is IWillRenderObject hook && c.IsActiveAndEnabled) callbackScratch.Add(hook);
+            var hooks = callbackScratch.ToArray();
+            foreach (var hook in hooks)
+            {
+                try { hook.OnWillRenderObject(camera); }
+                catch (Exception e) { runtime.Log.Error($"{hook.GetType().Name}.OnWillRenderObject on '{r.Name}' failed: {e}"); }
+            }
+        }
+    }
+
+    /// <summary>Six planes (a, b, c, d), inside where a·x + b·y + c·z + d ≥ 0, from a view-projection matrix.</summary>
+    public static Vector4[] FrustumPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+    }
+
+    public static bool InFrustum(Vector4[] planes, Bounds b)
+    {
+        if (b.IsEmpty) return false;
+        foreach (var p in planes)
+        {
+            // The box corner furthest along the plane normal.
+            var v = new Vector3(p.X >= 0 ? b.Max.X : b.Min.X, p.Y >= 0 ? b.Max.Y : b.Min.Y, p.Z >= 0 ? b.Max.Z : b.Min.Z);
+            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Engine;
+using Game.Cameras;
+using Kit.Damage;
+using Kit.Player;
+using Kit.Weapons;
+
+namespace Game.Hud;
+
+/// <summary>
+/// The head-up display of the player: crosshair (opening with the weapon's spread), hit marker, ammunition,
+/// hit points, a red flash on the side the damage came from, and the scope picture while aiming a scoped
+/// weapon. Texts are rebuilt only when their numbers change.
+/// </summary>
+public sealed class Hud : Component
+{
+    public const float HitMarkerSeconds = 0.25f;
+    public const float DamageFlashSeconds = 0.8f;
+    const float PixelsPerDegree = 9f;
+
+    public Text? AmmoText, GrenadeText, HealthText, WeaponText;
+    public Image? HealthBar;
+    public Image[] Crosshair = [];
+    public SceneObject? HitMarker;
+    public Image? HitMarkerImage;
+    public Image? DamageLeft, DamageRight, DamageFront, DamageBack;
+    public SceneObject? ScopeOverlay;
+
+    CameraControl? control;
+    int shownMagazine = int.MinValue, shownReserve = int.MinValue, shownGrenades = int.MinValue, shownHealth = int.MinValue;
+    WeaponBehavior? shownWeapon;
+
+    protected override void OnUpdate()
+    {
+        if (control == null || control.IsDestroyed) control = CameraControl.Main(Runtime);
+        var player = control?.FPSPlayerComponent;
+        var weapons = control?.PlayerWeaponsComponent;
+        if (player == null) return;
+        float now = Runtime.Clock.Time;
+        ShowHealth(player);
+        ShowAmmo(weapons);
+        ShowCrosshair(player, weapons?.CurrentWeaponBehavior, control!.thirdPersonActive);
+        ShowHitMarker(weapons, now);
+        ShowDamage(player, now);
+    }
+
+    void ShowHealth(FPSPlayer player)
+    {
+        int hp = (int)MathF.Ceiling(MathF.Max(0, player.hitPoints));
+        if (HealthBar != null) HealthBar.FillAmount = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
+        if (hp == shownHealth || HealthText == null) return;
+        shownHealth = hp;
+        HealthText.Content = hp.ToString();
+    }
+
+    void ShowAmmo(PlayerWeapons? weapons)
+    {
+        var w = weapons?.CurrentWeaponBehavior;
+        if (w != shownWeapon && WeaponText != null)
+        {
+            shownWeapon = w;
+            WeaponText.Content = w?.gunName ?? "";
+        }
+        int mag = w == null ? 0 : w.usesMagazines ? w.bulletsLeft : w.ammo;
+        int reserve = w is { usesMagazines: true } ? w.ammo : -1;
+        if ((mag != shownMagazine || reserve != shownReserve) && AmmoText != null)
+        {
+            shownMagazine = mag;
+            shownReserve = reserve;
+            AmmoText.Content = reserve < 0 ? mag.ToString() : $"{mag} / {reserve}";
+        }
+        int grenades = weapons?.FindWeapon(weapons.grenadeWeaponNumber)?.ammo ?? 0;
+        if (grenades != shownGrenades && GrenadeText != null)
+        {
+            shownGrenades = grenades;
+            GrenadeText.Content = "G " + grenades;
+        }
+    }
+
+    void ShowCrosshair(FPSPlayer player, WeaponBehavior? weapon, bool thirdPerson)
+    {
+        bool scoped = player.zoomed && weapon is { zoomIsFirstPerson: true } && !thirdPerson;
+        ScopeOverlay?.SetActive(scoped);
+        bool show = weapon != null && !scoped && (!player.zoomed || thirdPerson) && !player.dead;
+        float gap = 6f + (weapon?.CurrentSpread() ?? 0) * PixelsPerDegree;
+        for (int i = 0; i < Crosshair.Length; i++)
+        {
+            var img = Crosshair[i];
+            img.Enabled = show;
+            var rect = img.Rect;
+            if (rect == null) continue;
+            var dir = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(0, 1), 2 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
+            rect.Offset = UiBuild.Centre + dir * (gap + 6f);
+        }
+    }
+
+    void ShowHitMarker(PlayerWeapons? weapons, float now)
+    {
+        if (HitMarker == null || weapons == null) return;
+        float age = now - weapons.lastHitTime;
+        bool show = age >= 0 && age < HitMarkerSeconds;
+        if (HitMarker.ActiveSelf != show) HitMarker.SetActive(show);
+        if (!show) return;
+        var colour = weapons.lastHitResult switch
+        {
+            HitResult.HeadShot => new Colour(1f, 0.85f, 0.1f),
+            HitResult.Killed => new Colour(1f, 0.2f, 0.15f),
+            _ => Colour.White,
+        };
+        foreach (var img in HitMarker.GetComponentsInChildren<Image>()) { img.Color = colour; img.Alpha = 1f - age / HitMarkerSeconds; }
+    }
+
+    // Which side of the view the damage came from: the angle between the view's flat forward and the attacker.
+    void ShowDamage(FPSPlayer player, float now)
+    {
+        float age = now - player.lastDamageTime;
+        float strength = age >= 0 && age < DamageFlashSeconds ? 1f - age / DamageFlashSeconds : 0f;
+        float front = 0, back = 0, left = 0, right = 0;
+        var view = control?.myTransform;
+        if (strength > 0 && view != null)
+        {
+            var to = player.lastDamageFrom - player.Transform.Position;
+            var fwd = view.Forward; fwd.Y = 0;
+            var rgt = view.Right; rgt.Y = 0;
+            to.Y = 0;
+            if (to.LengthSquared() > 1e-4f && fwd.LengthSquared() > 1e-6f)
+            {
+                to = Vector3.Normalize(to);
+                float f = Vector3.Dot(to, Vector3.Normalize(fwd));
+                float r = Vector3.Dot(to, Vector3.Normalize(rgt));
+                front = MathF.Max(0, f); back = MathF.Max(0, -f); right = MathF.Max(0, r); left = MathF.Max(0, -r);
+            }
+            else front = back = left = right = 1;
+        }
+        SetFlash(DamageFront, front * strength);
+        SetFlash(DamageBack, back * strength);
+        SetFlash(DamageLeft, left * strength);
+        SetFlash(DamageRight, right * strength);
+    }
+
+    static void SetFlash(Image? img, float alpha)
+    {
+        if (img == null) return;
+        img.Alpha = alpha * 0.6f;
+        img.Enabled = alpha > 0.01f;
+    }
+
+    /// <summary>Builds the HUD's objects on a canvas of their own.</summary>
+    public static Hud Build()
+    {
+        var canvas = UiBuild.Canvas("HUD");
+        var hud = canvas.AddComponent<Hud>();
+        var white = Colour.White.WithAlpha(0.85f);
+        var crosshair = new List<Image>();
+        for (int i = 0; i < 4; i++)
+        {
+            bool vertical = i < 2;
+            var o = UiBuild.Panel(canvas, "Crosshair" + i, white, 640, 360, vertical ? 2 : 10, vertical ? 10 : 2);
+            crosshair.Add(o.GetComponent<Image>()!);
+        }
+        hud.Crosshair = crosshair.ToArray();
+
+        var marker = UiBuild.Group(canvas, "HitMarker", 640, 360, 40, 40);
+        foreach (var (x, y) in new[] { (-10, -10), (10, -10), (-10, 10), (10, 10) })
+            UiBuild.Panel(marker, "HitMarkerTick", Colour.White, 20 + x, 20 + y, 6, 6);
+        marker.SetActive(false);
+        hud.HitMarker = marker;
+
+        hud.DamageLeft = UiBuild.Panel(canvas, "DamageLeft", new Colour(0.8f, 0, 0), 30, 360, 60, 720).GetComponent<Image>();
+        hud.DamageRight = UiBuild.Panel(canvas, "DamageRight", new Colour(0.8f, 0, 0), 1250, 360, 60, 720).GetComponent<Image>();
+        hud.DamageFront = UiBuild.Panel(canvas, "DamageFront", new Colour(0.8f, 0, 0), 640, 30, 1280, 60).GetComponent<Image>();
+        hud.DamageBack = UiBuild.Panel(canvas, "DamageBack", new Colour(0.8f, 0, 0), 640, 690, 1280, 60).GetComponent<Image>();
+        foreach (var img in new[] { hud.DamageLeft, hud.DamageRight, hud.DamageFront, hud.DamageBack })
+        {
+            img!.BlocksClicks = false;
+            img.Enabled = false;
+        }
+
+        var scope = UiBuild.Group(canvas, "ScopeOverlay", 640, 360, 1280, 720);
+        UiBuild.Panel(scope, "ScopeLeft", Colour.Black, 160, 360, 320, 720);
+        UiBuild.Panel(scope, "ScopeRight", Colour.Black, 1120, 360, 320, 720);
+        UiBuild.Panel(scope, "ScopeH", Colour.Black.WithAlpha(0.9f), 640, 360, 640, 2);
+        UiBuild.Panel(scope, "ScopeV", Colour.Black.WithAlpha(0.9f), 640, 360, 2, 720);
+        foreach (var img in scope.GetComponentsInChildren<Image>(includeHidden: true)) img.BlocksClicks = false;
+        scope.SetActive(false);
+        hud.ScopeOverlay = scope;
+
+        var panel = UiBuild.Panel(canvas, "StatusPanel", new Colour(0, 0, 0, 0.45f), 150, 670, 260, 70);
+        panel.GetComponent<Image>()!.CornerRadius = 6;
+        hud.HealthText = UiBuild.Label(panel, "HealthText", "100", 45, 35, 80, 50, 34);
+        var barBack = UiBuild.Panel(panel, "HealthBarBack", new Colour(0.2f, 0.05f, 0.05f), 165, 35, 150, 14);
+        var bar = UiBuild.Panel(barBack, "HealthBar", new Colour(0.85f, 0.15f, 0.12f));
+        hud.HealthBar = bar.GetComponent<Image>();
+        hud.HealthBar!.FillMethod = ImageFill.Horizontal;
+
+        var ammo = UiBuild.Panel(canvas, "AmmoPanel", new Colour(0, 0, 0, 0.45f), 1110, 660, 300, 90);
+        ammo.GetComponent<Image>()!.CornerRadius = 6;
+        hud.WeaponText = UiBuild.Label(ammo, "WeaponText", "", 150, 22, 280, 30, 20);
+        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 110, 60, 200, 40, 32);
+        hud.GrenadeText = UiBuild.Label(ammo, "GrenadeText", "", 250, 60, 90, 40, 22);
+        foreach (var g in canvas.GetComponentsInChildren<Graphic>(includeHidden: true)) g.BlocksClicks = false;
+        return hud;
+    }
+}

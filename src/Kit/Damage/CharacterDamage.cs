@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Kit.Npc;
+
+namespace Kit.Damage;
+
+/// <summary>
+/// An enemy's hit points and its damage routine. A death is counted exactly once: hits that arrive
+/// after the hit points reached 0 change nothing.
+/// </summary>
+public sealed class CharacterDamage : Component, IDamageable
+{
+    const float FallSeconds = 0.6f;
+
+    public float hitPoints = 100f;
+    /// <summary>Hit points the NPC started with, taken at start.</summary>
+    public float initialHitPoints;
+    /// <summary>The NPC behaviour that owns this body; found on this object or a parent when unset.</summary>
+    public INpcBehaviour? AIComponent;
+    /// <summary>Seconds a dead body lies before it is removed; below 0 it stays.</summary>
+    public float bodyStayTime = 8f;
+    /// <summary>The object tipped over on death (the model); this object when unset.</summary>
+    public Transform? bodyModel;
+    public AudioClip? dieSound;
+
+    /// <summary>Raised once, when the hit points first reach 0 or less.</summary>
+    public event Action<CharacterDamage>? Died;
+
+    public bool IsDead => hitPoints <= 0;
+    /// <summary>The last hit that reached the living body (for the game's accounting and tests).</summary>
+    public DamageHit LastHit { get; private set; }
+
+    protected override void OnStart()
+    {
+        initialHitPoints = hitPoints;
+        AIComponent ??= GetComponentInParent<INpcBehaviour>();
+        DamageHooks.Of(Runtime).Started?.Invoke(this);
+    }
+
+    public void ApplyDamage(in DamageHit hit)
+    {
+        if (hitPoints <= 0) return;
+        if (!hit.IsValid)
+        {
+            Runtime.Log.Warning($"damage {hit.Damage} to '{Name}' is not a usable number; ignored");
+            return;
+        }
+        if (initialHitPoints <= 0) initialHitPoints = hitPoints; // hit before its first frame
+        AIComponent?.OnDamaged(hit, hitPoints, initialHitPoints);
+        LastHit = hit;
+        hitPoints -= hit.Damage;
+        if (hitPoints <= 0) Die(hit);
+    }
+
+    void Die(in DamageHit hit)
+    {
+        Died?.Invoke(this);
+        AIComponent?.OnDeath(ragdoll: true);
+        DamageHooks.Of(Runtime).Killed?.Invoke(this);
+        if (dieSound != null) OneShot.At(Runtime, dieSound, Transform.Position);
+        if (AIComponent != null)
+        {
+            NPCRegistry.Find(Runtime)?.Unregister(AIComponent);
+            if (AIComponent.Spawned) AIComponent.NPCSpawnerComponent?.Unregister(AIComponent);
+        }
+        foreach (var part in Object.GetComponentsInChildren<LocationDamage>()) part.Enabled = false;
+        StartSequence(FallOver(hit.Direction));
+    }
+
+    // No physics ragdoll: the body tips over away from the shot, then lies until it is removed.
+    IEnumerator FallOver(Vector3 direction)
+    {
+        var model = bodyModel ?? Transform;
+        var start = model.Rotation;
+        var flat = new Vector3(direction.X, 0, direction.Z);
+        if (flat.LengthSquared() < 1e-6f) flat = -model.Forward;
+        var axis = Vector3.Normalize(Vector3.Cross(MathX.Up, Vector3.Normalize(flat)));
+        var end = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2) * start);
+        for (float t = 0; t < FallSeconds; t += Runtime.Clock.DeltaTime)
+        {
+            float k = t / FallSeconds;
+            model.Rotation = Quaternion.Slerp(start, end, k * k);
+            yield return null;
+        }
+        model.Rotation = end;
+        if (bodyStayTime < 0) yield break;
+        yield return Wait.Seconds(bodyStayTime);
+        (AIComponent?.Object ?? Object).Destroy();
+    }
+}

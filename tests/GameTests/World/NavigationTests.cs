@@ -1,0 +1,180 @@
+using System.Numerics;
+using Engine;
+
+namespace GameTests.World;
+
+public class NavigationTests
+{
+    static readonly Vector3 West = new(-6, 0, 0), East = new(6, 0, 0);
+
+    static void Walls(WorldFixture w, string layout)
+    {
+        w.Floor();
+        switch (layout)
+        {
+            case "open": break;
+            case "wall":         // a wall across the middle with room to go round either end
+                w.Box("Wall", new Vector3(0, 1, 0), new Vector3(1, 2, 12));
+                break;
+            case "gap":          // two walls with a doorway from z = 6 to 8
+                w.Box("WallA", new Vector3(0, 1, -2), new Vector3(1, 2, 16));
+                w.Box("WallB", new Vector3(0, 1, 9), new Vector3(1, 2, 2));
+                break;
+            case "sealed":       // East is walled in on all sides
+                w.Box("N", new Vector3(6, 1, -3), new Vector3(6, 2, 1));
+                w.Box("S", new Vector3(6, 1, 3), new Vector3(6, 2, 1));
+                w.Box("E", new Vector3(9, 1, 0), new Vector3(1, 2, 7));
+                w.Box("W", new Vector3(3, 1, 0), new Vector3(1, 2, 7));
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("open", true, 12.0f, 12.1f)]
+    [InlineData("wall", true, 16f, 19f)]
+    [InlineData("gap", true, 17f, 21f)]
+    [InlineData("sealed", false, 0f, 0f)]
+    public void Paths_go_round_walls_and_every_leg_is_walkable(string layout, bool found, float minLength, float maxLength)
+    {
+        using var w = new WorldFixture();
+        Walls(w, layout);
+        w.Settle();
+        var mesh = w.Bake();
+        var corners = new List<Vector3>();
+
+        Assert.Equal(found, mesh.FindPath(West, East, corners));
+        if (!found) { Assert.Empty(corners); return; }
+
+        float length = 0;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            Assert.True(mesh.StraightWalk(corners[i - 1], corners[i]), $"leg {i} crosses a wall");
+            length += Vector3.Distance(corners[i - 1], corners[i]);
+        }
+        Assert.InRange(length, minLength, maxLength);
+        Assert.Equal(West, corners[0]);
+        Assert.Equal(East, corners[^1]);
+        // Smoothing leaves only turning points, not a corner per cell.
+        Assert.True(corners.Count <= 6, $"{corners.Count} corners");
+    }
+
+    [Theory]
+    // on the floor; beside a wall closer than the agent radius; inside a wall; high above; outside the baked area
+    [InlineData(2, 0, 2, true)]
+    [InlineData(0.75f, 0, 3, false)]
+    [InlineData(0, 1, 0, false)]
+    [InlineData(4, 5, 4, false)]
+    [InlineData(30, 0, 0, false)]
+    public void The_on_mesh_test_knows_floor_from_walls_and_air(float x, float y, float z, bool onMesh)
+    {
+        using var w = new WorldFixture();
+        Walls(w, "wall");
+        w.Settle();
+        var mesh = w.Bake();
+        Assert.Equal(onMesh, mesh.IsOnMesh(new Vector3(x, y, z)));
+    }
+
+    static NavAgent Agent(WorldFixture w, string name, Vector3 at)
+    {
+        var o = new SceneObject(w.R, name);
+        o.Transform.Position = at;
+        var a = o.AddComponent<NavAgent>();
+        a.Speed = 3;
+        a.Acceleration = 20;
+        return a;
+    }
+
+    [Fact]
+    public void An_agent_walks_round_the_wall_reaches_its_destination_and_stops()
+    {
+        using var w = new WorldFixture();
+        Walls(w, "wall");
+        w.Settle();
+        w.Bake();
+        var agent = Agent(w, "Soldier", West);
+        w.Settle();
+
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(East));
+        Assert.True(agent.HasPath);
+        w.StepSeconds(1);
+        Assert.True(agent.Velocity.Length() > 2.5f);
+        var facing = agent.Transform.Forward;
+        Assert.True(Vector3.Dot(facing, Vector3.Normalize(agent.Velocity)) > 0.9f, "turned towards where it walks");
+        w.StepSeconds(9);
+
+        Assert.Equal(0, Vector3.Distance(agent.Transform.Position, East), 1);
+        Assert.False(agent.HasPath);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        var rest = agent.Transform.Position;
+        w.StepSeconds(1);
+        Assert.Equal(rest, agent.Transform.Position);
+    }
+
+    [Fact]
+    public void A_stopped_agent_halts_and_resumes_on_the_same_path()
+    {
+        using var w = new WorldFixture();
+        Walls(w, "open");
+        w.Settle();
+        w.Bake();
+        var agent = Agent(w, "Soldier", West);
+        w.Settle();
+        agent.SetDestination(East);
+        w.StepSeconds(1);
+        agent.Stop();
+        w.StepSeconds(0.5f);
+        var halted = agent.Transform.Position;
+        w.StepSeconds(1);
+        Assert.Equal(halted, agent.Transform.Position);
+        Assert.True(agent.HasPath);
+        agent.Resume();
+        w.StepSeconds(5);
+        Assert.Equal(0, Vector3.Distance(agent.Transform.Position, East), 1);
+    }
+
+    [Fact]
+    public void An_agent_placed_off_the_mesh_refuses_orders_once_in_the_log_until_warped_on()
+    {
+        using var w = new WorldFixture();
+        Walls(w, "open");
+        w.Settle();
+        w.Bake();
+        var agent = Agent(w, "Lost", new Vector3(40, 0, 0));
+        w.Settle();
+
+        Assert.False(agent.IsOnNavMesh);
+        Assert.False(agent.SetDestination(East));
+        Assert.False(agent.SetDestination(West));
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Equal(1, w.R.Log.Count(LogLevel.Warning, "SetDestination on 'Lost' ignored: the agent is not on a navigation mesh"));
+        Assert.False(agent.Warp(new Vector3(0, 8, 0)));
+        Assert.True(agent.Warp(West));
+        Assert.True(agent.SetDestination(East));
+    }
+
+    [Fact]
+    public void Agents_sent_to_one_spot_keep_their_radii_apart()
+    {
+        using var w = new WorldFixture();
+        Walls(w, "open");
+        w.Settle();
+        w.Bake();
+        var agents = new[] { Agent(w, "A", West), Agent(w, "B", new Vector3(-6, 0, 3)), Agent(w, "C", new Vector3(-6, 0, -3)) };
+        w.Settle();
+        foreach (var a in agents) a.SetDestination(East);
+
+        float closest = float.PositiveInfinity;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            w.Settle();
+            for (int i = 0; i < agents.Length; i++)
+                for (int j = i + 1; j < agents.Length; j++)
+                    closest = MathF.Min(closest, Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position));
+        }
+
+        Assert.True(closest >= 0.8f - 0.02f, $"agents came within {closest}");
+        Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, East) < 2f));
+    }
+}
