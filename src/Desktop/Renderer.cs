@@ -10,6 +10,9 @@ public sealed class Renderer(Runtime runtime) : IDisposable
     readonly UiRenderer ui = new(runtime);
     readonly GuiRenderer gui = new(runtime);
 
+    /// <summary>The 3D part, for the window benchmark's draw-call count.</summary>
+    public WorldRenderer World => world;
+
     public void Draw()
     {
         Raylib.ClearBackground(Color.Black);

@@ -66,12 +66,15 @@ public sealed partial class NavMeshData
         return false;
     }
 
-    // Octile distance: exact on an empty eight-neighbour grid, so the search stays optimal.
+    // Octile distance, exact on an empty eight-neighbour grid. The slight overestimate breaks ties towards
+    // the goal, so open ground is crossed without expanding every equally good cell (paths stay within 0.1 %).
+    const float TieBreak = 1.001f;
+
     float Heuristic(int i, int gx, int gz)
     {
         int dx = Math.Abs(i % CountX - gx), dz = Math.Abs(i / CountX - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return CellSize * (hi - lo + lo * 1.41421356f);
+        return CellSize * (hi - lo + lo * 1.41421356f) * TieBreak;
     }
 
     void BuildCellPath(int t)

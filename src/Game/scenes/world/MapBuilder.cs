@@ -39,8 +39,20 @@ public static class MapBuilder
     /// <summary>The map of world 1 (missions 1 to 50) or world 2 (51 to 100).</summary>
     public static string ForWorld(int world) => world == 2 ? SnowBase : DesertTown;
 
-    /// <summary>Where map files are read from; tests point it at their own folder.</summary>
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "maps");
+    /// <summary>Where map files are read from: beside the program, else (tools run from a build folder of their own) the source tree.</summary>
+    public static string Folder { get; set; } = FindFolder();
+
+    static string FindFolder()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content", "maps");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string source = Path.Combine(dir.FullName, "src", "Game", "content", "maps");
+            if (Directory.Exists(source)) return source;
+        }
+        return beside;
+    }
 
     public static string FileOf(string mapName) => Path.Combine(Folder, mapName + ".json");
 

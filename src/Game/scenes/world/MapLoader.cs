@@ -226,18 +226,7 @@ public sealed class MapLoader
         {
             i++;
             string field = $"waypointGroups[{i}]";
-            var points = new List<Vector3>();
-            if (g.TryGetProperty("points", out var pts) && pts.ValueKind == JsonValueKind.Array)
-            {
-                int k = 0;
-                foreach (var p in pts.EnumerateArray())
-                {
-                    if (ToVec(p) is { } v) points.Add(v);
-                    else Problem($"{field}.points[{k}]", "is not three numbers; point skipped");
-                    k++;
-                }
-            }
-            else Problem(field + ".points", "is missing; the group is empty");
+            var points = Points(g, "points", field);
             map.WaypointGroups.Add(new WaypointGroupData(Str(g, "name", null) ?? $"WaypointGroup{i}", points));
         }
     }
@@ -251,18 +240,7 @@ public sealed class MapLoader
             {
                 i++;
                 string field = $"enemyGroups[{i}]";
-                var places = new List<Vector3>();
-                if (g.TryGetProperty("places", out var pts) && pts.ValueKind == JsonValueKind.Array)
-                {
-                    int k = 0;
-                    foreach (var p in pts.EnumerateArray())
-                    {
-                        if (ToVec(p) is { } v) places.Add(v);
-                        else Problem($"{field}.places[{k}]", "is not three numbers; place skipped");
-                        k++;
-                    }
-                }
-                else Problem(field + ".places", "is missing; the group has no places");
+                var places = Points(g, "places", field);
                 int route = -1;
                 if (g.TryGetProperty("waypointGroup", out var wg))
                 {
@@ -279,6 +257,24 @@ public sealed class MapLoader
         else Problem("enemyGroups", "is missing");
         if (map.EnemyGroups.Count != MapData.EnemyGroupCount)
             Problem("enemyGroups", $"has {map.EnemyGroups.Count} entries; missions wake groups 0..{MapData.EnemyGroupCount - 1}");
+    }
+
+    List<Vector3> Points(JsonElement e, string name, string field)
+    {
+        var points = new List<Vector3>();
+        if (!e.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            Problem($"{field}.{name}", "is missing; the list is empty");
+            return points;
+        }
+        int k = 0;
+        foreach (var p in list.EnumerateArray())
+        {
+            if (ToVec(p) is { } v) points.Add(v);
+            else Problem($"{field}.{name}[{k}]", "is not three numbers; skipped");
+            k++;
+        }
+        return points;
     }
 
     void ReadWater(JsonElement root, MapData map)

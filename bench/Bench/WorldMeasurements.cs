@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Bench;
+
+public static partial class Measurements
+{
+    static partial void RegisterWorld() => Add("world", MeasureWorld);
+
+    /// <summary>Quick figures for both maps: load and bake time, casts per second with and without the broad phase, A* per path.</summary>
+    static int MeasureWorld(string[] args)
+    {
+        foreach (var scene in new[] { "MapViewer1", "MapViewer2" })
+        {
+            var watch = Stopwatch.StartNew();
+            using var host = WorldFixture.Load(scene);
+            double loadMs = watch.Elapsed.TotalMilliseconds;
+            var physics = host.Runtime.Service<PhysicsWorld>();
+            var nav = host.Runtime.Service<NavMesh>();
+            var rays = WorldFixture.Rays(20000, 11);
+            double Cast(bool broad)
+            {
+                physics.UseBroadPhase = broad;
+                var w = Stopwatch.StartNew();
+                foreach (var (o, d) in rays) physics.Raycast(o, d, out _, 60f);
+                return w.Elapsed.TotalMilliseconds * 1000 / rays.Length;
+            }
+            Cast(true); Cast(false);
+            double broadUs = Cast(true), bruteUs = Cast(false);
+            var spawns = Enumerable.Range(0, 25).Select(i => host.Find($"SpawnLocation{i}")!.Transform.Position).ToList();
+            var corners = new List<System.Numerics.Vector3>();
+            var pw = Stopwatch.StartNew();
+            int paths = 0;
+            foreach (var a in spawns) foreach (var b in spawns) { nav.Data!.FindPath(a, b, corners); paths++; }
+            double pathUs = pw.Elapsed.TotalMilliseconds * 1000 / paths;
+            Console.WriteLine($"{scene}: {physics.ColliderCount} colliders, load+build {loadMs:0} ms (bake {nav.LastBakeTime.TotalMilliseconds:0} ms); " +
+                              $"ray {broadUs:0.00} us with broad phase, {bruteUs:0.00} us testing every collider (x{bruteUs / broadUs:0.0}); A* {pathUs:0} us per path");
+        }
+        return 0;
+    }
+}
