@@ -16,7 +16,7 @@ public static partial class Program
 {
     const int Rounds = 6;
     const int FramesPerRound = 300;
-    const int WarmupFrames = 120;
+    const int MenuWarmupFrames = 120;
     const int StartupRuns = 5;
 
     static partial void RegisterMenu()
@@ -45,12 +45,12 @@ public static partial class Program
             Raylib.EndDrawing();
         });
         void Poll() => input.Poll();
-        for (int i = 0; i < WarmupFrames; i++) { Poll(); GameFrame(); }
+        for (int i = 0; i < MenuWarmupFrames; i++) { Poll(); GameFrame(); }
 
         // The same count of shapes and texts, with the same strings in the same font at the same sizes.
         var bare = BareMenu.From(runtime);
         Console.WriteLine($"main menu draws {bare.Rectangles} rectangles and {bare.Texts} texts per frame");
-        for (int i = 0; i < WarmupFrames; i++) bare.Frame();
+        for (int i = 0; i < MenuWarmupFrames; i++) bare.Frame();
 
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();

@@ -15,7 +15,7 @@ namespace WindowBench;
 /// </summary>
 public static partial class Program
 {
-    const int WarmupFrames = 30;
+    const int WorldWarmupFrames = 30;
 
     static partial void RegisterWorld() => Add("world", RunWorld);
 
@@ -43,9 +43,9 @@ public static partial class Program
         host.LoadScene(scene);
         using var renderer = new Renderer(runtime);
         var watch = new Stopwatch();
-        for (int i = 0; i < WarmupFrames + frames; i++)
+        for (int i = 0; i < WorldWarmupFrames + frames; i++)
         {
-            if (i == WarmupFrames) watch.Start();
+            if (i == WorldWarmupFrames) watch.Start();
             runtime.Frame(1f / 60f, () =>
             {
                 Raylib.BeginDrawing();
@@ -83,9 +83,9 @@ public static partial class Program
         }).ToArray();
         var camera = new Camera3D(data.ViewFrom, data.ViewAt, Vector3.UnitY, 60, CameraProjection.Perspective);
         var watch = new Stopwatch();
-        for (int i = 0; i < WarmupFrames + frames; i++)
+        for (int i = 0; i < WorldWarmupFrames + frames; i++)
         {
-            if (i == WarmupFrames) watch.Start();
+            if (i == WorldWarmupFrames) watch.Start();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
             Raylib.BeginMode3D(camera);

@@ -4,7 +4,7 @@ using Game.Cameras;
 using GameTests.Kit;
 using Kit.Player;
 
-namespace GameTests.Camera;
+namespace GameTests.Cameras;
 
 public class CameraControlTests
 {
