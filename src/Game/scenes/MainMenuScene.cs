@@ -239,11 +239,4 @@ public static class MainMenuScene
         panel.SetActive(false);
         return panel;
     }
-
-    static void Placeholder(SceneObject parent, string title, string text, float x, float y)
-    {
-        var group = UiBuild.Group(parent, "Placeholder", x, y, 520, 120);
-        UiBuild.Label(group, "PlaceholderTitle", title, 260, 35, 520, 50, 34, colour: MenuStyle.Muted);
-        UiBuild.Label(group, "PlaceholderText", text, 260, 85, 520, 34, 22, colour: MenuStyle.Muted);
-    }
 }
