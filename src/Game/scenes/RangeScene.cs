@@ -159,6 +159,9 @@ public static class RangeScene
         return o;
     }
 
+    // Soldiers face -Z; the range's stand turned round, towards the player.
+    static readonly Quaternion FacingTheFiringLine = MathX.Euler(0, 180, 0);
+
     static void Targets(Runtime runtime, int count)
     {
         float[] lanes = [-12, -4, 4, 12];
@@ -168,7 +171,7 @@ public static class RangeScene
             float z = -4 - 8 * (i / lanes.Length) - 4 * (i % 2);
             var spawner = new SceneObject(runtime, "TargetSpawner" + i).AddComponent<NPCSpawner>();
             spawner.Transform.Position = new Vector3(x, 0, z);
-            spawner.Transform.Rotation = Quaternion.Identity;
+            spawner.Transform.Rotation = FacingTheFiringLine;
             spawner.respawnDelay = 3f;
             int n = i;
             spawner.build = (r, pos, rot) =>
