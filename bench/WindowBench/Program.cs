@@ -27,8 +27,10 @@ public static partial class Program
     {
         RegisterMenu();
         RegisterWorld();
+        RegisterRange();
     }
 
     static partial void RegisterMenu();
     static partial void RegisterWorld();
+    static partial void RegisterRange();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kit.Characters;
 using Kit.Damage;
 using Kit.Player;
 using Kit.Weapons;
@@ -7,7 +8,7 @@ using Kit.Weapons;
 namespace Kit.Npc;
 
 /// <summary>
-/// A practice soldier: it stands, takes hits on its head, body and legs like an enemy, falls when its
+/// A practice soldier: the kit's soldier in its idle pose. It stands, takes hits on its head, body and legs like an enemy, falls when its
 /// hit points run out, and gives no orders or fights back.
 /// </summary>
 public sealed class PracticeTarget : Component, INpcBehaviour
@@ -21,9 +22,12 @@ public sealed class PracticeTarget : Component, INpcBehaviour
     public float attackedTime = -16f;
     public int hits;
 
-    static readonly Material legs = new("TargetLegs", new Colour(0.2f, 0.22f, 0.2f));
-    static readonly Material torso = new("TargetTorso", new Colour(0.55f, 0.35f, 0.18f));
-    static readonly Material head = new("TargetHead", new Colour(0.85f, 0.7f, 0.55f));
+    // The hit volumes on the soldier's joints, so they follow its idle sway: head round the face and helmet,
+    // torso from belt to collar, legs from hip to boots.
+    const float HeadRadius = 0.15f;
+    static readonly Vector3 HeadCentre = new(0, 0.15f, 0);
+    static readonly Vector3 TorsoSize = new(0.46f, 0.64f, 0.32f), TorsoCentre = new(0, 0.22f, 0);
+    static readonly Vector3 LegsSize = new(0.42f, 0.92f, 0.28f), LegsCentre = new(0, -0.49f, 0);
 
     public void CommandNPC() { }
 
@@ -55,31 +59,29 @@ public sealed class PracticeTarget : Component, INpcBehaviour
         damage.bodyStayTime = 2.5f;
         target.CharacterDamageComponent = damage;
 
-        var model = new SceneObject(runtime, "Model", root.Transform) { Layer = KitLayers.Npc };
-        damage.bodyModel = model.Transform;
+        var pose = SoldierModel.Build(root.Transform, SoldierLook.Desert);
+        damage.bodyModel = pose.Transform;
         var sounds = WeaponSounds.Of(runtime);
-        Part(model, "Legs", Mesh.Box, new Vector3(0.42f, 0.9f, 0.26f), new Vector3(0, 0.45f, 0), legs, LegMultiplier, target, null);
-        Part(model, "Torso", Mesh.Box, new Vector3(0.55f, 0.65f, 0.3f), new Vector3(0, 1.22f, 0), torso, BodyMultiplier, target, null);
-        Part(model, "Head", Mesh.Sphere, new Vector3(0.28f, 0.3f, 0.28f), new Vector3(0, 1.7f, 0), head, HeadMultiplier, target, sounds.HeadShot);
+        var head = pose.Neck!.Find("Head")!.Object;
+        var headCollider = head.AddComponent<SphereCollider>();
+        headCollider.Radius = HeadRadius;
+        headCollider.Center = HeadCentre;
+        HitLocation(head, HeadMultiplier, target, sounds.HeadShot);
+        var torso = pose.Spine!.Find("Torso")!.Object;
+        var torsoCollider = torso.AddComponent<BoxCollider>();
+        torsoCollider.Size = TorsoSize;
+        torsoCollider.Center = TorsoCentre;
+        HitLocation(torso, BodyMultiplier, target, null);
+        var legs = new SceneObject(runtime, "Legs", pose.Hips) { Layer = KitLayers.Npc };
+        var legsCollider = legs.AddComponent<BoxCollider>();
+        legsCollider.Size = LegsSize;
+        legsCollider.Center = LegsCentre;
+        HitLocation(legs, LegMultiplier, target, null);
         return target;
     }
 
-    static void Part(SceneObject model, string name, Mesh mesh, Vector3 size, Vector3 at, Material material, float multiplier,
-        PracticeTarget target, AudioClip? headShotSound)
+    static void HitLocation(SceneObject o, float multiplier, PracticeTarget target, AudioClip? headShotSound)
     {
-        var o = new SceneObject(model.Runtime, name, model.Transform) { Layer = KitLayers.Npc };
-        o.Transform.LocalPosition = at;
-        var look = new SceneObject(model.Runtime, name + "Look", o.Transform) { Layer = KitLayers.Npc };
-        look.Transform.LocalScale = size;
-        var r = look.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
-        if (mesh == Mesh.Sphere)
-        {
-            var s = o.AddComponent<SphereCollider>();
-            s.Radius = size.Y / 2;
-        }
-        else o.AddComponent<BoxCollider>().Size = size;
         var part = o.AddComponent<LocationDamage>();
         part.damageMultiplier = multiplier;
         part.headShotSound = headShotSound;

@@ -33,8 +33,9 @@ public sealed record GunFeel
     public float ZoomFov { get; init; } = 50f;
     /// <summary>Aims through a scope in first person, even from the third-person view.</summary>
     public bool ScopeInFirstPerson { get; init; }
-    public Vector3 HipPosition { get; init; } = new(0.2f, -0.22f, -0.6f);
-    public Vector3 AimPosition { get; init; } = new(0f, -0.11f, -0.45f);
+    /// <summary>Where the grip sits in the camera's space: at the hip low on the right, aimed with the sights on the view's centre.</summary>
+    public Vector3 HipPosition { get; init; } = new(0.17f, -0.16f, -0.42f);
+    public Vector3 AimPosition { get; init; } = new(0f, -0.06f, -0.3f);
 }
 
 /// <summary>
@@ -52,22 +53,23 @@ public static class GunCatalogue
         new() { WeaponNumber = 1, Name = "Sidearm", Model = GunModel.Pistol, Damage = 28, FireInterval = 0.16f,
                 HipSpread = 1.6f, AimSpread = 0.35f, RecoilUp = 1.6f, RecoilSide = 0.4f, MagazineSize = 12,
                 StartReserve = 60, MaxReserve = 120, ReloadTime = 1.3f, ReadyTime = 0.3f, ZoomFov = 58,
-                HipPosition = new(0.18f, -0.2f, -0.38f), AimPosition = new(0, -0.11f, -0.3f) },
+                HipPosition = new(0.15f, -0.13f, -0.4f), AimPosition = new(0, -0.04f, -0.34f) },
         new() { WeaponNumber = 2, Name = "Assault Rifle", Model = GunModel.Rifle, Damage = 24, FireInterval = 0.1f,
                 Automatic = true, HipSpread = 2.2f, AimSpread = 0.45f, RecoilUp = 0.9f, RecoilSide = 0.35f,
                 MagazineSize = 30, StartReserve = 150, MaxReserve = 270, ReloadTime = 2.1f },
         new() { WeaponNumber = 3, Name = "Submachine Gun", Model = GunModel.Smg, Damage = 17, FireInterval = 0.07f,
                 Automatic = true, HipSpread = 2.8f, AimSpread = 0.9f, RecoilUp = 0.55f, RecoilSide = 0.45f,
                 MagazineSize = 32, StartReserve = 192, MaxReserve = 320, ReloadTime = 1.8f, ReadyTime = 0.35f,
-                Silent = true, ZoomFov = 55 },
+                Silent = true, ZoomFov = 55, AimPosition = new(0, -0.042f, -0.3f) },
         new() { WeaponNumber = 4, Name = "Pump Shotgun", Model = GunModel.Shotgun, Damage = 14, Pellets = 9,
                 Range = 40, Force = 4, FireInterval = 0.85f, HipSpread = 5.5f, AimSpread = 4f, RecoilUp = 4.5f,
                 RecoilSide = 1f, MagazineSize = 6, StartReserve = 36, MaxReserve = 60, ReloadTime = 2.6f,
-                ZoomFov = 58 },
+                ZoomFov = 58, AimPosition = new(0, -0.045f, -0.3f) },
         new() { WeaponNumber = 5, Name = "Sniper Rifle", Model = GunModel.Sniper, Damage = 95, Range = 500, Force = 6,
                 FireInterval = 1.2f, HipSpread = 4f, AimSpread = 0f, RecoilUp = 5f, RecoilSide = 0.6f,
                 MagazineSize = 5, StartReserve = 30, MaxReserve = 50, ReloadTime = 2.8f, ReadyTime = 0.6f,
-                ZoomFov = 14, ScopeInFirstPerson = true },
+                ZoomFov = 14, ScopeInFirstPerson = true,
+                AimPosition = new(0, -0.072f, -0.28f) },
         new() { WeaponNumber = 6, Name = "Machine Gun", Model = GunModel.MachineGun, Damage = 26, FireInterval = 0.085f,
                 Automatic = true, HipSpread = 3.2f, AimSpread = 1.1f, RecoilUp = 0.8f, RecoilSide = 0.6f,
                 MagazineSize = 100, StartReserve = 200, MaxReserve = 400, ReloadTime = 4f, ReadyTime = 0.8f,
@@ -80,7 +82,7 @@ public static class GunCatalogue
         WeaponNumber = GrenadeNumber, Name = "Grenade", Model = GunModel.Grenade, Damage = 180, Range = 7,
         Force = 12, FireInterval = 0.9f, HipSpread = 0, AimSpread = 0, RecoilUp = 0, RecoilSide = 0,
         MagazineSize = 0, StartReserve = 0, MaxReserve = 99, UsesMagazines = false, ReadyTime = 0.4f,
-        ZoomFov = 70, HipPosition = new(0.2f, -0.25f, -0.4f), AimPosition = new(0.2f, -0.25f, -0.4f),
+        ZoomFov = 70, HipPosition = new(0.2f, -0.19f, -0.52f), AimPosition = new(0.2f, -0.19f, -0.52f),
     };
 
     public static GunFeel? Find(int weaponNumber) =>

@@ -24,12 +24,19 @@ public static class WeaponModels
     static readonly Material flashMaterial = new("MuzzleFlash", Flash, shader: ShaderCatalog.Unlit);
     static readonly Material blastMaterial = new("Blast", new Colour(1f, 0.55f, 0.15f, 0.8f), shader: ShaderCatalog.Unlit);
 
+    /// <summary>
+    /// The models are built life-size; in the hand they are drawn smaller, so a gun held at the hip
+    /// fills about a quarter of the view and its barrel stays short of a wall the player stands at.
+    /// </summary>
+    public const float ViewScale = 0.65f;
+
     public static Mesh For(GunModel model) => meshes.GetOrAdd(model, static m => Build(m));
 
     /// <summary>Adds the model of <paramref name="model"/> under <paramref name="parent"/>; returns it and its muzzle flash.</summary>
     public static (SceneObject model, SceneObject flash) Attach(Transform parent, GunModel model)
     {
         var o = new SceneObject(parent.Object.Runtime, "Model", parent);
+        o.Transform.LocalScale = new Vector3(ViewScale);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = For(model);
         r.SharedMaterial = gunMaterial;

@@ -90,7 +90,8 @@ public static class MapBuilder
         return built;
     }
 
-    static (Atmosphere, Light) BuildLook(Runtime runtime, MapLook look)
+    /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
+    internal static (Atmosphere, Light) BuildLook(Runtime runtime, MapLook look)
     {
         var env = new SceneObject(runtime, "Environment").AddComponent<Atmosphere>();
         env.AmbientSky = look.AmbientSky;
