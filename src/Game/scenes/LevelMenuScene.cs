@@ -55,6 +55,11 @@ public static class LevelMenuScene
         var missionMap = new SceneObject("MissionMap", canvas.Transform).AddComponent<MissionMap>();
         missionMap.Grids = [grid1, grid2];
         missionMap.Summaries = [summary1, summary2];
+        // The mission buttons are made here rather than when the map is created, so they click like the rest.
+        missionMap.Fill();
+        foreach (var button in canvas.GetComponentsInChildren<Button>(includeHidden: true)) MenuStyle.AddClick(button);
+        // Entered from missions, whose mouse look captures the pointer.
+        new SceneObject("cursor").AddComponent<cursor>();
 
         // The map of worlds is what the player sees first.
         world1.SetActive(false);

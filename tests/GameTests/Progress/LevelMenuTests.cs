@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Frontend;
 using Game.Profile;
 using Game.Scenes;
 using Kit.Progress;
@@ -151,6 +152,28 @@ public class LevelMenuTests : IDisposable
         host.StepSeconds(0.2f);
         if (inWorld) Assert.Equal(MapLayout, Shown());
         else Assert.Equal("MainMenu", host.ActiveScene);
+    }
+
+    [Fact]
+    public void Every_button_of_the_map_clicks_and_the_pointer_comes_free()
+    {
+        using var game = Game.GameInstall.Headless();
+        game.Runtime.Cursor.Locked = true; // as a mission's mouse look leaves it
+        game.Runtime.Cursor.Visible = false;
+        Assert.True(game.LoadScene("LevelMenu"));
+        Assert.False(game.Runtime.Cursor.Locked);
+        Assert.True(game.Runtime.Cursor.Visible);
+        Assert.All(game.Runtime.FindComponents<Button>(includeHidden: true), b => Assert.NotNull(b.GetComponent<ClickSound>()));
+
+        var audio = game.Runtime.Service<AudioSystem>();
+        game.StepSeconds(0.6f);
+        foreach (var button in new[] { "World1Button", "Mission 1" })
+        {
+            audio.ClearCommands();
+            Assert.True(game.Press(button));
+            Assert.Contains(audio.Commands, c => c.Kind == AudioCommandKind.PlayOneShot && c.Clip?.Name == FrontendSounds.Click);
+            game.StepSeconds(0.2f);
+        }
     }
 
     void OpenWorld(int world)
