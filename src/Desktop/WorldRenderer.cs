@@ -64,8 +64,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             Rlgl.SetCullFace(settings.InvertCulling ? 0 : 1);
             var eye = CameraPosition(view);
             SetFrameUniforms(eye);
-            if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera, eye);
             DrawOpaque(camera, visible);
+            // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
+            if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera, eye);
             DrawTransparent(visible, eye);
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);

@@ -80,7 +80,9 @@ static class Shaders
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Pinned just inside the far plane, so the sky is drawn after the scene only where nothing covers it.
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 
