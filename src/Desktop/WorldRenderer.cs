@@ -103,7 +103,6 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var sun = world.Sun;
         var sunDir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1, -0.2f));
         var sunColour = sun == null ? new Vector3(0.9f) : Rgb(sun.Colour) * sun.Intensity;
-        // The settings' graphics quality lowers fog detail here once it is wired; -1 means best.
         int pixelLights = settings.PixelLightCount;
         float time = (float)runtime.Clock.UnscaledTimeExact;
         foreach (var s in gpu.LoadedShaders.Append(gpu.ShaderOf(ShaderCatalog.Lit)).Distinct())

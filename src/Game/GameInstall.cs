@@ -17,6 +17,7 @@ public static class GameInstall
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
+        Frontend.Setting_script.ApplyStoredQuality(runtime);
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>

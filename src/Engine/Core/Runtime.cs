@@ -47,6 +47,7 @@ public sealed class Runtime : IDisposable
         Messages = new Messages(this);
         current = this;
         Ui = Service<UiSystem>();
+        Service<QualitySettings>(); // the renderer's settings follow the quality level from the first frame
     }
 
     /// <summary>The runtime of this thread; set when a runtime is created or runs a frame.</summary>

@@ -87,8 +87,8 @@ public sealed class Skybox : Component
 }
 
 /// <summary>
-/// Global drawing settings. The graphics quality setting drives these: the settings code writes
-/// <see cref="QualityLevel"/> and <see cref="PixelLightCount"/> and the renderer reads them every frame.
+/// Global drawing settings. The graphics quality (<see cref="QualitySettings"/>) writes
+/// <see cref="QualityLevel"/> and <see cref="PixelLightCount"/>; the renderer reads them every frame.
 /// </summary>
 public sealed class RenderSettings
 {

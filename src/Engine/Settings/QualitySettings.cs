@@ -45,7 +45,19 @@ public sealed class QualitySettings : IRuntimeService
 
     public static IEnumerable<string> Names => Levels.Select(l => l.Name);
 
-    public void Attach(Runtime r) => runtime = r;
+    public void Attach(Runtime r)
+    {
+        runtime = r;
+        ApplyToRenderer();
+    }
+
+    // The 3D renderer reads its own settings every frame; the chosen level is what fills them.
+    void ApplyToRenderer()
+    {
+        var render = runtime.Service<RenderSettings>();
+        render.QualityLevel = CurrentIndex;
+        render.PixelLightCount = Current.PixelLights;
+    }
 
     /// <summary>
     /// Puts a level in force. <paramref name="applyExpensiveChanges"/> is accepted for callers that make
@@ -63,6 +75,7 @@ public sealed class QualitySettings : IRuntimeService
         lastRefused = null;
         if (index == CurrentIndex) return true;
         CurrentIndex = index;
+        ApplyToRenderer();
         Changed?.Invoke(Current);
         return true;
     }

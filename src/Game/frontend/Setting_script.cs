@@ -73,6 +73,13 @@ public sealed class Setting_script : Component
         if (index >= 0 && index < FrameRates.Length) runtime.Clock.TargetFrameRate = FrameRates[index];
     }
 
+    /// <summary>Applies the stored graphics quality when the program starts, for scenes entered without the main menu.</summary>
+    public static void ApplyStoredQuality(Runtime runtime)
+    {
+        int index = runtime.Prefs.GetInt(MainMenuManager.QualityKey, -1);
+        if (index >= 0 && index < QualitySettings.Levels.Count) runtime.Service<QualitySettings>().SetQualityLevel(index);
+    }
+
     public void SetFrameRate(int Index)
     {
         if (Index < 0 || Index >= FrameRates.Length)

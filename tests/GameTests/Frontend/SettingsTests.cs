@@ -31,14 +31,16 @@ public class SettingsTests
     [Theory]
     [InlineData(1, 20)]
     [InlineData(7, 60)] // not a choice: the engine default stays
-    public void The_stored_frame_rate_applies_from_the_start_of_the_next_launch(int stored, int fps)
+    public void The_stored_frame_rate_and_quality_apply_from_the_start_of_the_next_launch(int stored, int fps)
     {
         using var dir = new TempDir();
         var store = new FilePreferenceStore(dir.Path, new DebugLog { WriteToConsole = false });
         store.SetInt("FrameRates", stored);
+        store.SetInt("SelectedQuality", stored);
         store.Flush();
         using var host = Game.GameInstall.Headless(dataDir: dir.Path);
         Assert.Equal(fps, host.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(stored == 1 ? 1 : QualitySettings.DefaultLevel, host.Runtime.Service<QualitySettings>().CurrentIndex);
         Assert.Equal(stored, host.Store.GetInt("FrameRates"));
     }
 

@@ -181,4 +181,20 @@ public class WidgetTests
         Assert.True(quality.SetQualityLevel(0));
         Assert.Equal("Very Low", quality.Current.Name);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    [InlineData(5, 4)]
+    public void The_chosen_quality_level_reaches_the_3d_renderer(int level, int pixelLights)
+    {
+        using var s = new Screen();
+        var render = s.Game.R.Service<RenderSettings>();
+        Assert.Equal(QualitySettings.DefaultLevel, render.QualityLevel); // applied from the start, not only on a change
+        s.Game.R.Service<QualitySettings>().SetQualityLevel(level);
+        Assert.Equal(level, render.QualityLevel);
+        Assert.Equal(pixelLights, render.PixelLightCount);
+        s.Game.R.Service<QualitySettings>().SetQualityLevel(99);
+        Assert.Equal(level, render.QualityLevel);
+    }
 }
