@@ -25,6 +25,8 @@ public static partial class Program
     const int TargetFrameRateChoice = 2;
     const float MaxRatio = 1.5f;
     const string CrowdedRange = "RangeCrowded";
+    const int RangeRounds = 5;
+
 
     static partial void RegisterRange()
     {
@@ -43,9 +45,19 @@ public static partial class Program
         foreach (var (scene, label) in new[] { (RangeScene.Name, $"range ({RangeScene.DefaultTargets} targets)"), (CrowdedRange, $"range ({CrowdedTargets} targets)") })
         {
             using var host = RangeHost(scene);
-            double game = RangeFrames(host, frames, out int drawCalls);
+            RangeFrames(host, RangeWarmupFrames, out _); // the targets build themselves in their first frames
             var scenery = Scenery(host.Runtime);
-            double bare = BareRange(scenery, host.Runtime, frames);
+            // Rounds in turns and medians, so a busy moment of the machine does not decide the ratio.
+            var games = new List<double>();
+            var bares = new List<double>();
+            int drawCalls = 0;
+            for (int round = 0; round < RangeRounds; round++)
+            {
+                games.Add(RangeFrames(host, frames, out drawCalls));
+                bares.Add(BareRange(scenery, host.Runtime, frames));
+            }
+            double game = Median(games);
+            double bare = Median(bares);
             double ratio = game / bare;
             Console.WriteLine($"{label}: game {game:0.00} ms/frame ({drawCalls} draw calls), bare Raylib {bare:0.00} ms/frame " +
                               $"({scenery.Count} draws), ratio {ratio:0.00} (at most {MaxRatio}); " +
