@@ -13,8 +13,8 @@ public static class SkirmishScene
 {
     public const string Name = "Skirmish";
     public const int SpawnIndex = 0;
-    /// <summary>A group of four, 27 to 37 m from the spawn, half of them on a route round the plaza.</summary>
-    public const int Group = 5;
+    /// <summary>Three soldiers 10 to 28 m up the north street from the spawn, two of them walking it.</summary>
+    public const int Group = 1;
 
     public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
 
