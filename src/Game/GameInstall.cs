@@ -16,6 +16,8 @@ public static class GameInstall
         DebugScenes.Register(runtime);
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
+        SkirmishScene.Register(runtime);
+        Npc.EnemySoldier.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
     }

@@ -184,7 +184,7 @@ public static class RangeScene
         }
     }
 
-    static LevelFade Fade(Runtime runtime)
+    internal static LevelFade Fade(Runtime runtime)
     {
         var canvas = UiBuild.Canvas("FadeCanvas");
         var fade = canvas.AddComponent<LevelFade>();
@@ -196,7 +196,7 @@ public static class RangeScene
         return fade;
     }
 
-    static SceneObject PauseMenu(Runtime runtime)
+    internal static SceneObject PauseMenu(Runtime runtime)
     {
         var canvas = UiBuild.Canvas("PauseCanvas");
         var panel = UiBuild.Panel(canvas, "PauseMenu", new Colour(0, 0, 0, 0.6f));

@@ -79,6 +79,7 @@ public static class MapBuilder
             Data = data, Level = level, Atmosphere = atmosphere, Sun = sun,
             NpcManager = new SceneObject(runtime, NpcManagerName),
         };
+        built.NpcManager.AddComponent<Kit.Npc.NPCRegistry>();
         if (data == null) return built;
 
         built.NpcManager.Transform.Position = data.NpcManager;
@@ -235,6 +236,10 @@ public static class MapBuilder
             group.Transform.Position = g.Places.Count > 0 ? g.Places[0] : Vector3.Zero;
             for (int j = 0; j < g.Places.Count; j++)
                 new SceneObject(runtime, $"Place{j}", group.Transform).Transform.Position = g.Places[j];
+            // The soldiers are built when a mission first shows the group.
+            var soldiers = group.AddComponent<Npc.EnemyGroup>();
+            soldiers.route = g.WaypointGroup >= 0 && g.WaypointGroup < built.WaypointGroups.Count ? built.WaypointGroups[g.WaypointGroup] : null;
+            soldiers.look = Path.GetFileNameWithoutExtension(data.File) == SnowBase ? Kit.Characters.SoldierLook.Snow : Kit.Characters.SoldierLook.Desert;
             group.SetActive(false);
             built.EnemyGroups.Add(group);
         }

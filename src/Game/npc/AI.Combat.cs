@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Kit.Characters;
+
+namespace Game.Npc;
+
+// Fighting: the attack passes, the single attack, the chase, voice lines, and the player's orders.
+public sealed partial class AI
+{
+    const float LevelSettleSeconds = 1f;
+    /// <summary>After a shot the NPC counts as attacking (and holds its ground) this long.</summary>
+    const float AttackHoldSeconds = 2f;
+    const float AttackTurnSpeed = 20f, CommandTurnSpeed = 10f, TurnSeconds = 2f;
+    const float ShotRecoverRandom = 0.75f;
+    const float VoicePitchMin = 0.94f;
+    const float OrderInterval = 0.5f;
+
+    static readonly WaitSeconds settleLevelWait = Wait.Seconds(LevelSettleSeconds);
+
+    IEnumerator AttackTarget()
+    {
+        while (true)
+        {
+            if (Runtime.Clock.TimeSinceSceneLoad < LevelSettleSeconds) yield return settleLevelWait;
+            if (TargetGone || (TargetAIComponent is { IsActiveAndEnabled: false } && !huntPlayer))
+            {
+                damaged = heardPlayer = heardTarget = false;
+                timeout = 0;
+                TargetAIComponent = null;
+                yield break;
+            }
+            float now = Now;
+            Taunt(now);
+            Alert(now);
+            float distance = Vector3.Distance(Transform.Position, target!.Position);
+            if (huntPlayer)
+            {
+                InitializeAnim();
+                if (playerTransform != null && playerObj is { ActiveInHierarchy: true }) target = playerTransform;
+                speedAmt = runSpeed;
+                TravelToPoint(target.Position);
+            }
+            else
+            {
+                if (heardPlayer && TargetIsPlayerOrLean) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
+                if (heardTarget) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
+                if (distance > attackRangeAmt)
+                {
+                    speedAmt = walkSpeed;
+                    target = null;
+                    yield break;
+                }
+            }
+            lastVisibleTargetPosition = pursueTarget && FPSWalker?.leanObj != null
+                ? FPSWalker.leanObj.Transform.Position
+                : target.Position + target.Up * targetEyeHeight;
+            CanSeeTarget();
+            if (targetVisible && !TargetGone)
+            {
+                timeout = now + SearchSeconds;
+                if (distance <= shootRange)
+                {
+                    if (!turning)
+                    {
+                        StopSequence(nameof(RotateTowards));
+                        StartSequence(RotateTowards(lastVisibleTargetPosition, AttackTurnSpeed, TurnSeconds, true), nameof(RotateTowards));
+                    }
+                    speedAmt = 0;
+                    SetSpeed(0);
+                    if (agent is { IsActiveAndEnabled: true }) agent.Speed = 0;
+                }
+                else if (!huntPlayer) SearchTarget(target.Position);
+                InitializeAnim();
+                speedAmt = runSpeed;
+                var eye = Transform.Position + Transform.Up * eyeHeight;
+                var flat = lastVisibleTargetPosition - eye;
+                flat.Y = 0;
+                float angle = AngleBetween(Transform.Forward, flat);
+                if (distance < shootRange && angle < shootAngle)
+                {
+                    if (attackFinished)
+                    {
+                        yield return StartSequence(Shoot(), nameof(Shoot));
+                        yield return animInit ? Wait.Frame : passWait;
+                        continue;
+                    }
+                    speedAmt = 0;
+                    SetSpeed(0);
+                    StopAgent();
+                }
+            }
+            else if (!targetVisible && !huntPlayer && attackFinished)
+            {
+                if (timeout <= now)
+                {
+                    heardPlayer = heardTarget = alertTaunt = false;
+                    speedAmt = 0;
+                    SetSpeed(0);
+                    StopAgent();
+                    target = null;
+                    yield break;
+                }
+                InitializeAnim();
+                speedAmt = runSpeed;
+                SetSpeed(runSpeed);
+                SearchTarget(target?.Position ?? Transform.Position);
+            }
+            if (animInit) yield return Wait.Frame;
+            else yield return passWait;
+        }
+    }
+
+    static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float len = a.Length() * b.Length();
+        if (len < 1e-9f) return 0;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / len, -1f, 1f)) * MathX.Rad2Deg;
+    }
+
+    bool TargetGone => target == null || target.Object.IsDestroyed;
+
+    void Taunt(float now)
+    {
+        if (now <= lastTauntTime + tauntDelay || Runtime.Random.Value >= tauntChance) return;
+        if (!(alertTaunt || alertSnds.Length == 0) || tauntSnds.Length == 0) return;
+        Speak(tauntSnds[Runtime.Random.Range(0, tauntSnds.Length)], tauntVol);
+        lastTauntTime = now;
+    }
+
+    void Alert(float now)
+    {
+        if (alertTaunt || alertSnds.Length == 0) return;
+        Speak(alertSnds[Runtime.Random.Range(0, alertSnds.Length)], alertVol);
+        lastTauntTime = now;
+        alertTaunt = true;
+    }
+
+    void Speak(AudioClip? clip, float? volume = null)
+    {
+        if (clip == null || vocalFx == null) return;
+        if (volume is float v) vocalFx.Volume = v;
+        vocalFx.Pitch = Runtime.Random.Range(VoicePitchMin, 1f);
+        vocalFx.SpatialBlend = 1f;
+        vocalFx.PlayOneShot(clip);
+    }
+
+    IEnumerator Shoot()
+    {
+        attackFinished = false;
+        speedAmt = 0;
+        SetSpeed(0);
+        StopAgent();
+        SetAnimState(3);
+        AnimatorComponent?.SetTrigger(SoldierModel.AttackTrigger);
+        yield return Wait.Seconds(delayShootTime);
+        NPCAttackComponent?.Fire();
+        if (cancelAttackTaunt) vocalFx?.Stop();
+        attackTime = Now + AttackHoldSeconds;
+        yield return Wait.Seconds(delayShootTime + Runtime.Random.Range(shotDuration, shotDuration + ShotRecoverRandom));
+        attackFinished = true;
+        SetAnimState(0);
+    }
+
+    /// <summary>Runs to where the target is now; drops an invalid target instead.</summary>
+    public void SearchTarget(Vector3 position)
+    {
+        _ = position; // where the target was last seen; the chase goes to where it is now
+        if (!attackFinished) return;
+        if (TargetGone || !(TargetIsPlayerOrLean || TargetAIComponent is { IsActiveAndEnabled: true }))
+        {
+            timeout = 0;
+            damaged = false;
+            return;
+        }
+        if (huntPlayer) return;
+        speedAmt = runSpeed;
+        TravelToPoint(target!.Position);
+    }
+
+    /// <summary>The player's use order: follow or stay, and a joke after many quick uses.</summary>
+    public void CommandNPC()
+    {
+        float now = Now;
+        if (factionNum == 1 && followOnUse && now > commandedTime + OrderInterval)
+        {
+            orderedMove = false;
+            cancelRotate = false;
+            commandedTime = now;
+            if (attackFinished && !turning && playerTransform != null)
+            {
+                StopSequence(nameof(RotateTowards));
+                StartSequence(RotateTowards(playerTransform.Position, CommandTurnSpeed, TurnSeconds, false), nameof(RotateTowards));
+            }
+            if (followPlayer)
+            {
+                SpeakLine(stayFx1, stayFx2, now);
+                startPosition = Transform.Position;
+                followPlayer = false;
+            }
+            else
+            {
+                SpeakLine(followFx1, followFx2, now);
+                followPlayer = true;
+            }
+        }
+        if (jokeFx == null || factionNum != 1 || !followOnUse) return;
+        if (jokeCount == 0) talkedTime = now;
+        if (now < talkedTime + OrderInterval)
+        {
+            talkedTime = now;
+            jokeCount++;
+            if (jokeCount <= jokeActivate) return;
+            var joke = jokeFx2 != null && Runtime.Random.Value <= 0.5f ? jokeFx2 : jokeFx;
+            vocalFx?.PlayOneShot(joke);
+            jokePlaying = now;
+            jokeCount = 0;
+        }
+        else jokeCount = 0;
+    }
+
+    void SpeakLine(AudioClip? first, AudioClip? second, float now)
+    {
+        if (first == null && second == null) return;
+        if (jokeFx != null && jokePlaying + jokeFx.Length >= now) return;
+        vocalFx?.PlayOneShot(Runtime.Random.Value > 0.5f ? first : second);
+    }
+
+    /// <summary>Joins another side; the current target is dropped.</summary>
+    public void ChangeFaction(int faction)
+    {
+        target = null;
+        factionNum = faction;
+    }
+}

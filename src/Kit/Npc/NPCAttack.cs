@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Kit.Damage;
+using Kit.Player;
+
+namespace Kit.Npc;
+
+/// <summary>What the NPC weapon needs of its NPC's behaviour to aim and cast its shots.</summary>
+public interface INpcAim
+{
+    /// <summary>Last known aim point of the target; shots go at it.</summary>
+    Vector3 AimPoint { get; }
+    /// <summary>Height of the NPC's eyes (and muzzle) above its position.</summary>
+    float EyeHeight { get; }
+    int SearchMask { get; }
+    Transform? AimTarget { get; }
+    /// <summary>The target is still worth a burst: the player, his lean object or an NPC whose behaviour is enabled.</summary>
+    bool TargetStillValid { get; }
+}
+
+/// <summary>
+/// An NPC's weapon: each fire order is a short burst cast from the NPC's eyes at its aim point. Shots
+/// spread wider with distance, with the target's speed and while the NPC moves, so a soldier is deadly
+/// close up and in the open, and can be outrun and outranged.
+/// </summary>
+public sealed class NPCAttack : Component
+{
+    public float damage = 5f;
+    public float force = 2f;
+    public float range = 120f;
+    public int burstMin = 2, burstMax = 4;
+    public float burstInterval = 0.11f;
+    /// <summary>Half-angle of the shot cone in degrees, before distance and movement widen it.</summary>
+    public float baseSpread = 1.2f;
+    public float spreadPerMetre = 0.07f;
+    /// <summary>Degrees added per metre per second the target moves.</summary>
+    public float targetSpeedSpread = 0.45f;
+    public float movingSpread = 1.5f;
+    public float maxSpread = 12f;
+    /// <summary>The NPC counts as moving above this speed (metres per second).</summary>
+    const float MovingSpeed = 0.5f;
+    const float MuzzleFlashSeconds = 0.05f;
+
+    public INpcAim? aim;
+    public AudioSource? audioSource;
+    public AudioClip? fireSound;
+    public SceneObject? muzzleFlash;
+
+    public int shotsFired;
+    public float lastFireTime = -100f;
+    public bool firing;
+
+    readonly List<RaycastHit> hits = new();
+    NavAgent? agent;
+    static readonly WaitSeconds flashWait = Wait.Seconds(MuzzleFlashSeconds);
+    WaitSeconds? burstWait;
+
+    protected override void OnStart()
+    {
+        aim ??= GetComponent<INpcAim>();
+        agent = GetComponent<NavAgent>();
+    }
+
+    protected override void OnDisable()
+    {
+        firing = false;
+        muzzleFlash?.SetActive(false);
+    }
+
+    /// <summary>One fire order: a burst of a few rounds. An order during a running burst is ignored.</summary>
+    public void Fire()
+    {
+        if (firing || !IsActiveAndEnabled) return;
+        aim ??= GetComponent<INpcAim>();
+        if (aim == null)
+        {
+            Runtime.Log.Warning($"NPC weapon on '{Name}' has no NPC to aim for; not fired");
+            return;
+        }
+        StartSequence(Burst(), nameof(Burst));
+    }
+
+    IEnumerator Burst()
+    {
+        firing = true;
+        int rounds = Runtime.Random.Range(burstMin, burstMax + 1);
+        burstWait ??= Wait.Seconds(burstInterval);
+        for (int i = 0; i < rounds; i++)
+        {
+            FireOnce();
+            if (i == rounds - 1 || !aim!.TargetStillValid) break;
+            yield return burstWait;
+        }
+        firing = false;
+    }
+
+    void FireOnce()
+    {
+        var origin = Transform.Position + MathX.Up * aim!.EyeHeight;
+        var toAim = aim.AimPoint - origin;
+        float distance = toAim.Length();
+        if (!float.IsFinite(distance) || distance < 1e-4f) return;
+        var dir = SpreadDirection(toAim / distance, Spread(distance));
+        shotsFired++;
+        lastFireTime = Runtime.Clock.Time;
+        if (fireSound != null) audioSource?.PlayOneShot(fireSound);
+        if (muzzleFlash != null) StartSequence(Flash());
+
+        PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);
+        foreach (var hit in hits)
+        {
+            if (hit.Object.Transform.IsChildOf(Transform)) continue;
+            var player = hit.Object.GetComponentInParent<FPSPlayer>();
+            if (player != null) player.ApplyDamage(damage, origin);
+            else DamageRouting.Apply(hit.Object, new DamageHit(damage, dir, origin, Transform, false, false, hit.Object, force));
+            return;
+        }
+    }
+
+    /// <summary>Half-angle in degrees of the cone a shot at <paramref name="distance"/> metres leaves in now.</summary>
+    public float Spread(float distance)
+    {
+        float s = baseSpread + spreadPerMetre * distance + targetSpeedSpread * TargetSpeed();
+        if (agent != null && Flat(agent.Velocity).Length() > MovingSpeed) s += movingSpread;
+        return MathF.Min(s, maxSpread);
+    }
+
+    float TargetSpeed()
+    {
+        var target = aim?.AimTarget;
+        if (target == null || target.Object.IsDestroyed) return 0;
+        var walker = target.Object.GetComponentInParent<FPSWalker>();
+        if (walker != null) return Flat(walker.velocity).Length();
+        var other = target.Object.GetComponent<NavAgent>();
+        return other != null ? Flat(other.Velocity).Length() : 0;
+    }
+
+    Vector3 SpreadDirection(Vector3 forward, float spreadDegrees)
+    {
+        var side = Vector3.Cross(forward, MathX.Up);
+        side = side.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(side);
+        var up = Vector3.Cross(side, forward);
+        float r = MathF.Tan(spreadDegrees * MathX.Deg2Rad) * MathF.Sqrt(Runtime.Random.Value);
+        float a = Runtime.Random.Value * MathF.Tau;
+        return Vector3.Normalize(forward + side * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r));
+    }
+
+    IEnumerator Flash()
+    {
+        muzzleFlash!.SetActive(true);
+        yield return flashWait;
+        muzzleFlash.SetActive(false);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
