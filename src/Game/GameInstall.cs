@@ -16,6 +16,7 @@ public static class GameInstall
         DebugScenes.Register(runtime);
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
+        MissionScenes.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
     }
