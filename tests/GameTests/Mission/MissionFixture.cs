@@ -19,6 +19,8 @@ public sealed class MissionFixture : IDisposable
     public MissionFixture(string mission = "Mission 1", Action<HeadlessHost>? beforeLoad = null, int seed = 1)
     {
         Host = GameInstall.Headless(seed);
+        // A player who has been through the main menu before: its first-run values would hide the mission's money.
+        Host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
         beforeLoad?.Invoke(Host);
         Assert.True(Host.LoadScene(mission));
         Host.StepFrames(2);
@@ -72,6 +74,13 @@ public sealed class MissionFixture : IDisposable
         Host.Input.SetKey(key, false);
         Host.StepFrames(1);
     }
+
+    /// <summary>A saved profile whose one field differs from the defaults, as the shop would leave it.</summary>
+    public static Action<HeadlessHost> Saved(Action change) => _ =>
+    {
+        change();
+        SavedVariables.SaveVariables();
+    };
 
     public int StoredInt(string key) => Host.Store.GetInt(key, int.MinValue);
     public static int Money => Variables.playerMoney;
