@@ -39,12 +39,25 @@ public static partial class MissionScenes
         foreach (var g in canvas.GetComponentsInChildren<Graphic>(includeHidden: true))
             if (g.GetComponent<Button>() == null) g.BlocksClicks = false;
 
+        DevRow(canvas, director);
+
         // Drawn over the world and the HUD, under the menus.
         var fades = UiBuild.Canvas("MissionFades");
         director.fadeOutImage = FullScreen(fades, "fadeOutImage", 1);
         director.fadeInImage = FullScreen(fades, "FadeInImage", 0);
         director.FadeInImage = director.fadeInImage.Object;
         return canvas;
+    }
+
+    // Shown only in development runs (--dev), for looking at the end menus without playing the mission out.
+    static void DevRow(SceneObject canvas, LevelManager director)
+    {
+        var row = UiBuild.Group(canvas, "MissionDevRow", 110, 120, 200, 100);
+        var debug = row.AddComponent<MissionDebug>();
+        debug.director = director;
+        UiBuild.Button(row, "DevWinButton", "Win", 100, 25, 180, 40, debug.DevWin, MenuStyle.ButtonFace, 18);
+        UiBuild.Button(row, "DevLoseButton", "Lose", 100, 75, 180, 40, debug.DevLose, MenuStyle.ButtonFace, 18);
+        row.SetActive(canvas.Runtime.DevMode);
     }
 
     static SceneObject Popup(SceneObject canvas, string name, float x, float y, Colour colour, out Text text)
