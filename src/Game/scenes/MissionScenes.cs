@@ -21,8 +21,8 @@ public static partial class MissionScenes
     public const int WorldSize = 50;
 
     /// <summary>
-    /// Fills a woken enemy group with soldiers. Until the soldiers' own filler is wired here, each place
-    /// holds a practice soldier that stands up again a few seconds after it falls.
+    /// Fills an enemy group that the map left empty: each place holds a practice soldier that stands up
+    /// again a few seconds after it falls. A group the map already gave a filler of its own is left to it.
     /// </summary>
     public static Action<Runtime, SceneObject>? FillEnemyGroup = PracticeSoldiers;
     public const float PracticeRespawnSeconds = 4f;
@@ -89,6 +89,7 @@ public static partial class MissionScenes
 
     static void PracticeSoldiers(Runtime runtime, SceneObject group)
     {
+        if (group.Components.Count > 0) return;
         int i = 0;
         foreach (var place in group.Transform.Children.ToArray())
         {
