@@ -23,4 +23,27 @@ public class SkirmishSceneTests
         Assert.Contains(soldiers, s => s.curWayPoint != null);
         Assert.False(host.Log.Entries.Any(e => e.Level == LogLevel.Error), string.Join("\n", host.Log.Entries));
     }
+
+    [Fact]
+    public void A_fallen_soldier_is_replaced_after_the_delay_at_the_place_farthest_from_the_player()
+    {
+        using var host = Game.GameInstall.Headless(seed: 2);
+        host.LoadScene(SkirmishScene.Name);
+        host.StepSeconds(2f);
+        var group = host.Find($"EnemyGroup{SkirmishScene.Group}")!.GetComponent<EnemyGroup>()!;
+        var registry = NPCRegistry.Find(host.Runtime)!;
+        int strength = registry.Npcs.Count;
+        var victim = group.soldiers[0];
+        victim.GetComponent<global::Kit.Damage.CharacterDamage>()!.ApplyDamage(
+            new global::Kit.Damage.DamageHit(1000, -System.Numerics.Vector3.UnitZ, victim.Transform.Position, null, true, false));
+        host.StepSeconds(group.reinforceDelay - 0.5f);
+        Assert.Equal(strength - 1, registry.Npcs.Count); // must not come back early
+        host.StepSeconds(1f);
+        Assert.Equal(strength, registry.Npcs.Count);
+        var player = Game.Cameras.CameraControl.Main(host.Runtime)!.playerObj!.Transform.Position;
+        var farthest = group.Transform.Children.MaxBy(p => (p.Position - player).LengthSquared())!;
+        var newcomer = group.soldiers[^1];
+        Assert.NotSame(victim, newcomer);
+        Assert.Same(farthest, newcomer.Transform.Parent);
+    }
 }

@@ -1,0 +1,190 @@
+using System.Collections;
+using Engine;
+using Game.Ads;
+using Game.Profile;
+using Kit.Progress;
+
+namespace Game.Mission;
+
+// The end of a mission and the buttons of its menus.
+public sealed partial class LevelManager
+{
+    public const float ClickSeconds = 0.1f;
+    public const float EndMenuDelaySeconds = 1f;
+    public const string MapLevel = "LevelMenu";
+    public const string MainMenuLevel = "MainMenu";
+    /// <summary>The store page that rating and sharing open; host and package are configuration.</summary>
+    public static string StorePageHost = "play.google.com";
+    public static string StorePackage = "com.frontline.missions";
+
+    IEnumerator Co_waitToShowWonMenu()
+    {
+        yield return Wait.Seconds(EndMenuDelaySeconds);
+        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        FadeInImage?.SetActive(false);
+        WonMenu?.SetActive(true);
+        FlipPaused(Runtime);
+    }
+
+    IEnumerator Co_waitToShowLoseMenu()
+    {
+        yield return Wait.Seconds(EndMenuDelaySeconds);
+        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        FadeInImage?.SetActive(false);
+        OutOfTime?.SetActive(true);
+        LoseMenu?.SetActive(true);
+        FlipPaused(Runtime);
+    }
+
+    // Each end menu flips the toggle; only a flip to true stops the clock.
+    static void FlipPaused(Runtime runtime)
+    {
+        paused = !paused;
+        if (paused) runtime.Clock.TimeScale = 0;
+    }
+
+    /// <summary>The end of the kit's death fade-out: the lost menu without the out-of-time notice or an advert.</summary>
+    public static void PlayerDeathFadeFinished(Runtime runtime)
+    {
+        LoseMenu1?.SetActive(true);
+        runtime.FindComponent<RewardedVideoSample>()?.ShowRewardedAd();
+        FlipPaused(runtime);
+    }
+
+    // ---- pause, inventory and settings ----
+
+    public void PauseButtonClicked()
+    {
+        PauseMenu?.SetActive(true);
+        Runtime.Clock.TimeScale = 0;
+    }
+
+    public void ResumeButtonPressed()
+    {
+        StartSequence(Co_ResumeButtonPressed(), nameof(Co_ResumeButtonPressed));
+        Runtime.Clock.TimeScale = 1;
+    }
+
+    IEnumerator Co_ResumeButtonPressed()
+    {
+        yield return Wait.Seconds(ClickSeconds);
+        PauseMenu?.SetActive(false);
+    }
+
+    public void InventoryButtonPressed()
+    {
+        InventoryPanal?.SetActive(true);
+        Runtime.Clock.TimeScale = 0;
+    }
+
+    public void CanalButtonPressed()
+    {
+        StartSequence(Co_CanalButtonPressed(), nameof(Co_CanalButtonPressed));
+        Runtime.Clock.TimeScale = 1;
+    }
+
+    IEnumerator Co_CanalButtonPressed()
+    {
+        yield return Wait.Seconds(ClickSeconds);
+        InventoryPanal?.SetActive(false);
+    }
+
+    public void SettingButtonPressed() => StartSequence(Co_SettingButtonPressed(), nameof(Co_SettingButtonPressed));
+
+    IEnumerator Co_SettingButtonPressed()
+    {
+        Runtime.Clock.TimeScale = 1;
+        yield return Wait.Seconds(ClickSeconds);
+        Runtime.Clock.TimeScale = 0;
+        SettingPanal?.SetActive(true);
+        PauseMenu?.SetActive(false);
+    }
+
+    public void SettingBackButtonPressed() => StartSequence(Co_SettingBackButtonPressed(), nameof(Co_SettingBackButtonPressed));
+
+    IEnumerator Co_SettingBackButtonPressed()
+    {
+        Runtime.Clock.TimeScale = 1;
+        yield return Wait.Seconds(ClickSeconds);
+        Runtime.Clock.TimeScale = 0;
+        SettingPanal?.SetActive(false);
+        PauseMenu?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Esc as a desktop player expects: it opens the pause menu during play and backs out of whichever
+    /// panel is up; over an end-of-mission menu it does nothing.
+    /// </summary>
+    public void EscapePressed()
+    {
+        if (Shown(WonMenu) || Shown(LoseMenu)) return;
+        if (Shown(SettingPanal)) SettingBackButtonPressed();
+        else if (Shown(InventoryPanal)) CanalButtonPressed();
+        else if (Shown(PauseMenu)) ResumeButtonPressed();
+        else if (!Ended) PauseButtonClicked();
+    }
+
+    static bool Shown(SceneObject? o) => o is { ActiveSelf: true };
+
+    // ---- leaving the mission ----
+
+    public void RestartButtonPressed()
+    {
+        Runtime.Log.Info("restart");
+        StartSequence(Co_RestartButtonPressed(), nameof(Co_RestartButtonPressed));
+        LeaveWithMoneyBanked();
+        Runtime.Clock.TimeScale = 1;
+    }
+
+    public void RetryButtonPressed()
+    {
+        Runtime.Log.Info("重玩");
+        RestartButtonPressed();
+    }
+
+    IEnumerator Co_RestartButtonPressed()
+    {
+        Runtime.Scenes.Reload();
+        yield return null;
+    }
+
+    public void ContinueButtonPressed()
+    {
+        LevelProgress.Of(Runtime).LoadNextMissionInBackground();
+        LeaveWithMoneyBanked();
+    }
+
+    public void menuButtonPressed()
+    {
+        LevelProgress.Of(Runtime).LoadLevel(MapLevel);
+        LeaveWithMoneyBanked();
+    }
+
+    public void MainMenuButtonPressed()
+    {
+        StartSequence(Co_MainMenuButtonPressed(), nameof(Co_MainMenuButtonPressed));
+        LeaveWithMoneyBanked();
+        Runtime.Clock.TimeScale = 1;
+    }
+
+    IEnumerator Co_MainMenuButtonPressed()
+    {
+        yield return Wait.Seconds(ClickSeconds);
+        LevelProgress.Of(Runtime).LoadLevel(MainMenuLevel);
+    }
+
+    // Every kill's money is already in playerMoney; only the mission's tally starts again.
+    static void LeaveWithMoneyBanked()
+    {
+        Variables.playerMoneyGained = 0;
+        SavedVariables.SaveVariables();
+    }
+
+    /// <summary>The app's store page.</summary>
+    public static string StorePage => $"https://{StorePageHost}/store/apps/details?id={Uri.EscapeDataString(StorePackage)}";
+
+    // The engine has no web hand-over yet; the address is logged so it can be followed by hand.
+    public void RequestRating() => Runtime.Log.Info($"store page: {StorePage}");
+
+    public void ShareURL() => RequestRating();
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using Engine;
+using Game.Profile;
+using Kit.Progress;
+
+namespace Game.Mission;
+
+/// <summary>
+/// The mission director: resets the mission's counters, wakes the mission's enemy group, sets the kill
+/// target and the time, then every frame refreshes the mission's texts, saves the profile, counts the
+/// time down and decides the mission. The menus and their buttons are in LevelManager.Menus.cs.
+/// </summary>
+public sealed partial class LevelManager : Component
+{
+    public const string StarFlag1 = "star_1", StarFlag2 = "star_2", StarFlag3 = "star_3";
+    public const float ThreeStarsTimeLeft = 80f, TwoStarsTimeLeft = 40f;
+    public const int DefaultKillsMin = 4, DefaultKillsMaxExcluded = 10;
+    public const float DefaultTime = 150f;
+    public const float StartFadeSeconds = 3f, EndFadeSeconds = 1f;
+    public const string KillPopupPrefix = "击杀 +";
+    public const string MissionWordShown = "关卡";
+
+    public SceneObject? InventoryPanal;
+    public float time;
+    public static bool paused;
+    public static int EnimesToKill;
+    public static int HeadShots;
+    public static int moneyGainedText;
+    public int randomEnimes;
+    public Image? fadeOutImage;
+    public Image? fadeInImage;
+    public SceneObject? FadeInImage;
+    public SceneObject? OutOfTime;
+    public Text? EnimiesText;
+    public Text? TimeText;
+    public Text? EnimiesKilledLoseMenuText, TimeLoseMenuText, HeadShotLoseMenuText, LevelNameLoseMenuText, MoneyGainedTextLoseMenu;
+    public Text? EnimiesKilledWonMenuText, TimeWonMenuText, HeadShotWonMenuText, LevelNameWonMenuText, MoneyGainedTextWonMenu;
+    public Text? EnemyKilled_PopUpText;
+    public SceneObject? EnemyKilled_PopUp;
+    public static SceneObject? EnemyKilled_PopUp1;
+    public SceneObject? HeadShotPopUP;
+    public static SceneObject? HeadShotPopUP1;
+    public static SceneObject? LoseMenu1;
+    public SceneObject? LoseMenu, WonMenu, PauseMenu, SettingPanal;
+    public SceneObject?[] EnemySpawner = [];
+
+    /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
+    public bool Ended { get; private set; }
+
+    // Last values written to the texts, so unchanged numbers build no new strings.
+    int shownMinutes = -1, shownSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
+    string shownName = "\0";
+
+    /// <summary>The director of the running scene, if it is a mission.</summary>
+    public static LevelManager? Current(Runtime runtime) => runtime.FindComponent<LevelManager>();
+
+    /// <summary>The name the mission runs under: the progress package's current mission, or the scene's own name for a level that is not a mission.</summary>
+    public string MissionName
+    {
+        get
+        {
+            string scene = Runtime.Scenes.ActiveName;
+            return LevelProgress.MissionNumber(scene) > 0 ? LevelProgress.Of(Runtime).CurrentMissionName : scene;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        Runtime.Clock.TimeScale = 1;
+        SavedVariables.Load();
+        LoseMenu1 = LoseMenu;
+        EnemyKilled_PopUp1 = EnemyKilled_PopUp;
+        HeadShotPopUP1 = HeadShotPopUP;
+        paused = false;
+        EnimesToKill = 0;
+        HeadShots = 0;
+        fadeOutImage?.FadeAlpha(0, StartFadeSeconds);
+        fadeInImage?.SetAlpha(0);
+        SetUpMission(MissionName);
+    }
+
+    void SetUpMission(string name)
+    {
+        if (!MissionCatalogue.TryFind(name, out var row))
+        {
+            randomEnimes = Runtime.Random.Range(DefaultKillsMin, DefaultKillsMaxExcluded);
+            time = DefaultTime;
+            return;
+        }
+        if (row.Group < EnemySpawner.Length && EnemySpawner[row.Group] is { } group) group.SetActive(true);
+        else Runtime.Log.Error($"mission '{name}' wakes enemy group {row.Group}, but the scene has {EnemySpawner.Length} groups; no enemies come");
+        randomEnimes = row.KillTarget;
+        time = row.TimeLimit;
+    }
+
+    protected override void OnUpdate()
+    {
+        RefreshTexts();
+        SavedVariables.SaveVariables();
+        time -= Runtime.Clock.DeltaTime;
+        Decide();
+    }
+
+    void Decide()
+    {
+        if (Ended) return;
+        if (time >= 0 && EnimesToKill >= randomEnimes) Won();
+        else if (time < 0) Lost();
+    }
+
+    void Won()
+    {
+        Ended = true;
+        var progress = LevelProgress.Of(Runtime);
+        string name = MissionName;
+        progress.SetBool(name, StarFlag1, true);
+        if (time >= TwoStarsTimeLeft) progress.SetBool(name, StarFlag2, true);
+        if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
+        progress.SetCompleted(name);
+        fadeInImage?.FadeAlpha(1, EndFadeSeconds);
+        StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
+    }
+
+    void Lost()
+    {
+        Ended = true;
+        fadeInImage?.FadeAlpha(1, EndFadeSeconds);
+        StartSequence(Co_waitToShowLoseMenu(), nameof(Co_waitToShowLoseMenu));
+    }
+
+    // ---- texts ----
+
+    void RefreshTexts()
+    {
+        // Shown from the time before this frame's countdown; never below 0 while an end menu comes up.
+        float shown = MathF.Max(0, time);
+        int minutes = (int)shown / 60;
+        int seconds = (int)MathF.Round(shown % 60, MidpointRounding.AwayFromZero);
+        if (moneyGainedText != shownReward)
+        {
+            shownReward = moneyGainedText;
+            Set(EnemyKilled_PopUpText, KillPopupPrefix + Num(moneyGainedText));
+        }
+        if (Variables.playerMoneyGained != shownGained)
+        {
+            shownGained = Variables.playerMoneyGained;
+            SetBoth(MoneyGainedTextLoseMenu, MoneyGainedTextWonMenu, Num(shownGained));
+        }
+        if (EnimesToKill != shownKills || randomEnimes != shownTarget)
+        {
+            shownKills = EnimesToKill;
+            shownTarget = randomEnimes;
+            SetBoth(EnimiesKilledLoseMenuText, EnimiesKilledWonMenuText, Num(EnimesToKill));
+            Set(EnimiesText, Num(EnimesToKill) + " / " + Num(randomEnimes));
+        }
+        if (minutes != shownMinutes || seconds != shownSeconds)
+        {
+            shownMinutes = minutes;
+            shownSeconds = seconds;
+            string clock = FormatTime(shown);
+            SetBoth(TimeLoseMenuText, TimeWonMenuText, clock);
+            Set(TimeText, clock);
+        }
+        if (HeadShots != shownHeadShots)
+        {
+            shownHeadShots = HeadShots;
+            SetBoth(HeadShotLoseMenuText, HeadShotWonMenuText, Num(HeadShots));
+        }
+        string name = MissionName;
+        if (!ReferenceEquals(name, shownName) && name != shownName)
+        {
+            shownName = name;
+            SetBoth(LevelNameLoseMenuText, LevelNameWonMenuText, ShownName(name));
+        }
+    }
+
+    /// <summary>Minutes and seconds as the mission shows them: "2:5" for 125.4 s, "0:60" for 59.6 s (the seconds are rounded).</summary>
+    public static string FormatTime(float seconds)
+    {
+        int minutes = (int)seconds / 60;
+        return Num(minutes) + ":" + (seconds % 60).ToString("f0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"Mission 12" as the menus show it, 关卡 12.</summary>
+    public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    static void Set(Text? text, string content)
+    {
+        if (text != null) text.Content = content;
+    }
+
+    static void SetBoth(Text? lose, Text? won, string content)
+    {
+        Set(lose, content);
+        Set(won, content);
+    }
+}

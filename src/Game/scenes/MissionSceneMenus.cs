@@ -1,0 +1,175 @@
+using Engine;
+using Game.Ads;
+using Game.Frontend;
+using Game.Mission;
+using Game.Profile;
+
+namespace Game.Scenes;
+
+// The mission's head-up display and menus, in the front end's look.
+public static partial class MissionScenes
+{
+    static readonly Colour HudPanel = new(0.05f, 0.06f, 0.05f, 0.6f);
+    static readonly Colour LossRed = new(0.92f, 0.3f, 0.22f);
+    const float SensitivityMin = 0.5f, SensitivityMax = 10f;
+    const float PopupSeconds = 1.6f;
+    public const Key InventoryKey = Key.I;
+
+    static SceneObject BuildHud(Runtime runtime, LevelManager director)
+    {
+        Hud.Hud.Build();
+        var canvas = UiBuild.Canvas("MissionHud");
+        var panel = UiBuild.Panel(canvas, "MissionPanel", HudPanel, 640, 42, 420, 60);
+        var image = panel.GetComponent<Image>()!;
+        image.CornerRadius = 6;
+        image.Outline = MenuStyle.PanelEdge;
+        UiBuild.Label(panel, "KillsCaption", "击杀", 40, 30, 60, 40, 22, colour: MenuStyle.Muted);
+        director.EnimiesText = UiBuild.Label(panel, nameof(director.EnimiesText), "0 / 0", 135, 30, 130, 44, 32, colour: MenuStyle.Text);
+        UiBuild.Label(panel, "TimeCaption", "时间", 240, 30, 60, 40, 22, colour: MenuStyle.Muted);
+        director.TimeText = UiBuild.Label(panel, nameof(director.TimeText), "0:0", 335, 30, 130, 44, 32, colour: MenuStyle.Accent);
+
+        MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
+        var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
+        inventory.Object.AddComponent<KeyShortcut>().key = InventoryKey;
+
+        director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
+        director.EnemyKilled_PopUpText = killText;
+        director.HeadShotPopUP = Popup(canvas, "HeadShotPopUP", 640, 300, LossRed, out var headText);
+        headText.Content = "爆头！";
+        foreach (var g in canvas.GetComponentsInChildren<Graphic>(includeHidden: true))
+            if (g.GetComponent<Button>() == null) g.BlocksClicks = false;
+
+        DevRow(canvas, director);
+
+        // Drawn over the world and the HUD, under the menus.
+        var fades = UiBuild.Canvas("MissionFades");
+        director.fadeOutImage = FullScreen(fades, "fadeOutImage", 1);
+        director.fadeInImage = FullScreen(fades, "FadeInImage", 0);
+        director.FadeInImage = director.fadeInImage.Object;
+        return canvas;
+    }
+
+    // Shown only in development runs (--dev), for looking at the end menus without playing the mission out.
+    static void DevRow(SceneObject canvas, LevelManager director)
+    {
+        var row = UiBuild.Group(canvas, "MissionDevRow", 110, 120, 200, 100);
+        var debug = row.AddComponent<MissionDebug>();
+        debug.director = director;
+        UiBuild.Button(row, "DevWinButton", "Win", 100, 25, 180, 40, debug.DevWin, MenuStyle.ButtonFace, 18);
+        UiBuild.Button(row, "DevLoseButton", "Lose", 100, 75, 180, 40, debug.DevLose, MenuStyle.ButtonFace, 18);
+        row.SetActive(canvas.Runtime.DevMode);
+    }
+
+    static SceneObject Popup(SceneObject canvas, string name, float x, float y, Colour colour, out Text text)
+    {
+        var o = UiBuild.Panel(canvas, name, HudPanel, x, y, 280, 54);
+        o.GetComponent<Image>()!.CornerRadius = 6;
+        text = UiBuild.Label(o, name + "Text", "", 140, 27, 260, 50, 32, colour: colour);
+        text.Shadow = true;
+        var popup = o.AddComponent<EnemyKilled_ScorePopup>();
+        popup.popUPpanal = o;
+        popup.destroyTime = PopupSeconds;
+        o.SetActive(false);
+        return o;
+    }
+
+    static Image FullScreen(SceneObject canvas, string name, float alpha)
+    {
+        var image = UiBuild.Panel(canvas, name, Colour.Black).GetComponent<Image>()!;
+        image.BlocksClicks = false;
+        image.SetAlpha(alpha);
+        return image;
+    }
+
+    static void BuildMenus(Runtime runtime, LevelManager d, HealthButton_Script health, Gernade_Script grenades)
+    {
+        var canvas = UiBuild.Canvas("MissionMenus");
+        var doubler = canvas.AddComponent<Vorn2XRewardedVideoAds>();
+
+        var pause = Overlay(canvas, nameof(d.PauseMenu), "暂停", "PAUSED", 520, 440, out var pf);
+        MenuStyle.Button(pf, "ResumeButton", "继续", "RESUME", 260, 120, 420, 60, d.ResumeButtonPressed);
+        MenuStyle.Button(pf, "SettingButton", "设置", "SETTINGS", 260, 195, 420, 60, d.SettingButtonPressed);
+        MenuStyle.Button(pf, "PauseRestartButton", "重玩", "RESTART", 260, 270, 420, 60, d.RestartButtonPressed);
+        MenuStyle.Button(pf, "PauseMainMenuButton", "主菜单", "MAIN MENU", 260, 345, 420, 60, d.MainMenuButtonPressed);
+        MenuStyle.Label(pf, "PauseHelp", "Esc 继续   I 装备   H 医疗包   G 手雷", 260, 410, 440, 30, 18, TextAlign.Center).Color = MenuStyle.Muted;
+        d.PauseMenu = pause;
+
+        var settings = Overlay(canvas, nameof(d.SettingPanal), "设置", "SETTINGS", 560, 300, out var sf);
+        MenuStyle.Label(sf, "SensitivityLabel", "灵敏度", 40 + 80, 120, 160, 40, 26);
+        var slider = UiBuild.Slider(sf, "SensitivitySlider", 370, 120, 300, 24, SensitivityMin, SensitivityMax,
+            Math.Clamp(Variables.SensitivityValue, SensitivityMin, SensitivityMax), MenuStyle.Track);
+        slider.ValueChanged.AddListener(v => Variables.SensitivityValue = v);
+        MenuStyle.Button(sf, "SettingBackButton", "返回", "BACK", 280, 230, 420, 60, d.SettingBackButtonPressed);
+        d.SettingPanal = settings;
+
+        var inventory = Overlay(canvas, nameof(d.InventoryPanal), "装备", "INVENTORY", 560, 380, out var inf);
+        MenuStyle.Label(inf, "HealthPacksLabel", "医疗包", 120, 110, 160, 40, 26);
+        health.RemainingHealthPacks = MenuStyle.Label(inf, "RemainingHealthPacks", "0", 300, 110, 120, 40, 30);
+        health.HealthButton = MenuStyle.Button(inf, "HealthButton", "使用医疗包", "USE  H", 280, 175, 420, 60, health.addhealth);
+        MenuStyle.Label(inf, "GrenadesLabel", "手雷", 120, 245, 160, 40, 26);
+        grenades.RemainingGrenades = MenuStyle.Label(inf, "RemainingGrenades", "0", 300, 245, 120, 40, 30);
+        MenuStyle.Button(inf, "CanalButton", "返回", "CLOSE", 280, 320, 420, 60, d.CanalButtonPressed);
+        d.InventoryPanal = inventory;
+
+        var won = Overlay(canvas, nameof(d.WonMenu), "胜利", "MISSION COMPLETE", 680, 620, out var wf);
+        d.LevelNameWonMenuText = MenuStyle.Label(wf, nameof(d.LevelNameWonMenuText), "", 340, 95, 600, 44, 34, TextAlign.Center);
+        d.LevelNameWonMenuText.Color = MenuStyle.Accent;
+        Stars(wf);
+        (d.EnimiesKilledWonMenuText, d.HeadShotWonMenuText, d.TimeWonMenuText, d.MoneyGainedTextWonMenu) = Results(wf, "Won");
+        MenuStyle.Button(wf, "ContinueButton", "下一关", "NEXT", 180, 390, 300, 60, d.ContinueButtonPressed);
+        MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);
+        MenuStyle.Button(wf, "WonMainMenuButton", "主菜单", "MENU", 500, 462, 300, 60, d.MainMenuButtonPressed);
+        MenuStyle.Button(wf, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, doubler.Show2xRewardedAd);
+        d.WonMenu = won;
+
+        var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
+        d.LevelNameLoseMenuText = MenuStyle.Label(lf, nameof(d.LevelNameLoseMenuText), "", 340, 95, 600, 44, 34, TextAlign.Center);
+        d.LevelNameLoseMenuText.Color = MenuStyle.Accent;
+        var outOfTime = MenuStyle.Label(lf, nameof(d.OutOfTime), "时间到！", 340, 138, 400, 40, 28, TextAlign.Center);
+        outOfTime.Color = LossRed;
+        outOfTime.Object.SetActive(false);
+        d.OutOfTime = outOfTime.Object;
+        (d.EnimiesKilledLoseMenuText, d.HeadShotLoseMenuText, d.TimeLoseMenuText, d.MoneyGainedTextLoseMenu) = Results(lf, "Lose");
+        MenuStyle.Button(lf, "RetryButton", "重玩", "RETRY", 180, 390, 300, 60, d.RetryButtonPressed);
+        MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 340, 462, 300, 60, d.MainMenuButtonPressed);
+        MenuStyle.Button(lf, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, doubler.Show2xRewardedAd);
+        d.LoseMenu = lost;
+    }
+
+    // A darkened full screen holding a framed panel; both start hidden.
+    static SceneObject Overlay(SceneObject canvas, string name, string title, string subtitle, float w, float h, out SceneObject frame)
+    {
+        var overlay = UiBuild.Panel(canvas, name, MenuStyle.Overlay);
+        frame = MenuStyle.Frame(overlay, name + "Frame", title, subtitle, 640, 360, w, h);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    static void Stars(SceneObject frame)
+    {
+        var row = UiBuild.Group(frame, "StarRow", 340, 140, 150, 40);
+        var images = new Image[3];
+        for (int i = 0; i < images.Length; i++)
+            images[i] = UiBuild.Picture(row, "Star" + (i + 1), Sprites.Star, MissionStars.Missing, 25 + i * 50, 20, 40, 40);
+        row.AddComponent<MissionStars>().Stars = images;
+    }
+
+    static (Text kills, Text heads, Text time, Text money) Results(SceneObject frame, string menu)
+    {
+        (string caption, string name)[] rows =
+        [
+            ("击杀", $"EnimiesKilled{menu}MenuText"), ("爆头", $"HeadShot{menu}MenuText"),
+            ("剩余时间", $"Time{menu}MenuText"), ("金币", menu == "Won" ? "MoneyGainedTextWonMenu" : "MoneyGainedTextLoseMenu"),
+        ];
+        var texts = new Text[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = 190 + i * 42;
+            MenuStyle.Label(frame, rows[i].name + "Caption", rows[i].caption, 200, y, 200, 40, 24).Color = MenuStyle.Muted;
+            texts[i] = MenuStyle.Label(frame, rows[i].name, "0", 420, y, 200, 40, 28, TextAlign.Right);
+        }
+        return (texts[0], texts[1], texts[2], texts[3]);
+    }
+}

@@ -1,0 +1,53 @@
+using Game.Mission;
+
+namespace GameTests.Mission;
+
+public class MissionCatalogueTests
+{
+    [Theory]
+    // both spellings share a row
+    [InlineData("Mission 15", 14, 20, 320, 14)]
+    [InlineData("Mission15", 14, 20, 320, 14)]
+    [InlineData("Mission 1", 0, 5, 120, 0)]
+    [InlineData("Mission 26", 6, 12, 220, 0)]
+    [InlineData("Mission76", 5, 11, 210, 0)]
+    [InlineData("Mission 100", 13, 19, 310, 24)]
+    [InlineData("Mission 50", 2, 7, 150, 24)]
+    // no group has a target of 9
+    [InlineData("Mission 5", 4, 10, 190, 4)]
+    [InlineData("Mission 12", 11, 17, 270, 11)]
+    public void Listed_names_give_their_row(string name, int group, int kills, int seconds, int spawn)
+    {
+        Assert.True(MissionCatalogue.TryFind(name, out var row));
+        Assert.Equal(new MissionRow(group, kills, seconds, spawn), row);
+    }
+
+    [Theory]
+    [InlineData("Mission 0")]
+    [InlineData("Mission 101")]
+    [InlineData("mission 3")]
+    [InlineData("Mission 03")]
+    [InlineData("Mission  3")]
+    [InlineData("Mission")]
+    [InlineData("Level1")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Other_names_are_not_listed(string? name) => Assert.False(MissionCatalogue.TryFind(name, out _));
+
+    [Fact]
+    public void Every_mission_has_a_group_and_the_targets_skip_nine()
+    {
+        var rows = Enumerable.Range(1, 100).Select(n => MissionCatalogue.TryFind("Mission" + n, out var r) ? r : throw new Exception($"{n} missing")).ToList();
+        Assert.All(rows, r => Assert.InRange(r.Group, 0, MissionCatalogue.GroupCount - 1));
+        Assert.Equal([5, 6, 7, 8, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20], rows.Select(r => r.KillTarget).Distinct().Order());
+        Assert.Equal(15, rows.Select(r => r.Group).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(125.4f, "2:5")]
+    [InlineData(59.6f, "0:60")]
+    [InlineData(600f, "10:0")]
+    [InlineData(0f, "0:0")]
+    public void Time_shows_as_minutes_and_rounded_seconds(float seconds, string shown) =>
+        Assert.Equal(shown, LevelManager.FormatTime(seconds));
+}
