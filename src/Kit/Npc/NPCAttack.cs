@@ -26,13 +26,14 @@ public interface INpcAim
 /// </summary>
 public sealed class NPCAttack : Component
 {
-    public float damage = 5f;
+    // Three soldiers in the open take a standing player down in about ten seconds: time to find cover.
+    public float damage = 3f;
     public float force = 2f;
     public float range = 120f;
     public int burstMin = 2, burstMax = 4;
     public float burstInterval = 0.11f;
     /// <summary>Half-angle of the shot cone in degrees, before distance and movement widen it.</summary>
-    public float baseSpread = 1.2f;
+    public float baseSpread = 1.6f;
     public float spreadPerMetre = 0.07f;
     /// <summary>Degrees added per metre per second the target moves.</summary>
     public float targetSpeedSpread = 0.45f;

@@ -46,4 +46,28 @@ public class SkirmishSceneTests
         Assert.NotSame(victim, newcomer);
         Assert.Same(farthest, newcomer.Transform.Parent);
     }
+
+    [Theory]
+    // missions whose group stands next to (or on) the player's spawn location
+    [InlineData("Mission 1")]
+    [InlineData("Mission 61")]
+    [InlineData("Mission 94")]
+    [InlineData("Mission 99")]
+    // one whose group is far anyway
+    [InlineData("Mission 2")]
+    public void No_soldier_starts_within_the_safe_distance_of_the_player(string mission)
+    {
+        using var host = Game.GameInstall.Headless(seed: 3);
+        host.LoadScene(mission);
+        host.StepSeconds(0.5f);
+        var player = Game.Cameras.CameraControl.Main(host.Runtime)!.playerObj!.Transform.Position;
+        var soldiers = NPCRegistry.Find(host.Runtime)!.Npcs.Cast<AI>().ToList();
+        Assert.NotEmpty(soldiers);
+        Assert.All(soldiers, s =>
+        {
+            var d = new System.Numerics.Vector2(s.Transform.Position.X - player.X, s.Transform.Position.Z - player.Z).Length();
+            Assert.True(d >= EnemyGroup.SafeDistance - 1f, $"{s.Name} at {s.Transform.Position} is {d:F1} m from the player");
+        });
+        Assert.Equal(soldiers.Count, soldiers.Select(s => s.Transform.Position).Distinct().Count());
+    }
 }
