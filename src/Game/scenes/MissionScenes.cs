@@ -76,13 +76,8 @@ public static partial class MissionScenes
     // The kit's fade, on an object that stays shown, brings the lost menu up once the screen is black.
     static LevelFade DeathFade(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas("FadeCanvas");
-        var fade = canvas.AddComponent<LevelFade>();
-        var obj = UiBuild.Panel(canvas, "FadeObj", Colour.Black);
-        fade.fadeObj = obj;
-        fade.fadeImage = obj.GetComponent<Image>();
-        fade.fadeImage!.BlocksClicks = false;
-        obj.SetActive(false);
+        var fade = LevelFade.CreateOverlay();
+        fade.fadeObj!.SetActive(false);
         fade.FadeOutFinished = () => LevelManager.PlayerDeathFadeFinished(runtime);
         return fade;
     }

@@ -186,12 +186,7 @@ public static class RangeScene
 
     internal static LevelFade Fade(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas("FadeCanvas");
-        var fade = canvas.AddComponent<LevelFade>();
-        var obj = UiBuild.Panel(canvas, "FadeObj", Colour.Black);
-        fade.fadeObj = obj;
-        fade.fadeImage = obj.GetComponent<Image>();
-        fade.fadeImage!.BlocksClicks = false;
+        var fade = LevelFade.CreateOverlay();
         fade.FadeIn(Colour.Black, 0.6f);
         return fade;
     }

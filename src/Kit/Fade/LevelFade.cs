@@ -20,6 +20,18 @@ public sealed class LevelFade : Component
 
     public bool Fading { get; private set; }
 
+    /// <summary>A fade over the whole screen on a canvas of its own, which never stops clicks beneath it.</summary>
+    public static LevelFade CreateOverlay(string canvasName = "FadeCanvas")
+    {
+        var canvas = UiBuild.Canvas(canvasName);
+        var fade = canvas.AddComponent<LevelFade>();
+        var obj = UiBuild.Panel(canvas, "FadeObj", Colour.Black);
+        fade.fadeObj = obj;
+        fade.fadeImage = obj.GetComponent<Image>();
+        fade.fadeImage!.BlocksClicks = false;
+        return fade;
+    }
+
     protected override void OnStart()
     {
         if (fadeObj == null || fadeImage == null)
