@@ -2,18 +2,15 @@ using Engine;
 
 namespace Game.Ads;
 
-/// <summary>
-/// Calls a method of the host by name. Until the desktop host shows its overlays this only logs the
-/// request, so a mission's flow can be followed in the log.
-/// </summary>
+/// <summary>Calls any host method by name; the host is looked up afresh on each call.</summary>
 public static class CallAndroidUtil
 {
+    /// <summary>The interstitial, as the placements and the end-of-mission sequences spell it.</summary>
     public const string Interstitial = "chaping";
 
-    public static void CallAndroid(string methodName, params object[] args)
+    public static void CallAndroid(string str, params object[] args)
     {
         if (!Runtime.HasCurrent) return;
-        string list = args.Length == 0 ? "" : " " + string.Join(", ", args);
-        Runtime.Current.Log.Info($"host call '{methodName}'{list}");
+        HostActivity.Of(Runtime.Current).Call(str, args);
     }
 }

@@ -13,9 +13,6 @@ public sealed partial class LevelManager
     public const float EndMenuDelaySeconds = 1f;
     public const string MapLevel = "LevelMenu";
     public const string MainMenuLevel = "MainMenu";
-    /// <summary>The store page that rating and sharing open; host and package are configuration.</summary>
-    public static string StorePageHost = "play.google.com";
-    public static string StorePackage = "com.frontline.missions";
 
     IEnumerator Co_waitToShowWonMenu()
     {
@@ -180,11 +177,11 @@ public sealed partial class LevelManager
         SavedVariables.SaveVariables();
     }
 
-    /// <summary>The app's store page.</summary>
-    public static string StorePage => $"https://{StorePageHost}/store/apps/details?id={Uri.EscapeDataString(StorePackage)}";
+    /// <summary>The app's store page; host and package are host settings.</summary>
+    public static string StorePage(HostSettings s) => $"https://{s.StorePageHost}/store/apps/details?id={Uri.EscapeDataString(s.StorePackage)}";
 
     // The engine has no web hand-over yet; the address is logged so it can be followed by hand.
-    public void RequestRating() => Runtime.Log.Info($"store page: {StorePage}");
+    public void RequestRating() => Runtime.Log.Info($"store page: {StorePage(HostActivity.Of(Runtime).Settings)}");
 
     public void ShareURL() => RequestRating();
 }

@@ -85,6 +85,7 @@ public static partial class MissionScenes
     {
         var canvas = UiBuild.Canvas("MissionMenus");
         var doubler = canvas.AddComponent<Vorn2XRewardedVideoAds>();
+        var hostAds = canvas.AddComponent<AdmobInterstialAds>();
 
         var pause = Overlay(canvas, nameof(d.PauseMenu), "暂停", "PAUSED", 520, 440, out var pf);
         MenuStyle.Button(pf, "ResumeButton", "继续", "RESUME", 260, 120, 420, 60, d.ResumeButtonPressed);
@@ -120,7 +121,7 @@ public static partial class MissionScenes
         MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(wf, "WonMainMenuButton", "主菜单", "MENU", 500, 462, 300, 60, d.MainMenuButtonPressed);
-        MenuStyle.Button(wf, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, doubler.Show2xRewardedAd);
+        DoubleMoney(wf, doubler);
         d.WonMenu = won;
 
         var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
@@ -133,9 +134,21 @@ public static partial class MissionScenes
         (d.EnimiesKilledLoseMenuText, d.HeadShotLoseMenuText, d.TimeLoseMenuText, d.MoneyGainedTextLoseMenu) = Results(lf, "Lose");
         MenuStyle.Button(lf, "RetryButton", "重玩", "RETRY", 180, 390, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
-        MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 340, 462, 300, 60, d.MainMenuButtonPressed);
-        MenuStyle.Button(lf, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, doubler.Show2xRewardedAd);
+        MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 180, 462, 300, 60, d.MainMenuButtonPressed);
+        MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000", 500, 462, 300, 60, hostAds.WatchViedoGetReward);
+        DoubleMoney(lf, doubler);
         d.LoseMenu = lost;
+    }
+
+    // Each menu has its own button; the one pressed is the one the reward hides.
+    static void DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler)
+    {
+        SceneObject? button = null;
+        button = MenuStyle.Button(frame, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, () =>
+        {
+            doubler.DoubleMoneyButton = button;
+            doubler.Show2xRewardedAd();
+        }).Object;
     }
 
     // A darkened full screen holding a framed panel; both start hidden.

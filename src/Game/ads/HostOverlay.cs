@@ -1,0 +1,87 @@
+using System.Collections;
+using Engine;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The desktop host's full-screen overlay: an advert of the game's own art with a countdown and a close
+/// button, or a page with a short text. It counts real time, so it runs while the game clock is stopped
+/// behind an end-of-mission menu. One thing is shown at a time.
+/// </summary>
+public sealed class HostOverlay : Component
+{
+    public const string ObjectName = "HostOverlay";
+    public const string AdvertTitle = "广告";
+    public const string WatchedText = "奖励已发放";
+
+    public SceneObject? Panel;
+    public SceneObject? Art;
+    public Text? Title;
+    public Text? Body;
+    public Text? Countdown;
+    public Button? CloseButton;
+
+    Action? watched, closed;
+
+    /// <summary>True while an advert or a page is up.</summary>
+    public bool Showing => Panel is { ActiveSelf: true };
+    /// <summary>What is up: the host method that asked for it, or "" when nothing is.</summary>
+    public string ShowingWhat { get; private set; } = "";
+    /// <summary>True once the running advert's countdown has reached 0.</summary>
+    public bool Watched { get; private set; }
+
+    /// <summary>
+    /// Shows an advert for <paramref name="seconds"/> of real time. <paramref name="onWatched"/> runs when
+    /// the countdown reaches 0; <paramref name="onClosed"/> runs when the player closes it, watched or not.
+    /// </summary>
+    public void ShowAdvert(string what, float seconds, Action? onWatched = null, Action? onClosed = null)
+    {
+        Open(what, AdvertTitle, "", art: true);
+        watched = onWatched;
+        closed = onClosed;
+        StartSequence(Co_Countdown(seconds), nameof(Co_Countdown));
+    }
+
+    public void ShowPage(string what, string title, string text)
+    {
+        Open(what, title, text, art: false);
+        if (Countdown != null) Countdown.Content = "";
+    }
+
+    public void Close()
+    {
+        if (!Showing) return;
+        StopSequence(nameof(Co_Countdown));
+        Panel!.SetActive(false);
+        Runtime.Log.Info($"host overlay closed: {ShowingWhat}{(Watched ? "" : " (not watched to the end)")}");
+        ShowingWhat = "";
+        var then = closed;
+        watched = closed = null;
+        then?.Invoke();
+    }
+
+    void Open(string what, string title, string text, bool art)
+    {
+        ShowingWhat = what;
+        Watched = false;
+        watched = closed = null;
+        if (Title != null) Title.Content = title;
+        if (Body != null) Body.Content = text;
+        Art?.SetActive(art);
+        Panel?.SetActive(true);
+    }
+
+    IEnumerator Co_Countdown(float seconds)
+    {
+        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
+        {
+            if (Countdown != null) Countdown.Content = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            yield return Wait.RealSeconds(MathF.Min(1, seconds - (left - 1)));
+        }
+        Watched = true;
+        if (Countdown != null) Countdown.Content = WatchedText;
+        var then = watched;
+        watched = null;
+        then?.Invoke();
+    }
+}
