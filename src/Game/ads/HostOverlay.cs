@@ -79,7 +79,7 @@ public sealed class HostOverlay : Component
             yield return Wait.RealSeconds(MathF.Min(1, seconds - (left - 1)));
         }
         Watched = true;
-        if (Countdown != null) Countdown.Content = WatchedText;
+        if (Countdown != null) Countdown.Content = watched != null ? WatchedText : "";
         var then = watched;
         watched = null;
         then?.Invoke();

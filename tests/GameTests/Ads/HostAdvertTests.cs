@@ -1,0 +1,145 @@
+using Engine;
+using Game.Ads;
+using Game.Profile;
+
+namespace GameTests.Ads;
+
+public class HostAdvertTests
+{
+    [Fact]
+    public void A_rewarded_video_watched_to_the_end_pays_1000_once_through_the_hosts_message()
+    {
+        using var f = new EndedMission();
+        int money = Variables.playerMoney;
+        Assert.True(f.Host.Press("WatchVideoButton"));
+        Assert.True(f.Host.Logged(LogLevel.Info, "视频广告DeLock1"));
+        Assert.True(f.Host.Logged(LogLevel.Info, "host call 'GameVideo1' 1"));
+        Assert.Equal(0f, f.M.R.Clock.TimeScale); // the video runs on real time behind the stopped clock
+        f.Host.StepSeconds(f.Video - 0.5f);
+        Assert.Equal(money, Variables.playerMoney);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(f.Overlay.Watched);
+        Assert.Equal(money + 1000, Variables.playerMoney);
+        f.Host.StepSeconds(3);
+        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName));
+        f.Host.StepFrames(2);
+        Assert.Equal(money + 1000, Variables.playerMoney);
+        Assert.Equal(money + 1000, f.M.StoredInt("playerMoney"));
+        Assert.True(f.Host.IsShown("LoseMenu"));
+    }
+
+    [Fact]
+    public void A_rewarded_video_closed_early_pays_nothing_and_is_not_answered()
+    {
+        using var f = new EndedMission();
+        int money = Variables.playerMoney;
+        f.Host.Press("WatchVideoButton");
+        f.Host.StepSeconds(f.Video / 2);
+        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName));
+        f.Host.StepSeconds(f.Video * 2);
+        Assert.False(f.Overlay.Showing);
+        Assert.Equal(money, Variables.playerMoney);
+        Assert.DoesNotContain(f.Host.Log.Entries, e => e.Text.Contains("AdSuccessCallBack"));
+    }
+
+    [Theory]
+    [InlineData(true, "MoneyGainedTextWonMenu")]
+    [InlineData(false, "MoneyGainedTextLoseMenu")]
+    public void The_double_money_video_doubles_the_earned_money_once(bool won, string shownText)
+    {
+        using var f = new EndedMission(won, kill: true);
+        int gained = Variables.playerMoneyGained, money = Variables.playerMoney;
+        Assert.True(gained > 0);
+        Assert.True(f.Host.Press("2XCoins"));
+        f.Host.StepSeconds(f.Video + 0.1f);
+        f.Host.Press(HostOverlayBuilder.CloseButtonName);
+        f.Host.StepFrames(2);
+        Assert.Equal(gained * 2, Variables.playerMoneyGained);
+        Assert.Equal((gained * 2).ToString(), f.Host.ReadText(shownText));
+        Assert.Equal(money, Variables.playerMoney);
+        Assert.False(f.Host.IsShown("2XCoins"));
+        Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdRewarded event received for 10 coins"));
+        Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdClosed event received"));
+        // The used advert is not reloaded: a second try is refused and pays nothing.
+        f.M.R.FindComponent<Vorn2XRewardedVideoAds>(includeHidden: true)!.Show2xRewardedAd();
+        f.Host.StepSeconds(f.Video + 0.1f);
+        Assert.True(f.Host.Logged(LogLevel.Info, "Rewarded ad is not ready yet"));
+        Assert.Equal(gained * 2, Variables.playerMoneyGained);
+    }
+
+    [Fact]
+    public void A_double_money_unit_that_cannot_load_logs_why_and_the_button_pays_nothing()
+    {
+        using var f = new EndedMission(kill: true, settings: HostSettings.BuiltIn with { DoubleMoneyAdUnit = "ca-app-pub-1/2" });
+        int gained = Variables.playerMoneyGained;
+        Assert.Contains(f.Host.Log.Entries, e => e.Text.StartsWith("HandleRewardedAdFailedToLoad event received with message: "));
+        f.Host.Press("2XCoins");
+        f.Host.StepSeconds(f.Video + 0.1f);
+        Assert.True(f.Host.Logged(LogLevel.Info, "Rewarded ad is not ready yet"));
+        Assert.False(f.Overlay.Showing);
+        Assert.True(f.Host.IsShown("2XCoins"));
+        Assert.Equal(gained, Variables.playerMoneyGained);
+    }
+
+    [Fact]
+    public void The_interstitial_at_mission_end_counts_down_behind_the_stopped_clock_and_closing_it_returns_to_the_won_menu()
+    {
+        using var f = new GameTests.Mission.MissionFixture();
+        f.Win();
+        var overlay = HostActivity.Of(f.R).Overlay;
+        Assert.True(overlay.Showing);
+        Assert.Equal(HostActivity.InterstitialKind, overlay.ShowingWhat);
+        Assert.Equal(1, f.Interstitials);
+        Assert.Equal(0f, f.R.Clock.TimeScale);
+        Assert.Equal("3", f.Host.ReadText("HostCountdown"));
+        f.Host.StepSeconds(HostActivity.Of(f.R).Settings.InterstitialSeconds + 0.1f);
+        Assert.True(overlay.Watched);
+        Assert.True(overlay.Showing); // stays until closed
+        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName));
+        f.Host.StepFrames(1);
+        Assert.False(overlay.Showing);
+        Assert.True(f.Host.IsShown("WonMenu"));
+        Assert.True(f.Host.Press("ContinueButton"));
+        f.StepUntilScene("Mission 2");
+        Assert.Equal("Mission 2", f.Host.ActiveScene);
+        Assert.False(overlay.Showing);
+    }
+
+    [Theory]
+    [InlineData("KeFu", "客服")]
+    [InlineData("MoreGame", "更多精彩")]
+    [InlineData("Hide", "隐私")]
+    [InlineData("showCustomerService", "客服")]
+    [InlineData("showPrivacyPolicy", "隐私")]
+    public void Host_pages_show_on_the_overlay_and_close(string method, string title)
+    {
+        using var host = Game.GameInstall.Headless();
+        host.LoadScene("MainMenu");
+        CallAndroidUtil.CallAndroid(method);
+        host.StepFrames(1);
+        Assert.True(host.IsShown("HostOverlayPanel"));
+        Assert.Equal(title, host.ReadText("HostFrame"));
+        Assert.True(host.Press(HostOverlayBuilder.CloseButtonName));
+        Assert.False(host.IsShown("HostOverlayPanel"));
+        Assert.False(host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("QuitGame")]
+    [InlineData("quitGame")]
+    public void Quitting_through_the_host_closes_the_game(string method)
+    {
+        using var host = Game.GameInstall.Headless();
+        host.LoadScene("MainMenu");
+        if (method == "QuitGame") AndroidTool.single.QuitGame(); else AndroidAdsInstance.Instance.QuitGame();
+        Assert.True(host.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(150, 300)]
+    [InlineData(0, 0)]
+    [InlineData(int.MaxValue / 2, int.MaxValue - 1)]
+    [InlineData(int.MaxValue / 2 + 1, int.MaxValue)] // would wrap to a negative tally
+    public void Doubling_the_earned_money_never_wraps(int gained, int doubled) =>
+        Assert.Equal(doubled, RewardedPlacement.Doubled(gained));
+}
