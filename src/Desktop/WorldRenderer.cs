@@ -121,7 +121,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
 
     void DrawSky(Camera camera, Vector3 eye)
     {
-        var material = camera.GetComponent<Skybox>() is { Material: { } own } ? own : world.Atmosphere?.SkyMaterial;
+        var material = camera.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : world.Atmosphere?.SkyMaterial;
         if (material == null) return;
         var s = gpu.ShaderOf(ShaderCatalog.Sky);
         ApplyProperties(s, material);

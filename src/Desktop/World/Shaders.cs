@@ -168,7 +168,8 @@ static class Shaders
             vec3 r = reflect(-v, n);
             vec3 sky = mix(skyHorizon.rgb, skyTop.rgb, clamp(r.y, 0.0, 1.0));
             if (hasReflection != 0) {
-                vec2 uv = reflectUv.xy / max(reflectUv.w, 1e-4) + slope * 0.5;
+                // A small shift only: more breaks the mirrored image up into noise.
+                vec2 uv = reflectUv.xy / max(reflectUv.w, 1e-4) + slope * 0.1;
                 sky = texture(_ReflectionTex, uv).rgb;
             }
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);

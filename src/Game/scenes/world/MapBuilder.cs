@@ -245,6 +245,14 @@ public static class MapBuilder
         }
     }
 
+    /// <summary>The lowest graphics quality whose water reflects the map.</summary>
+    public const int ReflectionFromQuality = 3;
+
+    // A reflection draws the map a second time, nearly doubling the frame on a software renderer, so
+    // Medium and below keep the water's sky colours; above that the level's resolution applies.
+    public static int ReflectionSize(QualitySettings quality) =>
+        quality.CurrentIndex >= ReflectionFromQuality ? quality.Current.MirrorResolution : 0;
+
     static SceneObject BuildWater(Runtime runtime, Transform level, MapData data)
     {
         var w = data.Water!;
@@ -257,6 +265,7 @@ public static class MapBuilder
         var material = new Material("Water", m?.Colour ?? new Colour(0.2f, 0.4f, 0.5f, 0.85f), shader: ShaderCatalog.Mirror);
         material.SetFloat("_WaveStrength", 1f);
         r.SharedMaterial = material;
+        water.AddComponent<Cameras.MirrorReflection>().m_TextureSize = ReflectionSize(runtime.Service<QualitySettings>());
         // Solid down to the ground, so nobody walks into it and the navigation bake leaves it out.
         var c = Static(water.AddComponent<BoxCollider>());
         float depth = MathF.Max(0.2f, w.At.Y);
