@@ -105,8 +105,11 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var sunColour = sun == null ? new Vector3(0.9f) : Rgb(sun.Colour) * sun.Intensity;
         int pixelLights = settings.PixelLightCount;
         float time = (float)runtime.Clock.UnscaledTimeExact;
-        foreach (var s in gpu.LoadedShaders.Append(gpu.ShaderOf(ShaderCatalog.Lit)).Distinct())
+        gpu.ShaderOf(ShaderCatalog.Lit); // loaded before the first draw needs it
+        var programs = gpu.LoadedShaders;
+        for (int i = 0; i < programs.Count; i++)
         {
+            var s = programs[i];
             s.Set("sunDir", sunDir);
             s.Set("sunColor", sunColour);
             s.Set("ambientSky", Rgb(atmosphere?.AmbientSky ?? new Colour(0.5f, 0.5f, 0.55f)));

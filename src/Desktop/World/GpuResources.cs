@@ -18,6 +18,8 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     readonly Dictionary<GeneratedTexture, Texture2D> textures = new();
     readonly Dictionary<Engine.RenderTexture, RenderTexture2D> targets = new();
     readonly Dictionary<string, ShaderProgram> shaders = new(StringComparer.Ordinal);
+    // Each program once, though several names (lit, unlit, unknown) share one; walked every frame.
+    readonly List<ShaderProgram> programs = new();
     readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     readonly List<Engine.RenderTexture> released = new();
     Texture2D white;
@@ -141,22 +143,24 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
                 return ShaderOf(ShaderCatalog.Lit);
         }
         shaders[name] = s;
+        if (!programs.Contains(s)) programs.Add(s);
         return s;
     }
 
-    public IEnumerable<ShaderProgram> LoadedShaders => shaders.Values.Distinct();
+    public IReadOnlyList<ShaderProgram> LoadedShaders => programs;
 
     public void Dispose()
     {
         foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
         foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
-        foreach (var s in shaders.Values.Distinct()) s.Dispose();
+        foreach (var s in programs) s.Dispose();
         if (white.Id != 0) Raylib.UnloadTexture(white);
         meshes.Clear();
         textures.Clear();
         targets.Clear();
         shaders.Clear();
+        programs.Clear();
     }
 }
 
