@@ -20,9 +20,20 @@ public static class SoldierHitZones
     static readonly Vector3 TorsoSize = new(0.46f, 0.64f, 0.32f), TorsoCentre = new(0, 0.22f, 0);
     static readonly Vector3 LegsSize = new(0.42f, 0.92f, 0.28f), LegsCentre = new(0, -0.49f, 0);
 
+    /// <summary>
+    /// Around the hips, reaching past the head of a body standing or lying in any direction (it tips
+    /// over on its feet), with room for the limbs' swing.
+    /// </summary>
+    public const float GroupRadius = 2.4f;
+
     public static void Add(SoldierPose pose, INpcBehaviour npc, AudioClip? headShotSound)
     {
         var runtime = pose.Runtime;
+        // On the soldier's root, which the navigation moves, so casts find the body through one sphere.
+        var body = pose.Transform.Parent ?? pose.Transform;
+        var group = body.Object.AddComponent<ColliderGroup>();
+        group.Center = (body == pose.Transform ? Vector3.Zero : pose.Transform.LocalPosition) + new Vector3(0, SoldierModel.HipHeight, 0);
+        group.Radius = GroupRadius;
         var head = pose.Neck!.Find("Head")!.Object;
         var headCollider = head.AddComponent<SphereCollider>();
         headCollider.Radius = HeadRadius;
