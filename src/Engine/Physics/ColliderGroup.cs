@@ -11,8 +11,20 @@ namespace Engine;
 /// </summary>
 public sealed class ColliderGroup : Component
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 1f;
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; Moved(); }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; Moved(); }
+    }
+
+    Vector3 center;
+    float radius = 1f;
 
     internal readonly List<Collider> Members = new();
     internal PhysicsWorld? World;
@@ -29,7 +41,7 @@ public sealed class ColliderGroup : Component
     {
         centre = Transform.TransformPoint(Center);
         var s = Vector3.Abs(Transform.LossyScale);
-        radius = MathF.Max(0, Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        radius = MathF.Max(0, this.radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
     }
 
     internal void Moved()

@@ -82,7 +82,7 @@ public sealed partial class AI
                     if (attackFinished)
                     {
                         yield return StartSequence(Shoot(), nameof(Shoot));
-                        yield return animInit ? Wait.Frame : passWait;
+                        yield return animInit ? Wait.Frame : NextPass();
                         continue;
                     }
                     speedAmt = 0;
@@ -107,7 +107,7 @@ public sealed partial class AI
                 SearchTarget(target?.Position ?? Transform.Position);
             }
             if (animInit) yield return Wait.Frame;
-            else yield return passWait;
+            else yield return NextPass();
         }
     }
 

@@ -30,7 +30,7 @@ public sealed partial class AI
             if (WatchPassPerceives()) yield return StartSequence(AttackTarget(), nameof(AttackTarget));
             if (Now > attackTime) WatchMove();
             if (animInit) yield return Wait.Frame;
-            else yield return passWait;
+            else yield return NextPass();
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class AI
             if (WatchPassPerceives())
             {
                 yield return StartSequence(AttackTarget(), nameof(AttackTarget));
-                yield return passWait;
+                yield return NextPass();
                 continue;
             }
             if (Now > attackTime && !PatrolMove(wpPos))
@@ -125,7 +125,7 @@ public sealed partial class AI
                 StartSequence(StandWatch(), nameof(StandWatch));
                 yield break;
             }
-            yield return passWait;
+            yield return NextPass();
         }
     }
 

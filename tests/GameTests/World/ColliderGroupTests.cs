@@ -169,9 +169,11 @@ public class ColliderGroupTests
         var group = f.Npc.Object.GetComponent<ColliderGroup>()!;
         var zones = f.Npc.Object.GetComponentsInChildren<Collider>(includeHidden: true);
         Assert.Equal(3, zones.Count);
-        float worst = 0;
+        float worst = 0, worstShare = 0;
         void Check()
         {
+            float before = worst;
+            worst = 0;
             var centre = group.Transform.TransformPoint(group.Center);
             foreach (var c in zones)
             {
@@ -182,13 +184,15 @@ public class ColliderGroupTests
                     worst = MathF.Max(worst, Vector3.Distance(corner, centre));
                 }
             }
+            worstShare = MathF.Max(worstShare, worst / group.Radius);
+            worst = MathF.Max(worst, before);
         }
         // It sees the player, runs at him and fires; then it is shot and tips over.
         for (int i = 0; i < 600 && f.Npc.NPCAttackComponent!.shotsFired == 0; i++) { f.Host.StepFrames(1); Check(); }
         Assert.True(f.Npc.NPCAttackComponent!.shotsFired > 0);
         f.Npc.CharacterDamageComponent!.ApplyDamage(new DamageHit(1000f, Vector3.UnitX, f.Rig!.Player.Transform.Position, f.Rig.Player.Transform, true, false));
         for (int i = 0; i < 120; i++) { f.Host.StepFrames(1); Check(); }
-        Assert.True(worst <= group.Radius, $"a hit zone reached {worst:0.00} m from the centre, past {group.Radius} m");
+        Assert.True(worstShare <= 1, $"a hit zone reached {worstShare:0.00} of the sphere's radius");
         Assert.True(worst > 1.2f, $"the fall was not seen ({worst:0.00} m)"); // bounds corners of the lying body
     }
 }
