@@ -157,7 +157,7 @@ public sealed partial class LevelManager : Component
         {
             shownMinutes = minutes;
             shownSeconds = seconds;
-            string clock = FormatTime(shown);
+            string clock = ClockText(shown);
             SetBoth(TimeLoseMenuText, TimeWonMenuText, clock);
             Set(TimeText, clock);
         }
@@ -185,6 +185,28 @@ public sealed partial class LevelManager : Component
     public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The clock's texts, made once: a new string every second would be garbage in every mission frame.
+    const int ClockMinutes = 60;
+    static readonly string[] clockTexts = MakeClockTexts();
+
+    static string[] MakeClockTexts()
+    {
+        var texts = new string[ClockMinutes * 61];
+        for (int m = 0; m < ClockMinutes; m++)
+            for (int s = 0; s <= 60; s++) texts[m * 61 + s] = Num(m) + ":" + Num(s);
+        return texts;
+    }
+
+    /// <summary><see cref="FormatTime"/> without making a string, for the times a mission's clock shows.</summary>
+    public static string ClockText(float seconds)
+    {
+        if (!(seconds >= 0) || seconds >= ClockMinutes * 60) return FormatTime(seconds);
+        int minutes = (int)seconds / 60;
+        // As the "f0" format rounds: halves to even.
+        int s = (int)MathF.Round(seconds % 60, MidpointRounding.ToEven);
+        return clockTexts[minutes * 61 + s];
+    }
 
     static void Set(Text? text, string content)
     {
