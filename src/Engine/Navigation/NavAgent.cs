@@ -204,20 +204,30 @@ public sealed class NavAgent : Component
     internal void Separate(NavMeshData mesh, List<NavAgent> all, int index)
     {
         if (!IsOnNavMesh || !IsActiveAndEnabled) return;
-        for (int j = index + 1; j < all.Count; j++)
-        {
-            var other = all[j];
-            if (!other.IsOnNavMesh || !other.IsActiveAndEnabled) continue;
-            var d = Flat(wanted - other.wanted);
-            float min = Radius + other.Radius;
-            float dist = d.Length();
-            if (dist >= min || MathF.Abs(wanted.Y - other.wanted.Y) > Height) continue;
-            var n = dist > 1e-4f ? d / dist : new Vector3(MathF.Cos(index), 0, MathF.Sin(index));
-            var push = n * ((min - dist) * 0.5f);
-            wanted += push;
-            other.wanted -= push;
-        }
+        for (int j = index + 1; j < all.Count; j++) SeparateFrom(all[j], index);
     }
+
+    /// <summary>The same push, against only the later agents listed (in order) as near.</summary>
+    internal void Separate(List<NavAgent> all, int index, List<int> near)
+    {
+        if (!IsOnNavMesh || !IsActiveAndEnabled) return;
+        foreach (int j in near) SeparateFrom(all[j], index);
+    }
+
+    void SeparateFrom(NavAgent other, int index)
+    {
+        if (!other.IsOnNavMesh || !other.IsActiveAndEnabled) return;
+        var d = Flat(wanted - other.wanted);
+        float min = Radius + other.Radius;
+        float dist = d.Length();
+        if (dist >= min || MathF.Abs(wanted.Y - other.wanted.Y) > Height) return;
+        var n = dist > 1e-4f ? d / dist : new Vector3(MathF.Cos(index), 0, MathF.Sin(index));
+        var push = n * ((min - dist) * 0.5f);
+        wanted += push;
+        other.wanted -= push;
+    }
+
+    internal Vector3 Wanted => wanted;
 
     internal void Apply(NavMeshData mesh, float dt)
     {

@@ -209,4 +209,36 @@ public class NavigationTests
         Assert.True(closest >= 0.8f - 0.02f, $"agents came within {closest}");
         Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, East) < 2f));
     }
+
+    [Fact]
+    public void A_crowd_kept_apart_through_the_grid_moves_exactly_as_when_every_pair_is_tested()
+    {
+        (WorldFixture, NavAgent[]) Crowd(bool grid)
+        {
+            var w = new WorldFixture();
+            Walls(w, "wall");
+            w.Settle();
+            w.Bake();
+            w.Nav.UseCrowdGrid = grid;
+            // 48 agents in a block west of the wall, all sent round it to one spot
+            var agents = Enumerable.Range(0, 48).Select(k => Agent(w, $"A{k}", new Vector3(-9.5f + k % 8, 0, -5 + k / 8 * 1.7f))).ToArray();
+            w.Settle();
+            foreach (var a in agents) a.SetDestination(East);
+            return (w, agents);
+        }
+        var (gw, grid) = Crowd(true);
+        var (pw, pairs) = Crowd(false);
+        using var _ = gw;
+        using var __ = pw;
+
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            gw.Settle();
+            pw.Settle();
+            for (int i = 0; i < grid.Length; i++)
+                if (grid[i].Transform.Position != pairs[i].Transform.Position)
+                    Assert.Fail($"frame {frame}: {grid[i].Name} at {grid[i].Transform.Position}, every pair tested {pairs[i].Transform.Position}");
+        }
+        Assert.Contains(grid, a => a.Transform.Position.X > 1); // on their way round, jostling
+    }
 }
