@@ -27,7 +27,6 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
     /// <summary>Hits and searches reach this many times further for a while after a hit.</summary>
     const float AlertedRangeFactor = 6f;
     const float AlertedSeconds = 6f;
-    const float AudioMaxDistance = 10f;
 
     public bool spawned;
     public SceneObject? playerObj;
@@ -207,14 +206,11 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
 
     AudioSource AddVoice(float volume)
     {
-        var s = Object.AddComponent<AudioSource>();
-        s.SpatialBlend = 1f;
+        var s = SoundRange.Voice.Apply(Object.AddComponent<AudioSource>());
         s.Volume = volume;
         s.Pitch = 1f;
         s.DopplerLevel = 0f;
         s.BypassEffects = s.BypassListenerEffects = s.BypassReverbZones = true;
-        s.MaxDistance = AudioMaxDistance;
-        s.Rolloff = AudioRolloff.Linear;
         s.PlayOnCreate = false;
         return s;
     }
