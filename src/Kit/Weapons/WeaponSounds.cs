@@ -87,6 +87,7 @@ public sealed class WeaponSounds : IRuntimeService
         int n = (int)(seconds * Rate);
         var s = new float[n];
         float low = 0, lower = 0;
+        double phase = 0;
         float crackTau = 0.012f * size, bodyTau = 0.045f * size, thumpTau = 0.06f * size, tailTau = 0.09f * size * size;
         float lowCut = (dark ? 0.05f : 0.08f) / size;
         for (int i = 0; i < n; i++)
@@ -95,9 +96,9 @@ public sealed class WeaponSounds : IRuntimeService
             float noise = (float)(rng.NextDouble() * 2 - 1);
             low += (noise - low) * lowCut;
             lower += (noise - lower) * 0.02f;
-            float freq = 110f / MathF.Sqrt(size) * (1f + 1.2f * MathF.Exp(-t * 30f));
+            phase += 110f / MathF.Sqrt(size) * (1f + 1.2f * MathF.Exp(-t * 30f)) / Rate;
             s[i] = crack * ((noise - low) * (dark ? 0.35f : 0.5f) * MathF.Exp(-t / crackTau) + low * 1.6f * MathF.Exp(-t / bodyTau)) +
-                   thump * MathF.Sin(MathF.Tau * freq * t) * MathF.Exp(-t / thumpTau) * 0.8f +
+                   thump * (float)Math.Sin(Math.Tau * phase) * MathF.Exp(-t / thumpTau) * 0.8f +
                    crack * lower * 2.5f * MathF.Exp(-t / tailTau) * MathF.Min(1, t / 0.02f);
         }
         return Finish(s, level, name);
@@ -113,17 +114,18 @@ public sealed class WeaponSounds : IRuntimeService
         for (int i = 0; i < n; i++) rumble[i] = (float)(rng.NextDouble() * 2 - 1);
         var band = BandPass(BandPass(rumble, 85f, 0.9f, Rate), 85f, 0.9f, Rate);
         float low = 0;
+        double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
             float noise = (float)(rng.NextDouble() * 2 - 1);
             low += (noise - low) * 0.06f;
             float swell = MathF.Min(1, t / 0.015f);
-            float freq = 50f + 70f * MathF.Exp(-t * 6f);
+            phase += (60f + 80f * MathF.Exp(-t * 5f)) / Rate; // the thump falls from 140 to 60 Hz
             float crackle = rng.NextDouble() < 0.0015 * MathF.Exp(-t * 2f) ? (float)(rng.NextDouble() * 2 - 1) * 0.5f : 0;
             s[i] = noise * 0.7f * MathF.Exp(-t / 0.02f) +                    // crack
                    low * 1.4f * MathF.Exp(-t / 0.12f) +                       // body
-                   MathF.Sin(MathF.Tau * freq * t) * 0.9f * MathF.Exp(-t / 0.35f) * swell + // thump
+                   (float)Math.Sin(Math.Tau * phase) * 0.9f * MathF.Exp(-t / 0.35f) * swell + // thump
                    band[i] * 5f * MathF.Exp(-t / 0.45f) * swell +             // rumble
                    crackle;
         }
