@@ -35,15 +35,15 @@ public static class SoundSettings
     {
         var audio = panel.Runtime.Service<AudioSystem>();
         Row(panel, "Music", "音乐", 390, y, audio.MusicVolume, v => audio.MusicVolume = v, MusicKey);
-        Row(panel, "Effects", "音效", 600, y, audio.EffectsVolume, v => audio.EffectsVolume = v, EffectsKey);
+        Row(panel, "Effects", "音效", 610, y, audio.EffectsVolume, v => audio.EffectsVolume = v, EffectsKey);
     }
 
     static void Row(SceneObject panel, string name, string caption, float x, float y, float level, Action<float> apply, string key)
     {
         MenuStyle.Label(panel, name + "VolumeLabel", caption, x, y, 60, 40, 22);
-        var slider = UiBuild.Slider(panel, name + "VolumeSlider", x + 95, y, 110, 24, 0, 100, MathF.Round(level * 100), MenuStyle.Track);
+        var slider = UiBuild.Slider(panel, name + "VolumeSlider", x + 80, y, 100, 24, 0, 100, MathF.Round(level * 100), MenuStyle.Track);
         slider.WholeNumbers = true;
-        var value = MenuStyle.Label(panel, name + "VolumeValueText", Percent(slider.Value), x + 175, y, 40, 40, 20, TextAlign.Center);
+        var value = MenuStyle.Label(panel, name + "VolumeValueText", Percent(slider.Value), x + 155, y, 40, 40, 20, TextAlign.Center);
         slider.ValueChanged.AddListener(v =>
         {
             apply(v / 100f);
