@@ -91,6 +91,18 @@ public class SoundSceneTests
     }
 
     [Fact]
+    public void The_music_stays_ducked_through_a_restart_and_comes_back_in_the_menu()
+    {
+        using var f = new MissionFixture();
+        f.R.Scenes.Reload();
+        f.Host.StepFrames(3);
+        Assert.True(Audio(f.Host).MusicDuck < 1);
+        f.Host.LoadScene("MainMenu");
+        f.Host.StepFrames(2);
+        Assert.Equal(1, Audio(f.Host).MusicDuck);
+    }
+
+    [Fact]
     public void Under_a_hail_of_hits_the_player_grunts_once_every_few_tenths_and_cries_out_on_dying()
     {
         using var f = new MissionFixture();
