@@ -30,7 +30,7 @@ FRAME = [
     "let the preference store write if due",
 ]
 
-W, BOX_W, BOX_H, GAP = 980, 200, 110, 40
+W, BOX_W, BOX_H, GAP = 1010, 225, 110, 35
 
 
 def text_lines(x, y, lines, size, anchor="middle", weight="normal"):
