@@ -129,12 +129,24 @@ public sealed class AudioBackend : IDisposable
         if (slot < 0) return false;
         voice = loaded.Voices[slot];
         loaded.Slots[slot] = new VoiceSlot(true, runtime.Clock.UnscaledTimeExact, volume, source.KeepVoice);
+        ForgetOwner(voice);
         Raylib.StopSound(voice);
         Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, pitch);
         Raylib.SetSoundPan(voice, DevicePan(source));
         Raylib.PlaySound(voice);
         return true;
+    }
+
+    // A source whose voice was just taken no longer steers it.
+    unsafe void ForgetOwner(Sound voice)
+    {
+        foreach (var (source, p) in playing)
+            if (!p.IsMusic && p.Voice.Stream.Buffer == voice.Stream.Buffer)
+            {
+                playing.Remove(source);
+                return;
+            }
     }
 
     static float Pitch(AudioSource s, float scale) => Math.Clamp(s.Pitch * scale, 0.1f, 4f);
