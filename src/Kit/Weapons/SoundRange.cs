@@ -12,7 +12,8 @@ public readonly record struct SoundRange(float Reference, float Max)
     /// <summary>Shouts, steps and cries: heard beyond a soldier's attack range (35 m).</summary>
     public static readonly SoundRange Voice = new(2.5f, 45f);
     public static readonly SoundRange Gunfire = new(3f, 150f);
-    public static readonly SoundRange Blast = new(4f, 250f);
+    /// <summary>A grenade is heard at full strength across a courtyard.</summary>
+    public static readonly SoundRange Blast = new(7f, 300f);
 
     /// <summary>Makes <paramref name="source"/> a fully 3D sound with this range.</summary>
     public AudioSource Apply(AudioSource source)
