@@ -68,16 +68,30 @@ public sealed partial class LevelManager
         PauseMenu?.SetActive(false);
     }
 
+    /// <summary>Set when the player's hit points run out: from then on the mission is not in play.</summary>
+    public bool PlayerDown { get; set; }
+
+    // The clock as it was when the inventory opened, given back when it closes.
+    float inventoryOpenedScale = 1;
+
+    /// <summary>In play: no menu or panel up, the mission not decided and the player standing.</summary>
+    public bool InPlay => !Ended && !PlayerDown && !Shown(PauseMenu) && !Shown(SettingPanal) && !Shown(InventoryPanal)
+        && !Shown(WonMenu) && !Shown(LoseMenu);
+
+    // Only from play: over another menu the panel would either hide under it or, once closed, run the clock behind it.
     public void InventoryButtonPressed()
     {
+        if (!InPlay) return;
+        inventoryOpenedScale = Runtime.Clock.TimeScale;
         InventoryPanal?.SetActive(true);
         Runtime.Clock.TimeScale = 0;
     }
 
     public void CanalButtonPressed()
     {
+        if (!Shown(InventoryPanal)) return;
         StartSequence(Co_CanalButtonPressed(), nameof(Co_CanalButtonPressed));
-        Runtime.Clock.TimeScale = 1;
+        Runtime.Clock.TimeScale = inventoryOpenedScale;
     }
 
     IEnumerator Co_CanalButtonPressed()
