@@ -215,4 +215,18 @@ public class AIBehaviourTests
         Assert.True(f.Npc.attackFinished);
         Assert.Equal("", Errors(f));
     }
+
+    // A player straight along the soldier's x or z line: one offset axis is exactly 0, the heading is still clear.
+    [Theory]
+    [InlineData(0f, -12f, 90f)]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(-12f, 0f, 180f)]
+    public void A_soldier_turns_to_and_fires_at_a_player_exactly_on_its_axis_line(float x, float z, float yaw)
+    {
+        using var f = new NpcFixture(new Vector3(x, 0, z), (r, list) => list.Add(NpcFixture.Soldier(r, Origin, yaw)));
+        Assert.True(f.Until(() => f.Npc.NPCAttackComponent!.shotsFired > 0, 10f), "never fired");
+        var facing = f.Npc.Transform.Forward;
+        var toPlayer = Vector3.Normalize(new Vector3(x, 0, z) - f.Npc.Transform.Position with { Y = 0 });
+        Assert.True(Vector3.Dot(Vector3.Normalize(facing with { Y = 0 }), toPlayer) > 0.99f);
+    }
 }
