@@ -28,6 +28,6 @@ public sealed class AdmobInterstialAds : Component
         var coins = Runtime.Find(DoubleCoinsObject);
         if (coins == null) return;
         coins.SetActive(false);
-        Variables.playerMoneyGained = RewardedPlacement.Doubled(Variables.playerMoneyGained);
+        RewardedPlacement.DoubleMissionEarnings();
     }
 }

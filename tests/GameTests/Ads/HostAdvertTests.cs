@@ -56,7 +56,9 @@ public class HostAdvertTests
         f.Host.StepFrames(2);
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
         Assert.Equal((gained * 2).ToString(), f.Host.ReadText(shownText));
-        Assert.Equal(money, Variables.playerMoney);
+        // What the menu shows as earned is what the player owns: the added half is paid and saved.
+        Assert.Equal(money + gained, Variables.playerMoney);
+        Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
         Assert.False(f.Host.IsShown("2XCoins"));
         Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdRewarded event received for 10 coins"));
         Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdClosed event received"));
@@ -65,6 +67,7 @@ public class HostAdvertTests
         f.Host.StepSeconds(f.Video + 0.1f);
         Assert.True(f.Host.Logged(LogLevel.Info, "Rewarded ad is not ready yet"));
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
+        Assert.Equal(money + gained, Variables.playerMoney);
     }
 
     [Fact]

@@ -109,7 +109,8 @@ public class HostBridgeTests
         HostActivity.Of(f.M.R).Overlay.Close();
         ads.Get2xReward();
         f.Host.StepSeconds(f.Video + 0.1f);
-        Assert.Equal(money, Variables.playerMoney);
+        Assert.Equal(money + gained, Variables.playerMoney); // the doubled half, not the 1000
+        Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
         Assert.False(f.Host.IsShown("2XCoins"));
     }
