@@ -194,8 +194,8 @@ public sealed partial class LevelManager
     /// <summary>The app's store page; host and package are host settings.</summary>
     public static string StorePage(HostSettings s) => $"https://{s.StorePageHost}/store/apps/details?id={Uri.EscapeDataString(s.StorePackage)}";
 
-    // The engine has no web hand-over yet; the address is logged so it can be followed by hand.
-    public void RequestRating() => Runtime.Log.Info($"store page: {StorePage(HostActivity.Of(Runtime).Settings)}");
+    /// <summary>Opens the store page in the system's browser.</summary>
+    public void RequestRating() => Runtime.Service<WebPages>().Open(StorePage(HostActivity.Of(Runtime).Settings));
 
     public void ShareURL() => RequestRating();
 }
