@@ -17,7 +17,7 @@ public sealed partial class LevelManager
     IEnumerator Co_waitToShowWonMenu()
     {
         yield return Wait.Seconds(EndMenuDelaySeconds);
-        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
         FadeInImage?.SetActive(false);
         WonMenu?.SetActive(true);
         FlipPaused(Runtime);
@@ -26,7 +26,7 @@ public sealed partial class LevelManager
     IEnumerator Co_waitToShowLoseMenu()
     {
         yield return Wait.Seconds(EndMenuDelaySeconds);
-        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
         FadeInImage?.SetActive(false);
         OutOfTime?.SetActive(true);
         LoseMenu?.SetActive(true);

@@ -140,7 +140,7 @@ public class HostAdvertTests
     {
         using var host = Game.GameInstall.Headless();
         host.LoadScene("MainMenu");
-        CallAndroidUtil.CallAndroid(method);
+        CallAndroidUtil.GetInstance.CallAndroid(method);
         host.StepFrames(1);
         Assert.True(host.IsShown("HostOverlayPanel"));
         Assert.Equal(title, host.ReadText("HostFrame"));
