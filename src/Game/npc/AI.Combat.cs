@@ -136,6 +136,7 @@ public sealed partial class AI
         alertTaunt = true;
     }
 
+    // Every line, order and joke alike, at a pitch of its own, so a squad does not speak with one voice.
     void Speak(AudioClip? clip, float? volume = null)
     {
         if (clip == null || vocalFx == null) return;
@@ -212,7 +213,7 @@ public sealed partial class AI
             jokeCount++;
             if (jokeCount <= jokeActivate) return;
             var joke = jokeFx2 != null && Runtime.Random.Value <= 0.5f ? jokeFx2 : jokeFx;
-            vocalFx?.PlayOneShot(joke);
+            Speak(joke);
             jokePlaying = now;
             jokeCount = 0;
         }
@@ -223,7 +224,7 @@ public sealed partial class AI
     {
         if (first == null && second == null) return;
         if (jokeFx != null && jokePlaying + jokeFx.Length >= now) return;
-        vocalFx?.PlayOneShot(Runtime.Random.Value > 0.5f ? first : second);
+        Speak(Runtime.Random.Value > 0.5f ? first : second);
     }
 
     /// <summary>Joins another side; the current target is dropped.</summary>

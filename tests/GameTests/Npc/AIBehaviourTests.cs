@@ -229,4 +229,37 @@ public class AIBehaviourTests
         var toPlayer = Vector3.Normalize(new Vector3(x, 0, z) - f.Npc.Transform.Position with { Y = 0 });
         Assert.True(Vector3.Dot(Vector3.Normalize(facing with { Y = 0 }), toPlayer) > 0.99f);
     }
+
+    [Fact]
+    public void Order_and_joke_lines_each_draw_a_new_voice_pitch()
+    {
+        using var f = new NpcFixture(new Vector3(0, 0, -6), (r, list) =>
+        {
+            var ai = NpcFixture.Soldier(r, Origin);
+            ai.factionNum = 1;
+            ai.followOnUse = true;
+            var line = Game.Npc.NpcSounds.Of(r).Taunts;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = (line[0], line[1], line[2], line[0]);
+            ai.jokeFx = line[1];
+            ai.jokeActivate = 3;
+            list.Add(ai);
+        });
+        f.Seconds(1.5f);
+        var pitches = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            f.Npc.CommandNPC(); // follow, stay, follow, stay
+            pitches.Add(f.Npc.vocalFx!.Pitch);
+            f.Seconds(0.6f);
+        }
+        for (int i = 0; i < 4; i++) // quick uses: the fourth within half a second of the last tells the joke
+        {
+            f.Npc.CommandNPC();
+            f.Seconds(0.1f);
+        }
+        pitches.Add(f.Npc.vocalFx!.Pitch);
+        Assert.Equal(0, f.Npc.jokeCount);
+        Assert.All(pitches, p => Assert.InRange(p, 0.94f, 1f));
+        for (int i = 1; i < pitches.Count; i++) Assert.NotEqual(pitches[i - 1], pitches[i]);
+    }
 }
