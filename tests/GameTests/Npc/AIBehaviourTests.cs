@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Npc;
 using Kit.Damage;
+using Kit.Npc;
 using Kit.Player;
 
 namespace GameTests.Npc;
@@ -261,5 +262,69 @@ public class AIBehaviourTests
         Assert.Equal(0, f.Npc.jokeCount);
         Assert.All(pitches, p => Assert.InRange(p, 0.94f, 1f));
         for (int i = 1; i < pitches.Count; i++) Assert.NotEqual(pitches[i - 1], pitches[i]);
+    }
+
+    static AI Ally(Runtime r, Vector3 at, bool following, bool leads = false)
+    {
+        var ai = NpcFixture.Soldier(r, at);
+        ai.factionNum = 1;
+        ai.followOnUse = true;
+        ai.followPlayer = following;
+        ai.leadPlayer = leads;
+        var lines = Game.Npc.NpcSounds.Of(r).Alerts;
+        (ai.moveToFx1, ai.moveToFx2) = (lines[0], lines[1]);
+        return ai;
+    }
+
+    [Fact]
+    public void The_move_order_sends_followers_running_to_the_point_and_one_of_them_says_so()
+    {
+        var point = new Vector3(12, 0, 8);
+        using var f = new NpcFixture(new Vector3(0, 0, -6), (r, list) =>
+        {
+            list.Add(Ally(r, Origin, following: true));
+            list.Add(Ally(r, new Vector3(3, 0, 0), following: true));
+            list.Add(Ally(r, new Vector3(-3, 0, 0), following: true, leads: true)); // a leader is never sent
+            list.Add(Ally(r, new Vector3(0, 0, 3), following: false));              // nor one standing at its post
+        });
+        f.Seconds(1.5f);
+        var audio = f.R.Service<AudioSystem>();
+        audio.ClearCommands();
+        Assert.Equal(2, f.Registry.MoveOrder(point));
+        var spoken = audio.Commands.Where(c => c.Kind == AudioCommandKind.PlayOneShot).ToList();
+        Assert.Single(spoken);
+        Assert.Contains(spoken[0].Clip, new[] { f.Npcs[0].moveToFx1, f.Npcs[0].moveToFx2 });
+        Assert.Equal([true, true, false, false], f.Npcs.Select(n => n.orderedMove));
+        Assert.Equal([false, false, true, false], f.Npcs.Select(n => n.followPlayer));
+        Assert.True(f.Until(() => Vector3.Distance(f.Npcs[0].Transform.Position, point) <= f.Npcs[0].pickNextDestDist + 0.1f, 10f),
+            "the first follower never reached the point");
+        Assert.Equal(point, f.Npcs[1].startPosition);
+        Assert.Equal(new Vector3(0, 0, 3), f.Npcs[3].startPosition with { Y = 0 });
+    }
+
+    [Fact]
+    public void The_move_trigger_sends_its_npcs_to_its_post_when_the_player_walks_in()
+    {
+        var post = new Vector3(-10, 0, 10);
+        MoveTrigger? trigger = null;
+        using var f = new NpcFixture(new Vector3(0, 0, -12), (r, list) =>
+        {
+            var ally = Ally(r, Origin, following: false);
+            list.Add(ally);
+            var o = new SceneObject(r, "MoveTrigger");
+            o.Transform.Position = new Vector3(0, 0, -6);
+            trigger = o.AddComponent<MoveTrigger>();
+            trigger.movePosition = new SceneObject(r, "Post").Transform;
+            trigger.movePosition.Position = post;
+            trigger.npcsToMove.Add(ally);
+        });
+        f.Seconds(2f);
+        Assert.False(f.Npc.orderedMove);
+        f.Rig!.Player.Transform.Position = new Vector3(0.5f, 1f, -6.5f);
+        f.Seconds(0.1f);
+        Assert.True(f.Npc.orderedMove);
+        Assert.Equal(post, f.Npc.startPosition);
+        Assert.True(f.Until(() => Vector3.Distance(f.Npc.Transform.Position, post) <= f.Npc.pickNextDestDist + 0.1f, 10f),
+            "the NPC never reached the trigger's post");
     }
 }
