@@ -327,4 +327,29 @@ public class AIBehaviourTests
         Assert.True(f.Until(() => Vector3.Distance(f.Npc.Transform.Position, post) <= f.Npc.pickNextDestDist + 0.1f, 10f),
             "the NPC never reached the trigger's post");
     }
+
+    [Fact]
+    public void A_missions_soldiers_come_from_their_groups_spawner_which_hears_of_each_death()
+    {
+        using var m = new GameTests.Mission.MissionFixture();
+        var spawner = m.Host.Find("EnemyGroup0")!.GetComponent<NPCSpawner>()!;
+        var soldiers = m.R.Objects().Select(o => o.GetComponent<AI>()).OfType<AI>().ToList();
+        Assert.NotEmpty(soldiers);
+        Assert.All(soldiers, ai => Assert.True(ai.spawned && ai.NPCSpawnerComponent == spawner && !ai.standWatch));
+        Assert.Equal(soldiers.Count, spawner.spawnedNpcs.Count);
+        var patroller = soldiers.First(ai => ai.waypointGroup != null);
+        Assert.False(patroller.walkOnPatrol); // runs to its first point, walks from there on
+        foreach (var ai in soldiers) ai.factionNum = 1; // on the player's side for a while, so nobody fights
+        for (int i = 0; i < 30 * 60 && !patroller.walkOnPatrol; i++) m.Host.StepFrames(1);
+        Assert.True(patroller.walkOnPatrol);
+        foreach (var ai in soldiers) ai.factionNum = Game.Npc.EnemySoldier.EnemyFaction;
+        Assert.True(soldiers.All(ai => ai.spawnTime > 0)); // the spawner started each, once settled
+
+        var dead = soldiers[0];
+        dead.CharacterDamageComponent!.ApplyDamage(GameTests.Mission.MissionFixture.Shot(1000));
+        Assert.DoesNotContain(dead, spawner.spawnedNpcs);
+        m.Host.StepSeconds(7f); // the group's replacement is the spawner's too
+        Assert.Equal(soldiers.Count, spawner.spawnedNpcs.Count);
+        Assert.All(spawner.spawnedNpcs.OfType<AI>(), ai => Assert.True(ai.spawned));
+    }
 }
