@@ -18,6 +18,7 @@ public static class GameInstall
         RangeScene.Register(runtime);
         SkirmishScene.Register(runtime);
         Npc.EnemySoldier.Register(runtime);
+        Npc.PerceptionOverlay.Install(runtime);
         MissionScenes.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
