@@ -84,9 +84,12 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var shapes = runtime.Service<DebugShapes>();
         if (shapes.Lines.Count == 0 && shapes.Spheres.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        // Over everything, so what a soldier sees through is visible behind walls too.
+        Rlgl.DisableDepthTest();
         foreach (var l in shapes.Lines) Raylib.DrawLine3D(l.From, l.To, ToColor(l.Colour));
         foreach (var s in shapes.Spheres) Raylib.DrawSphereEx(s.Centre, s.Radius, 6, 8, ToColor(s.Colour));
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     // The camera's world position from its (possibly custom) world-to-camera matrix.

@@ -90,7 +90,6 @@ public sealed class PerceptionOverlay
         {
             var aim = target.Position + MathX.Up * ai.targetEyeHeight;
             shapes.AddLine(eye, aim, ai.targetVisible ? Seen : Unseen);
-            shapes.AddSphere(ai.lastVisibleTargetPosition, 0.12f, ai.targetVisible ? Seen : Unseen);
         }
 
         shapes.AddSphere(feet, 0.2f, Feet);

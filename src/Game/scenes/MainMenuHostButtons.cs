@@ -64,7 +64,7 @@ public static class MainMenuHostButtons
         image.Outline = MenuStyle.ButtonEdge;
         image.CornerRadius = 4;
         image.GradientBottom = MenuStyle.BackgroundBottom;
-        UiBuild.Picture(card, name + "Star", Sprites.Star, MenuStyle.Accent.WithAlpha(0.35f), 160, 85, 110, 110).BlocksClicks = false;
+        UiBuild.Picture(card, name + "Star", Sprites.Star, MenuStyle.Accent.WithAlpha(0.35f), 160, 95, 96, 96).BlocksClicks = false;
         UiBuild.Picture(card, name + "Stripes", Sprites.Stripes, MenuStyle.Accent.WithAlpha(0.6f), 160, 218, 320, 12).BlocksClicks = false;
         var text = UiBuild.Label(card, name + "Title", title, 160, 160, 300, 36, 24, colour: MenuStyle.Text);
         UiBuild.Label(card, name + "English", english, 160, 192, 300, 24, 16, colour: MenuStyle.Accent);
