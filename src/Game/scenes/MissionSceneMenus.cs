@@ -122,7 +122,7 @@ public static partial class MissionScenes
         MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(wf, "WonMainMenuButton", "主菜单", "MENU", 500, 462, 300, 60, d.MainMenuButtonPressed);
         DoubleMoney(wf, doubler, hostAds);
-        MenuStyle.Button(wf, "RateButton", "评分", "RATE", 580, 160, 150, 48, d.RequestRating, 22);
+        MenuStyle.Button(wf, "RateButton", "评分", "RATE", 580, 148, 150, 44, d.RequestRating, 22);
         d.WonMenu = won;
 
         var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
