@@ -5,7 +5,7 @@ using Kit.Npc;
 namespace Game.Npc;
 
 /// <summary>
-/// The developer view of what each soldier perceives (--dev, toggled with F3), drawn in the world:
+/// The developer view of what each soldier perceives (--dev, toggled with F4; F3 is the frame counter), drawn in the world:
 /// its sight (the arc it sees in, out to its engagement range; behind that arc an unalerted soldier is
 /// blind), its hearing range, the path its agent follows, and the line to its target, green while the
 /// target is seen and red while not, ending at the point it aims at. Markers at its feet and eyes and
@@ -13,7 +13,7 @@ namespace Game.Npc;
 /// </summary>
 public sealed class PerceptionOverlay
 {
-    public const Key ToggleKey = Key.F3;
+    public const Key ToggleKey = Key.F4;
 
     static readonly Colour Sight = new(1f, 0.85f, 0.2f, 0.8f), Hearing = new(0.35f, 0.6f, 1f, 0.7f), Path = new(0.9f, 0.4f, 1f);
     static readonly Colour Seen = new(0.2f, 1f, 0.3f), Unseen = new(1f, 0.25f, 0.2f), Feet = new(1f, 0.9f, 0.1f), Eyes = new(1f, 0.2f, 0.2f);

@@ -74,7 +74,7 @@ public class SkirmishSceneTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void F3_in_a_developer_run_draws_each_soldiers_perception_in_the_world_and_F3_again_clears_it(bool dev)
+    public void F4_in_a_developer_run_draws_each_soldiers_perception_in_the_world_and_F4_again_clears_it(bool dev)
     {
         using var host = Game.GameInstall.Headless(seed: 2);
         host.Runtime.DevMode = dev;
