@@ -25,10 +25,12 @@ public static partial class Measurements
         RegisterWorld();
         RegisterKit();
         RegisterSoldiers();
+        RegisterSound();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
     static partial void RegisterSoldiers();
+    static partial void RegisterSound();
 }

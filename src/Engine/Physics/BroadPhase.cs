@@ -38,7 +38,9 @@ sealed class BroadPhase
         Origin = new Vector2(Area.Min.X, Area.Min.Z);
         CountX = Math.Max(1, (int)MathF.Ceiling((Area.Max.X - Area.Min.X) / CellSize));
         CountZ = Math.Max(1, (int)MathF.Ceiling((Area.Max.Z - Area.Min.Z) / CellSize));
-        cells = new List<int>[CountX * CountZ];
+        // Rebuilt when a static collider comes or goes mid-game: the same columns are reused, not remade.
+        if (cells.Length == CountX * CountZ) foreach (var list in cells) list?.Clear();
+        else cells = new List<int>[CountX * CountZ];
         for (int i = 0; i < Items.Count; i++)
         {
             var b = Items[i].CachedShape.Bounds.Expanded(SweepMargin);

@@ -83,7 +83,9 @@ public sealed partial class PhysicsWorld
         if (filedBroadVersion != broadVersion)
         {
             filedBroadVersion = broadVersion;
-            groupCells = new List<ColliderGroup>?[broad.CountX * broad.CountZ];
+            // A static collider came or went: the same grid again, kept if its size did not change.
+            if (groupCells.Length == broad.CountX * broad.CountZ) foreach (var cell in groupCells) cell?.Clear();
+            else groupCells = new List<ColliderGroup>?[broad.CountX * broad.CountZ];
             outsideGroups.Clear();
             foreach (var g in groups) { g.X0 = -1; g.Outside = false; File(g); }
             foreach (var g in queuedGroups) g.Queued = false;

@@ -24,6 +24,7 @@ public sealed class RenderWorld : IRuntimeService
     readonly List<MeshRenderer?> renderers = new();
     readonly Dictionary<MeshRenderer, int> rendererSlots = new();
     int holes;
+    const int MaxHoles = 64;
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<Camera> drawOrder = new();
@@ -90,7 +91,7 @@ public sealed class RenderWorld : IRuntimeService
         renderers[slot] = null;
         holes++;
         if (r.IsStatic) StaticVersion++;
-        if (holes > 64 && holes * 2 > renderers.Count) Compact();
+        if (holes >= MaxHoles) Compact();
     }
 
     void Compact()
@@ -106,6 +107,8 @@ public sealed class RenderWorld : IRuntimeService
         }
         renderers.RemoveRange(n, renderers.Count - n);
         holes = 0;
+        // Room for the holes to come, so showing again never grows the list mid-game.
+        if (renderers.Capacity < n + MaxHoles) renderers.Capacity = n + 2 * MaxHoles;
     }
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }

@@ -48,7 +48,7 @@ public sealed partial class LevelManager : Component
     public bool Ended { get; private set; }
 
     // Last values written to the texts, so unchanged numbers build no new strings.
-    int shownMinutes = -1, shownSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
+    int shownWholeSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
     string shownName = "\0";
 
     /// <summary>The director of the running scene, if it is a mission.</summary>
@@ -134,8 +134,7 @@ public sealed partial class LevelManager : Component
     {
         // Shown from the time before this frame's countdown; never below 0 while an end menu comes up.
         float shown = MathF.Max(0, time);
-        int minutes = (int)shown / 60;
-        int seconds = (int)MathF.Round(shown % 60, MidpointRounding.AwayFromZero);
+        int whole = WholeSeconds(shown);
         if (moneyGainedText != shownReward)
         {
             shownReward = moneyGainedText;
@@ -153,10 +152,9 @@ public sealed partial class LevelManager : Component
             SetBoth(EnimiesKilledLoseMenuText, EnimiesKilledWonMenuText, Num(EnimesToKill));
             Set(EnimiesText, Num(EnimesToKill) + " / " + Num(randomEnimes));
         }
-        if (minutes != shownMinutes || seconds != shownSeconds)
+        if (whole != shownWholeSeconds)
         {
-            shownMinutes = minutes;
-            shownSeconds = seconds;
+            shownWholeSeconds = whole;
             string clock = ClockText(shown);
             SetBoth(TimeLoseMenuText, TimeWonMenuText, clock);
             Set(TimeText, clock);
@@ -174,12 +172,17 @@ public sealed partial class LevelManager : Component
         }
     }
 
-    /// <summary>Minutes and seconds as the mission shows them: "2:5" for 125.4 s, "0:60" for 59.6 s (the seconds are rounded).</summary>
+    /// <summary>
+    /// Minutes and seconds as the mission shows them, unpadded: "2:5" for 125.4 s. The time is rounded to
+    /// whole seconds before it is split, so 59.6 s shows as "1:0" and the seconds never read 60.
+    /// </summary>
     public static string FormatTime(float seconds)
     {
-        int minutes = (int)seconds / 60;
-        return Num(minutes) + ":" + (seconds % 60).ToString("f0", CultureInfo.InvariantCulture);
+        int whole = WholeSeconds(seconds);
+        return Num(whole / 60) + ":" + Num(whole % 60);
     }
+
+    static int WholeSeconds(float seconds) => (int)MathF.Round(MathF.Max(0, seconds), MidpointRounding.AwayFromZero);
 
     /// <summary>"Mission 12" as the menus show it, 关卡 12.</summary>
     public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
@@ -187,25 +190,14 @@ public sealed partial class LevelManager : Component
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     // The clock's texts, made once: a new string every second would be garbage in every mission frame.
-    const int ClockMinutes = 60;
-    static readonly string[] clockTexts = MakeClockTexts();
-
-    static string[] MakeClockTexts()
-    {
-        var texts = new string[ClockMinutes * 61];
-        for (int m = 0; m < ClockMinutes; m++)
-            for (int s = 0; s <= 60; s++) texts[m * 61 + s] = Num(m) + ":" + Num(s);
-        return texts;
-    }
+    const int ClockSeconds = 3600;
+    static readonly string[] clockTexts = Enumerable.Range(0, ClockSeconds).Select(w => Num(w / 60) + ":" + Num(w % 60)).ToArray();
 
     /// <summary><see cref="FormatTime"/> without making a string, for the times a mission's clock shows.</summary>
     public static string ClockText(float seconds)
     {
-        if (!(seconds >= 0) || seconds >= ClockMinutes * 60) return FormatTime(seconds);
-        int minutes = (int)seconds / 60;
-        // As the "f0" format rounds: halves to even.
-        int s = (int)MathF.Round(seconds % 60, MidpointRounding.ToEven);
-        return clockTexts[minutes * 61 + s];
+        int whole = WholeSeconds(seconds);
+        return whole >= 0 && whole < ClockSeconds ? clockTexts[whole] : FormatTime(seconds);
     }
 
     static void Set(Text? text, string content)
