@@ -98,6 +98,12 @@ public static partial class Measurements
         var active = new Dictionary<int, int>();
         var hits = new List<RaycastHit>();
         var times = new double[frames];
+        // Untimed first: the timed rounds then run compiled code, not the first, slow tier of the JIT.
+        using (var warm = SoldierCrowd.Load(50))
+        {
+            warm.StepSeconds(8f);
+            warm.Runtime.Service<PhysicsWorld>().RaycastAll(Vector3.Zero, Vector3.UnitX, hits, RayLength);
+        }
         for (int round = 0; round < rounds; round++)
         {
             var order = round % 2 == 0 ? counts : counts.Reverse().ToArray();
