@@ -17,6 +17,8 @@ public sealed class GameSession : IDisposable
     public LaunchOptions Options { get; }
     public string DataDir { get; }
     public Runtime Runtime { get; }
+    /// <summary>The built-in bot, when the run was started with --autoplay.</summary>
+    public Game.Bot.Autoplay? Bot { get; private set; }
 
     public static GameSession Start(LaunchOptions options, string dataDir)
     {
@@ -37,7 +39,10 @@ public sealed class GameSession : IDisposable
 
         string first = options.Scene ?? GameInfo.FirstScene;
         if (!runtime.Scenes.Load(first) && first != GameInfo.FirstScene) runtime.Scenes.Load(GameInfo.FirstScene);
-        return new GameSession(options, dataDir, runtime);
+        var session = new GameSession(options, dataDir, runtime);
+        if (options.Autoplay is { } name && Game.Bot.BotProfile.Find(name) is { } profile)
+            session.Bot = Game.Bot.Autoplay.Start(runtime, profile, demo: first == GameInfo.FirstScene);
+        return session;
     }
 
     // Each run starts a fresh log.txt; the one before is kept as log.prev.txt.

@@ -8,6 +8,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = LaunchOptions.Parse(args, out string? error);
+        if (error == null && options.Autoplay is { } profile && Game.Bot.BotProfile.Find(profile) == null)
+            error = $"unknown bot profile '{profile}' (human, sharp or idle)";
         if (error != null)
         {
             Console.Error.WriteLine($"{GameInfo.Title}: {error}");

@@ -42,7 +42,13 @@ public static class WindowLoop
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            input.Poll();
+            if (session.Bot is { Driving: true } bot)
+            {
+                // The bot writes this frame's input; a real key or click takes the controls back.
+                if (InputPoller.PersonActed()) { bot.HandBack(); input.Poll(); }
+                else input.PollBesideBot();
+            }
+            else input.Poll();
             float dt = Raylib.GetFrameTime();
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Kit.Player;
+using Kit.Weapons;
+
+namespace Game.Bot;
+
+public sealed partial class BotPlayer
+{
+    /// <summary>Share of the remaining angle the hand closes per second, before the turn-rate cap.</summary>
+    const float AimGain = 14f;
+    /// <summary>Distance beyond which the bot aims down the sights.</summary>
+    const float ZoomBeyond = 22f;
+
+    Vector3 aimOffset;
+    float offsetUntil;
+    float burstUntil, pauseUntil;
+    bool lastFireFrame;
+
+    void Engage(float dt, WeaponBehavior? weapon)
+    {
+        var t = target!;
+        if (t.TrackedSince < 0) t.TrackedSince = now;
+        StopWalking();
+        float tracked = now - t.TrackedSince;
+        float error = MathF.Max(profile.AimErrorFloor, profile.AimErrorStart * MathF.Pow(0.5f, tracked / MathF.Max(0.01f, profile.AimSettleHalfLife)));
+        if (now >= offsetUntil)
+        {
+            offsetUntil = now + 0.2f;
+            aimOffset = RandomPerpendicular(t.AimPoint - Eye) * (MathF.Tan(error * MathX.Deg2Rad) * t.Distance * runtime.Random.Value);
+        }
+        var eye = Eye;
+        TurnToward(t.AimPoint + aimOffset - eye, dt);
+
+        hands.Aim = t.Distance > ZoomBeyond && weapon is { canZoom: true, IsGrenade: false };
+        float off = AngleBetween(Forward, t.AimPoint - eye);
+        // The chest is roughly half a metre wide: fire when the cross-hair is on it, or close at short range.
+        float allowed = MathF.Max(1.2f, MathF.Atan2(0.3f, t.Distance) * MathX.Rad2Deg * 1.3f);
+        bool onTarget = off <= allowed && weapon is { IsGrenade: false } && weapon.HasRoundReady && !weapon.reloading;
+        Trigger(onTarget, weapon);
+    }
+
+    void Trigger(bool onTarget, WeaponBehavior? weapon)
+    {
+        bool want = false;
+        if (onTarget && now >= pauseUntil)
+        {
+            if (burstUntil <= now - 0.001f && burstUntil < pauseUntil) burstUntil = now + profile.BurstSeconds;
+            if (now <= burstUntil) want = true;
+            else pauseUntil = now + profile.BurstPause;
+        }
+        // A single-shot gun needs a fresh press for each round.
+        if (want && weapon is { automatic: false } && lastFireFrame) want = false;
+        hands.Fire = want;
+        lastFireFrame = want;
+    }
+
+    Vector3 RandomPerpendicular(Vector3 dir)
+    {
+        var d = Vector3.Normalize(dir);
+        var side = Vector3.Normalize(Vector3.Cross(d, MathX.Up));
+        if (!float.IsFinite(side.X)) side = Vector3.UnitX;
+        var up = Vector3.Cross(side, d);
+        float a = runtime.Random.Value * MathF.Tau;
+        return side * MathF.Cos(a) + up * MathF.Sin(a);
+    }
+
+    /// <summary>Moves the mouse so the view turns toward <paramref name="direction"/>, as a hand would: fast, capped, closing in.</summary>
+    void TurnToward(Vector3 direction, float dt)
+    {
+        var look = player.look;
+        if (look == null || direction.LengthSquared() < 1e-6f) return;
+        var fwd = Forward;
+        float left = SignedYaw(fwd, direction);
+        float up = PitchOf(direction) - PitchOf(fwd);
+        float step = MathF.Min(1f, AimGain * dt);
+        float cap = profile.TurnRate * dt;
+        float turnLeft = Math.Clamp(left * step, -cap, cap);
+        float turnUp = Math.Clamp(up * step, -cap, cap);
+        float perPixel = SmoothMouseLook.DegreesPerPixel * look.sensitivity * look.sensitivityScale;
+        if (perPixel <= 0) return;
+        // Mouse right turns right (yaw down), mouse down looks down.
+        hands.Look += new Vector2(-turnLeft / perPixel, -turnUp / perPixel);
+    }
+
+    /// <summary>Degrees to turn left (positive) from <paramref name="from"/> to face <paramref name="to"/>, in the horizontal plane.</summary>
+    static float SignedYaw(Vector3 from, Vector3 to)
+    {
+        var a = Flat(from);
+        var b = Flat(to);
+        if (a.LengthSquared() < 1e-8f || b.LengthSquared() < 1e-8f) return 0;
+        float cross = a.Z * b.X - a.X * b.Z; // the up component of a x b
+        float dot = Vector3.Dot(a, b);
+        return MathF.Atan2(cross, dot) * MathX.Rad2Deg;
+    }
+
+    static float PitchOf(Vector3 v) => MathF.Atan2(v.Y, MathF.Sqrt(v.X * v.X + v.Z * v.Z)) * MathX.Rad2Deg;
+}
