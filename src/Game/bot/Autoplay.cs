@@ -84,7 +84,8 @@ public sealed class Autoplay
         }
         else if (bot != null) hands.ReleaseAll();
 
-        if (director is { Ended: true } && !outcomeTaken)
+        // A death ends the mission without ending the countdown: the lost menu comes and the clock stops.
+        if (director != null && !outcomeTaken && (director.Ended || player is { dead: true }))
             FinishMission(director);
         if (Demo) DriveMenus(director);
         else if (player == null && !warned && sceneTime > 1f) // a scene's player may come a frame or two late
