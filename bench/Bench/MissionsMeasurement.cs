@@ -152,7 +152,12 @@ public static partial class Measurements
             MissionCatalogue.TryFind(name, out var row);
             // Far past the countdown: a mission that never ends is a fault of its own.
             int maxFrames = (int)((row.TimeLimit + 30) / HeadlessHost.Step);
-            for (int f = 0; f < maxFrames && bot.LastOutcome == null; f++) host.StepFrames(1);
+            bool trace = host.Log.WriteToConsole;
+            for (int f = 0; f < maxFrames && bot.LastOutcome == null; f++)
+            {
+                host.StepFrames(1);
+                if (trace && f % 300 == 0) Console.WriteLine($"{f / 60,4} s: {bot.Bot?.Describe()}");
+            }
             var outcome = bot.LastOutcome ?? new MissionOutcome
             {
                 Mission = mission, Map = mission > 50 ? 2 : 1, KillTarget = row.KillTarget, TimeLimit = row.TimeLimit,

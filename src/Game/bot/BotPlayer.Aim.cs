@@ -10,7 +10,12 @@ public sealed partial class BotPlayer
     /// <summary>Share of the remaining angle the hand closes per second, before the turn-rate cap.</summary>
     const float AimGain = 14f;
     /// <summary>Distance beyond which the bot aims down the sights.</summary>
-    const float ZoomBeyond = 22f;
+    const float ZoomBeyond = 10f;
+    /// <summary>A target closer than this, or fire taken in the last few seconds, sets the bot side-stepping.</summary>
+    const float StrafeWithin = 45f;
+
+    float strafeUntil;
+    int strafeSide = 1;
 
     Vector3 aimOffset;
     float offsetUntil;
@@ -22,6 +27,7 @@ public sealed partial class BotPlayer
         var t = target!;
         if (t.TrackedSince < 0) t.TrackedSince = now;
         StopWalking();
+        Dodge(t);
         float tracked = now - t.TrackedSince;
         float error = MathF.Max(profile.AimErrorFloor, profile.AimErrorStart * MathF.Pow(0.5f, tracked / MathF.Max(0.01f, profile.AimSettleHalfLife)));
         if (now >= offsetUntil)
@@ -38,6 +44,29 @@ public sealed partial class BotPlayer
         float allowed = MathF.Max(1.2f, MathF.Atan2(0.3f, t.Distance) * MathX.Rad2Deg * 1.3f);
         bool onTarget = off <= allowed && weapon is { IsGrenade: false } && weapon.HasRoundReady && !weapon.reloading;
         Trigger(onTarget, weapon);
+    }
+
+    // Side-steps while trading fire, as a person does: a moving player is harder to hit.
+    void Dodge(Sighting t)
+    {
+        var left = BotKeys.For(BotAction.Left);
+        var right = BotKeys.For(BotAction.Right);
+        bool underFire = now - player.lastDamageTime < 4f;
+        if (!profile.Strafes || (t.Distance > StrafeWithin && !underFire))
+        {
+            hands.Hold(left, false);
+            hands.Hold(right, false);
+            return;
+        }
+        if (now >= strafeUntil)
+        {
+            strafeSide = -strafeSide;
+            strafeUntil = now + 0.5f + runtime.Random.Value * 0.8f;
+        }
+        hands.Hold(left, strafeSide < 0);
+        hands.Hold(right, strafeSide > 0);
+        // Low on health with no pack left: give ground while shooting.
+        hands.Hold(BotKeys.For(BotAction.Back), player.hitPoints < profile.HealthPackBelow && Game.Profile.Variables.totalHealthPacks <= 0);
     }
 
     void Trigger(bool onTarget, WeaponBehavior? weapon)

@@ -63,6 +63,7 @@ public sealed partial class BotPlayer
         if (best != null)
         {
             HeardAt(best.Npc.Object.Transform.Position);
+            NoteHotSpot(best.Npc.Object.Transform.Position);
             target = best;
         }
         else if (target != null && (now - target.LastSeen > 0.6f || target.Npc.CharacterDamageComponent is not { IsDead: false }))

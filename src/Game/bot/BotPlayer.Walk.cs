@@ -9,8 +9,8 @@ public sealed partial class BotPlayer
     const float RepathSeconds = 4f;
     /// <summary>A walker that has not moved this far in <see cref="StuckWindow"/> seconds is stuck.</summary>
     const float StuckDistance = 0.6f, StuckWindow = 1.5f;
-    /// <summary>How long a place where a soldier was seen or heard stays worth walking to.</summary>
-    const float LeadSeconds = 12f;
+    /// <summary>How long a place where a soldier was seen or heard stays worth walking to (it is dropped when reached).</summary>
+    const float LeadSeconds = 45f;
 
     readonly List<Vector3> path = new();
     int corner;
@@ -26,9 +26,18 @@ public sealed partial class BotPlayer
         hands.Hold(BotKeys.For(BotAction.Sprint), false);
     }
 
+    void StopSideSteps()
+    {
+        hands.Hold(BotKeys.For(BotAction.Left), false);
+        hands.Hold(BotKeys.For(BotAction.Right), false);
+        hands.Hold(BotKeys.For(BotAction.Back), false);
+    }
+
     void Roam(float dt)
     {
+        StopSideSteps();
         var feet = player.Transform.Position;
+        MarkVisited(feet);
         var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;
         if (wanted is { } w && Vector3.DistanceSquared(Flat(w), Flat(feet)) < 9f)
         {
@@ -100,16 +109,55 @@ public sealed partial class BotPlayer
     {
         var mesh = runtime.Service<NavMesh>().Data;
         if (mesh == null) return feet;
-        for (int tries = 0; tries < 40; tries++)
+        // Soldiers come back where their group holds: places where some were seen are worth a new look.
+        if (hotSpots.Count > 0 && runtime.Random.Value < 0.6f)
+        {
+            var spot = hotSpots[runtime.Random.Range(0, hotSpots.Count)];
+            if (Vector3.DistanceSquared(Flat(spot), Flat(feet)) > 100f) return spot;
+        }
+        Vector3? best = null;
+        float bestScore = float.MaxValue;
+        for (int tries = 0; tries < 60; tries++)
         {
             int x = runtime.Random.Range(0, mesh.CountX), z = runtime.Random.Range(0, mesh.CountZ);
             if (!mesh.IsWalkable(x, z)) continue;
             var c = mesh.CellCentre(x, z);
             var p = new Vector3(c.X, mesh.HeightAt(x, z), c.Y);
             float d = Vector3.Distance(Flat(p), Flat(feet));
-            if (d < 15f || d > 70f) continue;
-            return p;
+            if (d < 15f || d > 90f) continue;
+            // Places not yet walked first, near ones before far ones.
+            float score = d + (visited.TryGetValue(VisitCell(p), out float when) && now - when < VisitMemory ? 200f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = p;
+            }
         }
-        return spawn;
+        return best ?? spawn;
+    }
+
+    /// <summary>Coarse squares of the map the bot has walked through, so it searches new ground first.</summary>
+    const float VisitCellSize = 12f;
+    /// <summary>Seconds after which walked ground is worth searching again.</summary>
+    const float VisitMemory = 60f;
+    readonly Dictionary<(int, int), float> visited = new();
+    /// <summary>Where soldiers were last seen, a few places kept.</summary>
+    readonly List<Vector3> hotSpots = new();
+
+    void NoteHotSpot(Vector3 p)
+    {
+        foreach (var h in hotSpots)
+            if (Vector3.DistanceSquared(h, p) < 100f) return;
+        if (hotSpots.Count >= 8) hotSpots.RemoveAt(0);
+        hotSpots.Add(p);
+    }
+
+    static (int, int) VisitCell(Vector3 p) => ((int)MathF.Floor(p.X / VisitCellSize), (int)MathF.Floor(p.Z / VisitCellSize));
+
+    void MarkVisited(Vector3 feet)
+    {
+        var (x, z) = VisitCell(feet);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++) visited[(x + dx, z + dz)] = now;
     }
 }

@@ -47,6 +47,11 @@ public sealed partial class BotPlayer
     /// <summary>Soldiers the bot has seen this life (never one it has not).</summary>
     public int SoldiersSeen => seenEver.Count;
 
+    /// <summary>One line of what the bot is doing, for traces.</summary>
+    public string Describe() =>
+        $"at {Fmt(player.Transform.Position)} hp {player.hitPoints:0} seen {seenEver.Count} target {(target == null ? "-" : target.Npc.Object.Name + " " + target.Distance.ToString("0"))} " +
+        $"goal {(goal is { } g ? Fmt(g) : "-")} corner {corner}/{path.Count} lead {(lead is { } l ? Fmt(l) : "-")} stuck {stats.StuckSeconds:0}";
+
     readonly Vector3 spawn;
     float lastHitPoints;
     float now;
@@ -89,20 +94,20 @@ public sealed partial class BotPlayer
         lastHitPoints = hp;
     }
 
-    // A shot that hit the player with walls on every line from the shooter's body to the player's eye.
+    // A shot that hit the player although walls stand on every line from the shooter's gun to the
+    // player's body: the outline of the body is tried, not only its middle.
     void CheckHitThroughWall()
     {
         var from = player.lastDamageFrom;
-        if (Vector3.DistanceSquared(from, player.Transform.Position) < 4f) return; // melee, fall, grenade at the feet
-        var physics = runtime.Service<PhysicsWorld>();
-        var eye = Eye;
         var body = player.Transform.Position;
-        foreach (float up in (ReadOnlySpan<float>)[0.2f, 0.9f, 1.5f])
-        {
-            var a = from + MathX.Up * up;
-            if (!physics.Linecast(a, eye, SightMask) || !physics.Linecast(a, body, SightMask)) return;
-        }
-        stats.Fault($"hit through a wall from {Fmt(from)} to {Fmt(player.Transform.Position)}");
+        if (Vector3.DistanceSquared(from, body) < 4f) return; // melee, fall, grenade at the feet
+        var physics = runtime.Service<PhysicsWorld>();
+        var toBody = Flat(body - from);
+        var side = toBody.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(toBody, MathX.Up)) * 0.35f : Vector3.Zero;
+        foreach (float up in (ReadOnlySpan<float>)[-0.8f, -0.3f, 0.3f, 0.8f])
+            foreach (float s in (ReadOnlySpan<float>)[-1f, 0f, 1f])
+                if (!physics.Linecast(from, body + MathX.Up * up + side * s, SightMask)) return;
+        stats.Fault($"hit through a wall from {Fmt(from)} to {Fmt(body)}");
     }
 
     static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";

@@ -20,17 +20,19 @@ public sealed record BotProfile
     public float BurstPause { get; init; }
     /// <summary>Hit points under which a health pack is used.</summary>
     public float HealthPackBelow { get; init; }
+    /// <summary>Side-steps while trading fire.</summary>
+    public bool Strafes { get; init; }
 
     public static readonly BotProfile Human = new()
     {
         Name = "human", ReactionMin = 0.3f, ReactionMax = 0.6f, AimErrorStart = 6f, AimErrorFloor = 0.6f,
-        AimSettleHalfLife = 0.35f, TurnRate = 240f, BurstSeconds = 0.45f, BurstPause = 0.25f, HealthPackBelow = 40f,
+        AimSettleHalfLife = 0.35f, TurnRate = 240f, BurstSeconds = 0.45f, BurstPause = 0.25f, HealthPackBelow = 40f, Strafes = true,
     };
 
     public static readonly BotProfile Sharp = new()
     {
         Name = "sharp", ReactionMin = 0.12f, ReactionMax = 0.2f, AimErrorStart = 1.5f, AimErrorFloor = 0.15f,
-        AimSettleHalfLife = 0.12f, TurnRate = 600f, BurstSeconds = 0.6f, BurstPause = 0.1f, HealthPackBelow = 40f,
+        AimSettleHalfLife = 0.12f, TurnRate = 600f, BurstSeconds = 0.6f, BurstPause = 0.1f, HealthPackBelow = 40f, Strafes = true,
     };
 
     public static readonly BotProfile IdleProfile = new() { Name = "idle", Idle = true };
