@@ -146,7 +146,7 @@ public static partial class Measurements
             host.Log.WriteToConsole = Environment.GetEnvironmentVariable("MISSIONS_LOG") == "1";
             // A player who has been through the main menu once, as every mission after the first tutorial is met.
             host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
-            var bot = Autoplay.Start(host.Runtime, profile);
+            var bot = Autoplay.Start(host.Runtime, profile, seed: seed);
             string name = LevelProgress.NameOf(mission);
             if (!host.LoadScene(name)) return Usage($"no scene '{name}'");
             MissionCatalogue.TryFind(name, out var row);

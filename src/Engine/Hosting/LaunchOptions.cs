@@ -27,6 +27,29 @@ public sealed record LaunchOptions
 
     public const string DefaultAutoplayProfile = "human";
 
+    /// <summary>The options a recording keeps: what shapes the run, not where it is shown or kept, or how long it lasts.</summary>
+    public IReadOnlyList<string> RecordedArgs { get; init; } = [];
+
+    static readonly HashSet<string> NotRecorded = ["--record", "--replay", "--data-dir", "--screenshot", "--headless", "--frames", "--seconds", "--fullscreen", "--seed", "--autoplay"];
+    static readonly HashSet<string> TakesValue = ["--record", "--replay", "--data-dir", "--screenshot", "--frames", "--seconds", "--seed", "--scene", "--dump-scene", "--press"];
+
+    static List<string> Recordable(IReadOnlyList<string> args)
+    {
+        var kept = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            bool value = TakesValue.Contains(a) || (a == "--autoplay" && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal));
+            if (!NotRecorded.Contains(a))
+            {
+                kept.Add(a);
+                if (value && i + 1 < args.Count) kept.Add(args[i + 1]);
+            }
+            if (value) i++;
+        }
+        return kept;
+    }
+
     public const string HelpText = """
         Options:
           --data-dir DIR      keep prefs.json and log.txt in DIR (default: the per-user data folder)
@@ -92,7 +115,7 @@ public sealed record LaunchOptions
             }
             if (error != null) return o;
         }
-        return o;
+        return o with { RecordedArgs = Recordable(args) };
     }
 
     static string? Fail(ref string? error, string option)

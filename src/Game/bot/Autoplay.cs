@@ -26,8 +26,11 @@ public sealed class Autoplay
     bool warned;
     float sceneTime;
 
-    Autoplay(Runtime runtime, BotProfile profile, bool demo)
+    readonly Random rng;
+
+    Autoplay(Runtime runtime, BotProfile profile, bool demo, int seed)
     {
+        rng = new Random(seed);
         this.runtime = runtime;
         Profile = profile;
         Demo = demo;
@@ -36,9 +39,9 @@ public sealed class Autoplay
     }
 
     /// <summary>Starts the bot on this runtime; <paramref name="demo"/> also drives the menus.</summary>
-    public static Autoplay Start(Runtime runtime, BotProfile profile, bool demo = false)
+    public static Autoplay Start(Runtime runtime, BotProfile profile, bool demo = false, int seed = 1)
     {
-        var a = new Autoplay(runtime, profile, demo);
+        var a = new Autoplay(runtime, profile, demo, seed);
         runtime.Log.Info($"autoplay: the '{profile.Name}' bot drives the player{(demo ? " from the menus on" : "")}");
         return a;
     }
@@ -73,7 +76,7 @@ public sealed class Autoplay
         sceneTime += runtime.Clock.UnscaledDeltaTime;
         bot?.ReleaseTaps();
         var player = CameraControl.Main(runtime)?.FPSPlayerComponent;
-        if (player != null && (bot == null || bot.Player != player)) bot = new BotPlayer(runtime, Profile, player, hands, stats);
+        if (player != null && (bot == null || bot.Player != player)) bot = new BotPlayer(runtime, Profile, player, hands, stats, rng);
         if (player == null) bot = null;
 
         var director = LevelManager.Current(runtime);

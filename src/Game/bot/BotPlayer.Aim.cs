@@ -33,7 +33,7 @@ public sealed partial class BotPlayer
         if (now >= offsetUntil)
         {
             offsetUntil = now + 0.2f;
-            aimOffset = RandomPerpendicular(t.AimPoint - Eye) * (MathF.Tan(error * MathX.Deg2Rad) * t.Distance * runtime.Random.Value);
+            aimOffset = RandomPerpendicular(t.AimPoint - Eye) * (MathF.Tan(error * MathX.Deg2Rad) * t.Distance * rng.NextSingle());
         }
         var eye = Eye;
         TurnToward(t.AimPoint + aimOffset - eye, dt);
@@ -61,7 +61,7 @@ public sealed partial class BotPlayer
         if (now >= strafeUntil)
         {
             strafeSide = -strafeSide;
-            strafeUntil = now + 0.5f + runtime.Random.Value * 0.8f;
+            strafeUntil = now + 0.5f + rng.NextSingle() * 0.8f;
         }
         hands.Hold(left, strafeSide < 0);
         hands.Hold(right, strafeSide > 0);
@@ -90,7 +90,7 @@ public sealed partial class BotPlayer
         var side = Vector3.Normalize(Vector3.Cross(d, MathX.Up));
         if (!float.IsFinite(side.X)) side = Vector3.UnitX;
         var up = Vector3.Cross(side, d);
-        float a = runtime.Random.Value * MathF.Tau;
+        float a = rng.NextSingle() * MathF.Tau;
         return side * MathF.Cos(a) + up * MathF.Sin(a);
     }
 

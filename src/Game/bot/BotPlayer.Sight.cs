@@ -70,7 +70,7 @@ public sealed partial class BotPlayer
             target = null;
     }
 
-    float Reaction() => profile.ReactionMin + runtime.Random.Value * (profile.ReactionMax - profile.ReactionMin);
+    float Reaction() => profile.ReactionMin + rng.NextSingle() * (profile.ReactionMax - profile.ReactionMin);
 
     static bool InView(Vector3 eye, Vector3 fwd, Vector3 p, float d) =>
         d < 2.5f || AngleBetween(Flat(fwd), Flat(p - eye)) <= ViewHalfAngle;

@@ -110,16 +110,16 @@ public sealed partial class BotPlayer
         var mesh = runtime.Service<NavMesh>().Data;
         if (mesh == null) return feet;
         // Soldiers come back where their group holds: places where some were seen are worth a new look.
-        if (hotSpots.Count > 0 && runtime.Random.Value < 0.6f)
+        if (hotSpots.Count > 0 && rng.NextSingle() < 0.6f)
         {
-            var spot = hotSpots[runtime.Random.Range(0, hotSpots.Count)];
+            var spot = hotSpots[rng.Next(0, hotSpots.Count)];
             if (Vector3.DistanceSquared(Flat(spot), Flat(feet)) > 100f) return spot;
         }
         Vector3? best = null;
         float bestScore = float.MaxValue;
         for (int tries = 0; tries < 60; tries++)
         {
-            int x = runtime.Random.Range(0, mesh.CountX), z = runtime.Random.Range(0, mesh.CountZ);
+            int x = rng.Next(0, mesh.CountX), z = rng.Next(0, mesh.CountZ);
             if (!mesh.IsWalkable(x, z)) continue;
             var c = mesh.CellCentre(x, z);
             var p = new Vector3(c.X, mesh.HeightAt(x, z), c.Y);

@@ -30,8 +30,12 @@ public sealed partial class BotPlayer
     readonly BotControls hands;
     readonly BotStats stats;
 
-    public BotPlayer(Runtime runtime, BotProfile profile, FPSPlayer player, BotControls hands, BotStats stats)
+    /// <summary>The bot's own dice: drawing from the engine's would change the game's course, and a replay without the bot would part from the run.</summary>
+    readonly Random rng;
+
+    public BotPlayer(Runtime runtime, BotProfile profile, FPSPlayer player, BotControls hands, BotStats stats, Random rng)
     {
+        this.rng = rng;
         this.runtime = runtime;
         this.profile = profile;
         this.player = player;
