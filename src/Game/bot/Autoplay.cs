@@ -172,6 +172,12 @@ public sealed class Autoplay
     void DriveMenus(LevelManager? director)
     {
         string name = runtime.Scenes.ActiveName;
+        // An advert over the game: closed as a person closes it, once its close button takes clicks.
+        if (runtime.Find(Game.Ads.HostOverlayBuilder.CloseButtonName)?.GetComponent<Button>() is { Interactable: true })
+        {
+            clicker.Click(Game.Ads.HostOverlayBuilder.CloseButtonName, after: 1f);
+            return;
+        }
         if (director != null)
         {
             if (runtime.Find("WonMenu") != null) clicker.Click("ContinueButton", after: 2.5f);

@@ -11,7 +11,7 @@ public sealed class BotControls
 {
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> written = new();
-    public bool Fire, Aim;
+    public bool Fire, Aim, Melee;
     public Vector2 Look;
     public float Wheel;
     public Vector2? Pointer;
@@ -29,7 +29,7 @@ public sealed class BotControls
     public void ReleaseAll()
     {
         held.Clear();
-        Fire = Aim = Click = false;
+        Fire = Aim = Melee = Click = false;
         Look = Vector2.Zero;
         Wheel = 0;
     }
@@ -43,6 +43,7 @@ public sealed class BotControls
         written.UnionWith(held);
         input.SetMouseButton(MouseButton.Left, Fire || Click);
         input.SetMouseButton(MouseButton.Right, Aim);
+        input.SetMouseButton(MouseButton.Middle, Melee);
         input.MouseDelta = Look;
         input.MouseWheel = Wheel;
         if (Pointer is { } p) input.MousePosition = p;

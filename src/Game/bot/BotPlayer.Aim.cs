@@ -26,6 +26,8 @@ public sealed partial class BotPlayer
     {
         var t = target!;
         if (t.TrackedSince < 0) t.TrackedSince = now;
+        bool dry = weapon == null || (!weapon.HasRoundReady && !weapon.CanReload && !weapon.reloading);
+        if (dry && OutOfRounds(t, weapon, dt)) return;
         StopWalking();
         Dodge(t);
         float tracked = now - t.TrackedSince;
@@ -40,10 +42,46 @@ public sealed partial class BotPlayer
 
         hands.Aim = t.Distance > ZoomBeyond && weapon is { canZoom: true, IsGrenade: false };
         float off = AngleBetween(Forward, t.AimPoint - eye);
-        // The chest is roughly half a metre wide: fire when the cross-hair is on it, or close at short range.
-        float allowed = MathF.Max(1.2f, MathF.Atan2(0.3f, t.Distance) * MathX.Rad2Deg * 1.3f);
+        // The chest is about half a metre wide: fire when the cross-hair is on it.
+        float allowed = MathF.Max(0.5f, MathF.Atan2(0.25f, t.Distance) * MathX.Rad2Deg * 1.1f);
         bool onTarget = off <= allowed && weapon is { IsGrenade: false } && weapon.HasRoundReady && !weapon.reloading;
         Trigger(onTarget, weapon);
+        // Standing still for the burst: a moving shooter's spread grows.
+        if (hands.Fire) StopSideSteps();
+    }
+
+    /// <summary>Distances a grenade is thrown over: not at the bot's own feet, not past a throw's reach.</summary>
+    const float GrenadeMin = 12f, GrenadeMax = 30f;
+    float nextGrenadeAt;
+
+    /// <summary>No gun has a round left: a grenade if one is carried and the soldier is in reach, else close in and strike. True when handled.</summary>
+    bool OutOfRounds(Sighting t, WeaponBehavior? weapon, float dt)
+    {
+        var weapons = player.GetComponent<PlayerWeapons>() ?? runtime.FindComponent<PlayerWeapons>();
+        if (weapons != null && BestLoadedSlot(weapons) >= 0) return false; // a change of gun is on its way
+        hands.Fire = false;
+        hands.Aim = false;
+        StopSideSteps();
+        var grenade = weapons?.FindWeapon(weapons.grenadeWeaponNumber);
+        var eye = Eye;
+        // Never inside its own blast, with room for a bounce.
+        if (grenade is { HasRoundReady: true } && t.Distance >= MathF.Max(GrenadeMin, grenade.range + 4f) && t.Distance <= GrenadeMax)
+        {
+            StopWalking();
+            // A throw flies in an arc: aim above the soldier, more the farther it is.
+            TurnToward(t.AimPoint + MathX.Up * (t.Distance * 0.12f) - eye, dt);
+            if (now >= nextGrenadeAt && AngleBetween(Forward, t.AimPoint + MathX.Up * (t.Distance * 0.12f) - eye) < 3f)
+            {
+                Tap(BotKeys.For(BotAction.Grenade));
+                nextGrenadeAt = now + 2f;
+            }
+            return true;
+        }
+        TurnToward(t.AimPoint - eye, dt);
+        float reach = weapon?.meleeRange ?? 1.8f;
+        hands.Hold(BotKeys.For(BotAction.Forward), t.Distance > reach * 0.8f);
+        hands.Melee = t.Distance <= reach + 0.6f && AngleBetween(Forward, t.AimPoint - eye) < 15f && !hands.Melee;
+        return true;
     }
 
     // Side-steps while trading fire, as a person does: a moving player is harder to hit.

@@ -36,6 +36,7 @@ public sealed partial class BotPlayer
     void Roam(float dt)
     {
         StopSideSteps();
+        hands.Melee = false;
         var feet = player.Transform.Position;
         MarkVisited(feet);
         var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;

@@ -69,6 +69,7 @@ public sealed partial class BotPlayer
             hands.ReleaseAll();
             return;
         }
+        CheckInWorld();
         Perceive();
         var weapons = player.GetComponent<PlayerWeapons>() ?? runtime.FindComponent<PlayerWeapons>();
         var weapon = weapons?.CurrentWeaponBehavior;
@@ -112,6 +113,19 @@ public sealed partial class BotPlayer
             foreach (float s in (ReadOnlySpan<float>)[-1f, 0f, 1f])
                 if (!physics.Linecast(from, body + MathX.Up * up + side * s, SightMask)) return;
         stats.Fault($"hit through a wall from {Fmt(from)} to {Fmt(body)}");
+    }
+
+    bool fellReported;
+
+    // The player below every floor of the map: fallen through the ground.
+    void CheckInWorld()
+    {
+        var mesh = runtime.Service<NavMesh>().Data;
+        if (fellReported || mesh == null) return;
+        var p = player.Transform.Position;
+        if (p.Y > spawn.Y - 30f) return;
+        fellReported = true;
+        stats.Fault($"the player fell out of the map at {Fmt(p)}");
     }
 
     static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
