@@ -70,7 +70,9 @@ public sealed partial class BotPlayer
             StopWalking();
             // A throw flies in an arc: aim above the soldier, more the farther it is.
             TurnToward(t.AimPoint + MathX.Up * (t.Distance * 0.12f) - eye, dt);
-            if (now >= nextGrenadeAt && AngleBetween(Forward, t.AimPoint + MathX.Up * (t.Distance * 0.12f) - eye) < 3f)
+            // Only with open air ahead: a throw into a crate or an awning comes back at the thrower.
+            bool open = !runtime.Service<PhysicsWorld>().Linecast(eye, eye + Forward * 10f, SightMask);
+            if (open && now >= nextGrenadeAt && AngleBetween(Forward, t.AimPoint + MathX.Up * (t.Distance * 0.12f) - eye) < 3f)
             {
                 Tap(BotKeys.For(BotAction.Grenade));
                 nextGrenadeAt = now + 2f;

@@ -19,6 +19,8 @@ public sealed partial class BotPlayer
     /// <summary>Half the width of the view the bot looks for soldiers in, in degrees.</summary>
     public const float ViewHalfAngle = 50f;
     public const float SightRange = 140f;
+    /// <summary>Farthest soldier the bot shoots at.</summary>
+    public const float FireRange = 60f;
     /// <summary>Footsteps and voices carry this far, through walls.</summary>
     public const float HearingRange = 9f;
     /// <summary>Solid things that hide a soldier: what stops a camera, not soldiers or the player.</summary>
@@ -75,7 +77,8 @@ public sealed partial class BotPlayer
         var weapon = weapons?.CurrentWeaponBehavior;
         HandleWeapon(weapons, weapon);
         UseHealthPack();
-        if (target != null && now >= target.ReactAt) Engage(dt, weapon);
+        // A soldier far off is walked toward, not sprayed at: rounds are few.
+        if (target != null && now >= target.ReactAt && target.Distance <= FireRange) Engage(dt, weapon);
         else
         {
             hands.Fire = false;
