@@ -37,6 +37,7 @@ public static class MainMenuScene
         menu.ShopPanal = Shop(canvas, menu);
         (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
         menu.loadingPanal = Loading(canvas);
+        MainMenuHostButtons.Add(canvas, menu.mainMenu);
     }
 
     // The music object survives scene loads; a second main menu's copy removes itself.
