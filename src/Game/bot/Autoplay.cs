@@ -16,6 +16,8 @@ public sealed class Autoplay
 {
     /// <summary>Scenes the demo clicks through on its way to a mission.</summary>
     static readonly string[] FrontendScenes = ["Splash", "MainMenu", "LevelMenu"];
+    /// <summary>Close buttons of what comes up over the menus: the host's advert overlay, the main menu's promotion.</summary>
+    static readonly string[] DismissButtons = [Game.Ads.HostOverlayBuilder.CloseButtonName, "GameAdCloseButton"];
 
     readonly Runtime runtime;
     readonly BotControls hands = new();
@@ -172,10 +174,11 @@ public sealed class Autoplay
     void DriveMenus(LevelManager? director)
     {
         string name = runtime.Scenes.ActiveName;
-        // An advert over the game: closed as a person closes it, once its close button takes clicks.
-        if (runtime.Find(Game.Ads.HostOverlayBuilder.CloseButtonName)?.GetComponent<Button>() is { Interactable: true })
+        // An advert or promotion over the game: closed as a person closes it, once its close button takes clicks.
+        foreach (string close in DismissButtons)
         {
-            clicker.Click(Game.Ads.HostOverlayBuilder.CloseButtonName, after: 1f);
+            if (runtime.Find(close)?.GetComponent<Button>() is not { Interactable: true }) continue;
+            clicker.Click(close, after: 1f);
             return;
         }
         if (director != null)
