@@ -26,6 +26,7 @@ public static partial class Measurements
         RegisterKit();
         RegisterSoldiers();
         RegisterSound();
+        RegisterMissions();
     }
 
     static partial void RegisterStore();
@@ -33,4 +34,5 @@ public static partial class Measurements
     static partial void RegisterKit();
     static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterMissions();
 }
