@@ -105,7 +105,9 @@ public static class MainMenuScene
         UiBuild.Panel(frame, "TopBar", new Colour(0.05f, 0.06f, 0.05f, 0.95f), 640, 44, 1280, 88);
         UiBuild.Panel(frame, "TopRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
         var back = MenuStyle.Button(frame, "BackButton", "返回", "BACK", 40 + 100, 44, 200, 52, menu.BackButtonPressed, 26);
-        back.Object.AddComponent<KeyShortcut>().key = Key.Escape;
+        var backKey = back.Object.AddComponent<KeyShortcut>();
+        backKey.key = Key.Escape;
+        backKey.padButton = PadButton.B;
         frame.SetActive(false);
         return frame;
     }

@@ -13,7 +13,6 @@ public static partial class MissionScenes
     static readonly Colour LossRed = new(0.92f, 0.3f, 0.22f);
     const float SensitivityMin = 0.5f, SensitivityMax = 10f;
     const float PopupSeconds = 1.6f;
-    public const Key InventoryKey = Key.I;
 
     static SceneObject BuildHud(Runtime runtime, LevelManager director)
     {
@@ -30,7 +29,7 @@ public static partial class MissionScenes
 
         MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
         var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
-        inventory.Object.AddComponent<KeyShortcut>().key = InventoryKey;
+        inventory.Object.AddComponent<KeyShortcut>().action = Kit.Player.PlayerAction.Inventory;
 
         director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
         director.EnemyKilled_PopUpText = killText;
