@@ -24,10 +24,11 @@ public static class WindowLoop
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to the window
-        if (session.Options.Fullscreen) Raylib.ToggleFullscreen();
+        var mode = new WindowMode();
+        if (session.Options.Fullscreen) mode.Toggle();
 
         var renderer = new Renderer(runtime);
-        var input = new InputPoller(runtime);
+        using var input = new InputPoller(runtime);
         using var audio = new AudioBackend(runtime);
         int frames = 0;
         double seconds = 0;
@@ -41,8 +42,8 @@ public static class WindowLoop
                 appliedFps = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             input.Poll();
+            if (runtime.Input.GetKeyDown(Key.F11)) mode.Toggle();
             float dt = Raylib.GetFrameTime();
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
