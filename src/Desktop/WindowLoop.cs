@@ -34,6 +34,7 @@ public static class WindowLoop
         double seconds = 0;
         int appliedFps = int.MinValue;
         bool screenshotTaken = false;
+        bool? vsync = null;
 
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -42,8 +43,10 @@ public static class WindowLoop
                 appliedFps = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
+            vsync = ApplyVSync(runtime, vsync);
             input.Poll();
             if (runtime.Input.GetKeyDown(Key.F11)) mode.Toggle();
+            bool snap = runtime.Input.GetKeyDown(Key.F12);
             float dt = Raylib.GetFrameTime();
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
@@ -51,6 +54,7 @@ public static class WindowLoop
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 if (last && session.Options.Screenshot != null) screenshotTaken = SaveScreenshot(runtime, session.Options.Screenshot);
+                if (snap) PlayerScreenshot(session);
                 Raylib.EndDrawing();
             });
             audio.Update();
@@ -63,6 +67,23 @@ public static class WindowLoop
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    static bool? ApplyVSync(Runtime runtime, bool? applied)
+    {
+        bool on = Game.Frontend.DisplaySettings.VSync(runtime);
+        if (on == applied) return applied;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return on;
+    }
+
+    // F12: a PNG named by the date and time in the data folder's "screenshots", and a line on screen.
+    static void PlayerScreenshot(GameSession session)
+    {
+        string name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(session.DataDir, "screenshots", name);
+        bool ok = SaveScreenshot(session.Runtime, path);
+        Game.Frontend.ScreenOverlay.Of(session.Runtime)?.Notice(ok ? $"截图已保存  SCREENSHOT  screenshots/{name}" : "截图保存失败  SCREENSHOT FAILED");
     }
 
     static bool SaveScreenshot(Runtime runtime, string path)

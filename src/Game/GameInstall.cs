@@ -21,6 +21,7 @@ public static class GameInstall
         MissionScenes.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
+        Frontend.ScreenOverlay.Install(runtime);
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>
