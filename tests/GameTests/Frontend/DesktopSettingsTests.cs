@@ -32,8 +32,8 @@ public class DesktopSettingsTests
 
     static (string[] texts, float sensitivity, bool invert, bool vsync, bool sound, int quality, int rate) Read(HeadlessHost h)
     {
-        var texts = Shown.Select(h.ReadText).ToArray()!;
-        return (texts!, h.Find("SensitivitySliderValue")!.GetComponent<Slider>()!.Value,
+        var texts = Shown.Select(n => h.ReadText(n) ?? "").ToArray();
+        return (texts, h.Find("SensitivitySliderValue")!.GetComponent<Slider>()!.Value,
             h.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn, h.Find("VSyncToggle")!.GetComponent<Toggle>()!.IsOn,
             h.Find("toggleAudioMute")!.GetComponent<Toggle>()!.IsOn,
             h.Find("QualityDropDown")!.GetComponent<Dropdown>()!.Value, h.Find("FrameRateDropDown")!.GetComponent<Dropdown>()!.Value);
