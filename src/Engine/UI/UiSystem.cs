@@ -7,7 +7,7 @@ namespace Engine;
 /// the topmost shown, interactable widget under it, and runs alpha fades. Pointer events run in the UI
 /// event step on real input, so menus work while the game clock is stopped.
 /// </summary>
-public sealed class UiSystem : IRuntimeService
+public sealed partial class UiSystem : IRuntimeService
 {
     Runtime runtime = null!;
     Selectable? held;
@@ -124,6 +124,8 @@ public sealed class UiSystem : IRuntimeService
         if (GuardNewScreen(input)) { Hovered = SelectableAt(p); return; }
         if (OpenDropdown != null && input.GetKeyDown(Key.Escape)) CloseDropdown();
         Hovered = SelectableAt(p);
+        if (input.MouseDelta != Vector2.Zero) Focused = null; // the mouse takes over from the pad
+        StepPad(input);
 
         if (input.GetMouseButtonDown(MouseButton.Left))
         {

@@ -45,6 +45,8 @@ public sealed class PlayerInput : Component
         // Esc always backs out, whatever key pause is bound to.
         pausePress = Runtime.Service<ControlBindings>().Pressed(PlayerAction.Pause) || input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start);
         bool playing = acceptInput && Runtime.Clock.TimeScale > 0;
+        // In the menus B backs out as Esc does; in play it is crouch.
+        if (!playing && input.GetPadButtonDown(PadButton.B)) pausePress = true;
         if (captureMouse)
         {
             if (playing && !Runtime.Cursor.Locked) settleFrames = CaptureSettleFrames + 1;

@@ -157,3 +157,54 @@ public class ControlsTests
         Assert.False(input.zoomHold || input.jumpHold || input.fireHold);
     }
 }
+
+public class PadMenuTests
+{
+    static void Tap(HeadlessHost h, PadButton b)
+    {
+        h.Input.SetPadButton(b, true);
+        h.StepFrames(1);
+        h.Input.SetPadButton(b, false);
+        h.StepFrames(1);
+    }
+
+    [Fact]
+    public void The_pad_walks_the_main_menu_opens_the_settings_flips_a_switch_and_backs_out()
+    {
+        using var host = Game.GameInstall.Headless();
+        host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
+        host.LoadScene("MainMenu");
+        host.StepFrames(2);
+        host.Input.PadConnected = true;
+        Tap(host, PadButton.DpadDown); // the first push focuses the top widget
+        Assert.Equal("PlayButton", host.Runtime.Ui.Focused?.Object.Name);
+        Tap(host, PadButton.DpadDown);
+        Tap(host, PadButton.DpadDown);
+        Assert.Equal("SettingButton", host.Runtime.Ui.Focused?.Object.Name);
+        Assert.Same(host.Runtime.Ui.Focused, host.Runtime.Ui.Hovered); // drawn as hovered
+        Tap(host, PadButton.A);
+        host.StepSeconds(0.3f);
+        Assert.True(host.IsShown("SettingPanal"));
+
+        // The stick moves too, once per push.
+        host.Input.SetPadAxis(PadAxis.LeftY, 1);
+        host.StepFrames(5);
+        host.Input.SetPadAxis(PadAxis.LeftY, 0);
+        host.StepFrames(1);
+        var first = host.Runtime.Ui.Focused;
+        Assert.NotNull(first);
+        for (int i = 0; i < 20 && host.Runtime.Ui.Focused?.Object.Name != "VSyncToggle"; i++)
+        {
+            var before = host.Runtime.Ui.Focused;
+            Tap(host, before!.Object.Name is "toggleAudioMute" or "QualityDropDown" or "FrameRateDropDown" ? PadButton.DpadDown : PadButton.DpadRight);
+            Assert.NotSame(before, host.Runtime.Ui.Focused);
+        }
+        Assert.Equal("VSyncToggle", host.Runtime.Ui.Focused?.Object.Name);
+        Tap(host, PadButton.A);
+        Assert.Equal(0, host.Store.GetInt(Game.Frontend.DisplaySettings.VSyncKey, -1));
+
+        Tap(host, PadButton.B);
+        host.StepSeconds(0.3f);
+        Assert.False(host.IsShown("SettingPanal"));
+    }
+}
