@@ -9,13 +9,14 @@ public static class ControlsPanel
 {
     public const string Name = "ControlsPanal";
     const int RowsPerColumn = 10;
-    const float Width = 1200, Height = 590, RowHeight = 42, FirstRowY = 96, ColumnWidth = 390;
+    const float Width = 1200, Height = 590, RowHeight = 40, FirstRowY = 90, ColumnWidth = 390;
 
     /// <summary>Builds the panel as the last child of the settings panel, centred on it and covering it,
     /// so it hides with it.</summary>
     public static SceneObject Build(SceneObject settingsPanel, float centreX, float centreY)
     {
         var panel = MenuStyle.Frame(settingsPanel, Name, "按键设置", "CONTROLS", centreX, centreY, Width, Height);
+        panel.GetComponent<Image>()!.Color = MenuStyle.Panel.WithAlpha(1); // the settings underneath must not show
         var rebind = panel.AddComponent<ControlsRebind>();
         var actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
@@ -31,7 +32,7 @@ public static class ControlsPanel
             rebind.Captions[action] = button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!;
         }
         MenuStyle.Label(panel, "ControlsPadHelp", "手柄：左摇杆移动  右摇杆视角  RT 开火  LT 瞄准  A 跳跃  B 蹲下  X 换弹  Y 换枪  LB 手雷  RB 医疗包  Start 暂停",
-            Width / 2, Height - 100, Width - 60, 26, 16, TextAlign.Center).Color = MenuStyle.Muted;
+            Width / 2, Height - 96, Width - 60, 26, 16, TextAlign.Center).Color = MenuStyle.Muted;
         MenuStyle.Button(panel, "ResetControlsButton", "恢复默认", "DEFAULTS", Width / 2 - 170, Height - 50, 300, 52, rebind.ResetToDefaults, 24);
         MenuStyle.Button(panel, "ControlsBackButton", "返回", "BACK", Width / 2 + 170, Height - 50, 300, 52, rebind.Back, 24);
 
