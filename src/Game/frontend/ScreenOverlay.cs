@@ -5,7 +5,7 @@ namespace Game.Frontend;
 
 /// <summary>
 /// Kept over every scene: the frame-rate counter (the settings' switch, or F3) in the top-left corner,
-/// and a short notice line (a screenshot saved) at the bottom.
+/// and a short notice line (a screenshot saved) below the menus' top bar.
 /// </summary>
 public sealed class ScreenOverlay : Component
 {
@@ -27,7 +27,7 @@ public sealed class ScreenOverlay : Component
         var overlay = canvas.AddComponent<ScreenOverlay>();
         overlay.FrameRateText = UiBuild.Label(canvas, "FrameRateCounter", "", 70, 18, 120, 26, 18, TextAlign.Left, MenuStyle.Accent);
         overlay.FrameRateText.Shadow = true;
-        overlay.NoticeText = UiBuild.Label(canvas, "NoticeText", "", 640, 660, 1000, 34, 22, TextAlign.Center, MenuStyle.Text);
+        overlay.NoticeText = UiBuild.Label(canvas, "NoticeText", "", 640, 112, 1000, 34, 22, TextAlign.Center, MenuStyle.Text);
         overlay.NoticeText.Shadow = true;
         overlay.FrameRateText.BlocksClicks = overlay.NoticeText.BlocksClicks = false;
         overlay.FrameRateText.Object.SetActive(false);
