@@ -15,7 +15,8 @@ public sealed partial class UiSystem
     void StepPad(InputState input)
     {
         if (!input.PadConnected) { Focused = null; return; }
-        if (Focused != null && !Focused.CanUse) Focused = null;
+        // A focus that went out of reach (hidden, or covered by a panel that opened) starts again.
+        if (Focused != null && (!Focused.CanUse || SelectableAt(Focused.Rect!.Rect.Center) != Focused)) Focused = null;
         var move = PadDirection(input);
         bool use = input.GetPadButtonDown(PadButton.A);
         if (move == Vector2.Zero && !use) { if (Focused != null) Hovered = Focused; return; }
@@ -68,20 +69,25 @@ public sealed partial class UiSystem
     Selectable? First() =>
         Usable().OrderBy(s => s.Rect!.Rect.Y).ThenBy(s => s.Rect!.Rect.X).FirstOrDefault();
 
-    // The closest widget whose centre lies in the pushed direction, preferring ones in line with it.
+    // The closest widget within about 27 degrees of the push; when there is none, the closest on that side.
     Selectable? Nearest(Selectable from, Vector2 direction)
     {
         var origin = from.Rect!.Rect.Center;
+        var usable = Usable().Where(s => s != from).ToList();
+        return Best(usable, origin, direction, cone: true) ?? Best(usable, origin, direction, cone: false);
+    }
+
+    static Selectable? Best(List<Selectable> usable, Vector2 origin, Vector2 direction, bool cone)
+    {
         Selectable? best = null;
         float bestScore = float.MaxValue;
-        foreach (var s in Usable().ToList())
+        foreach (var s in usable)
         {
-            if (s == from) continue;
             var d = s.Rect!.Rect.Center - origin;
             float along = Vector2.Dot(d, direction);
-            if (along <= 1) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);
-            float score = along + across * 2;
+            if (along <= 1 || (cone && across * 2 > along)) continue;
+            float score = along + across * 4; // a widget in line beats a nearer one off to the side
             if (score < bestScore) { bestScore = score; best = s; }
         }
         return best;

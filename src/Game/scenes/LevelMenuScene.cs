@@ -34,6 +34,7 @@ public static class LevelMenuScene
         var money = UiBuild.Label(header, "MoneyText", "0", 1195, 44, 130, 50, 30, TextAlign.Left, MenuStyle.Text);
 
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
+        menu.Object.AddComponent<Ads.applovinLevelMenuAdScript>();
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
         UiBuild.Label(map, "Prompt", "选择战区  ·  CHOOSE A WORLD", AreaW / 2, 40, 600, 50, 28, colour: MenuStyle.Muted);

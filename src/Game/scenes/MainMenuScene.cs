@@ -32,6 +32,7 @@ public static class MainMenuScene
         menu.ShopPanal = Shop(canvas, menu);
         (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
         menu.loadingPanal = Loading(canvas);
+        MainMenuHostButtons.Add(canvas, menu.mainMenu);
     }
 
     // The music object survives scene loads; a second main menu's copy removes itself.
@@ -44,6 +45,7 @@ public static class MainMenuScene
         source.Loop = true;
         source.PlayOnCreate = true;
         source.Volume = FrontendSounds.MusicSourceVolume;
+        source.Bus = AudioBus.Music;
     }
 
     static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu)

@@ -15,7 +15,7 @@ public static class SettingsPanel
     // Slider ranges of the look settings; the first-run values (3 and 0.3) sit inside them.
     public const float SensitivityMin = 0.5f, SensitivityMax = 10f;
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
-    public const float Width = 900, Height = 430;
+    public const float Width = 900, Height = 470;
 
     static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
     static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
@@ -51,12 +51,12 @@ public static class SettingsPanel
     /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
     public static readonly List<Action<RowContext>> Rows =
     [
-        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls,
-        Sound, Quality, FrameRate, VerticalSync, FrameCounter,
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter,
+        Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync,
     ];
 
-    const int RowsPerColumn = 5;
-    const float RowHeight = 66, FirstRowY = 110, ColumnWidth = 440;
+    const int RowsPerColumn = 6;
+    const float RowHeight = 62, FirstRowY = 108, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
@@ -128,6 +128,19 @@ public static class SettingsPanel
         var mute = UiBuild.Toggle(row.Panel, "toggleAudioMute", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: true, MenuStyle.Track);
         mute.ValueChanged.AddListener(_ => row.Settings.mute());
         row.Settings.toggleAudioMute = mute;
+    }
+
+    static void MusicVolume(RowContext row) => Level(row, music: true, "音乐", "MUSIC");
+    static void EffectsVolume(RowContext row) => Level(row, music: false, "音效", "EFFECTS");
+
+    static void Level(RowContext row, bool music, string chinese, string english)
+    {
+        string name = music ? "Music" : "Effects";
+        row.Caption(name + "VolumeLabel", chinese, english);
+        var slider = SoundSettings.LevelSlider(row.Panel, music, row.ControlCentre, row.Y, RowContext.ControlWidth);
+        row.ValueText(name + "VolumeValueText", slider, "0");
+        var audio = row.Panel.Runtime.Service<AudioSystem>();
+        row.Settings.Refreshers.Insert(0, () => slider.SetValueWithoutNotify(MathF.Round((music ? audio.MusicVolume : audio.EffectsVolume) * 100)));
     }
 
     static void Quality(RowContext row)

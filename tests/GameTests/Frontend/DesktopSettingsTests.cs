@@ -150,12 +150,15 @@ public class DesktopSettingsTests
     public void A_second_click_that_lands_on_the_map_just_opened_does_not_open_World_2(float secondClickAfter, bool opens)
     {
         using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
+        m.Host.StepSeconds(1f);
+        m.Press("GameAdCloseButton"); // the run's first main menu shows the promotion panel
         m.Press("PlayButton");
         m.Host.StepSeconds(0.5f);
         var deploy = m.Host.Find("LevelMenuButton")!.GetComponent<UiRect>()!.Rect;
         m.Host.Input.MousePosition = deploy.Center;
         Click(m.Host);
         for (int i = 0; i < 300 && m.Host.ActiveScene != "LevelMenu"; i++) m.Host.StepFrames(1);
+
         Assert.Equal("LevelMenu", m.Host.ActiveScene);
         // The world cards sit under the deploy button's place.
         Assert.Equal("World2Button", m.Host.Runtime.Ui.SelectableAt(m.Host.Input.MousePosition)?.Object.Name);

@@ -174,7 +174,9 @@ public class PadMenuTests
         using var host = Game.GameInstall.Headless();
         host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
         host.LoadScene("MainMenu");
-        host.StepFrames(2);
+        host.StepSeconds(1f);
+        Assert.True(host.Press("GameAdCloseButton")); // the run's first main menu shows the promotion panel
+        host.StepFrames(1);
         host.Input.PadConnected = true;
         Tap(host, PadButton.DpadDown); // the first push focuses the top widget
         Assert.Equal("PlayButton", host.Runtime.Ui.Focused?.Object.Name);
@@ -193,12 +195,10 @@ public class PadMenuTests
         host.StepFrames(1);
         var first = host.Runtime.Ui.Focused;
         Assert.NotNull(first);
-        for (int i = 0; i < 20 && host.Runtime.Ui.Focused?.Object.Name != "VSyncToggle"; i++)
-        {
-            var before = host.Runtime.Ui.Focused;
-            Tap(host, before!.Object.Name is "toggleAudioMute" or "QualityDropDown" or "FrameRateDropDown" ? PadButton.DpadDown : PadButton.DpadRight);
-            Assert.NotSame(before, host.Runtime.Ui.Focused);
-        }
+        // Down the first column to its foot, then across: sliders keep left and right for their value.
+        for (int i = 0; i < 12 && host.Runtime.Ui.Focused?.Object.Name != "FrameCounterToggle"; i++) Tap(host, PadButton.DpadDown);
+        Assert.Equal("FrameCounterToggle", host.Runtime.Ui.Focused?.Object.Name);
+        Tap(host, PadButton.DpadRight);
         Assert.Equal("VSyncToggle", host.Runtime.Ui.Focused?.Object.Name);
         Tap(host, PadButton.A);
         Assert.Equal(0, host.Store.GetInt(Game.Frontend.DisplaySettings.VSyncKey, -1));
