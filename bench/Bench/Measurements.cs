@@ -25,10 +25,12 @@ public static partial class Measurements
         RegisterWorld();
         RegisterKit();
         RegisterSound();
+        RegisterMissions();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
     static partial void RegisterSound();
+    static partial void RegisterMissions();
 }

@@ -44,10 +44,18 @@ public static class WindowLoop
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             vsync = ApplyVSync(runtime, vsync);
-            input.Poll();
-            if (runtime.Input.GetKeyDown(Key.F11)) mode.Toggle();
-            bool snap = runtime.Input.GetKeyDown(Key.F12);
-            float dt = Raylib.GetFrameTime();
+            if (session.Replay != null) input.PollBesideBot(); // the recording's input, not the person's
+            else if (session.Bot is { Driving: true } bot)
+            {
+                // The bot writes this frame's input; a real key or click takes the controls back.
+                if (InputPoller.PersonActed()) { bot.HandBack(); input.Poll(); }
+                else input.PollBesideBot();
+            }
+            else input.Poll();
+            // The program's own keys work also while the bot or a replay fills the input.
+            if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle();
+            bool snap = runtime.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12);
+            float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
             {
