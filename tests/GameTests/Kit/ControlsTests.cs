@@ -208,3 +208,21 @@ public class PadMenuTests
         Assert.False(host.IsShown("SettingPanal"));
     }
 }
+
+public class BotBindingTests
+{
+    [Fact]
+    public void The_bot_presses_the_keys_the_player_bound_and_none_for_an_action_on_a_mouse_button()
+    {
+        using var host = Game.GameInstall.Headless();
+        var keys = host.Runtime.Service<ControlBindings>();
+        host.Runtime.MakeCurrent();
+        Assert.Equal(Key.W, Game.Bot.BotKeys.For(Game.Bot.BotAction.Forward));
+        keys.Bind(PlayerAction.MoveForward, Binding.Of(Key.Up));
+        keys.Bind(PlayerAction.Weapon2, Binding.Of(Key.B));
+        keys.Bind(PlayerAction.Jump, Binding.Of(MouseButton.Middle));
+        Assert.Equal(Key.Up, Game.Bot.BotKeys.For(Game.Bot.BotAction.Forward));
+        Assert.Equal(Key.B, Game.Bot.BotKeys.WeaponSlot(1));
+        Assert.Equal(Key.None, Game.Bot.BotKeys.For(Game.Bot.BotAction.Jump));
+    }
+}
