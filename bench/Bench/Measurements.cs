@@ -24,6 +24,7 @@ public static partial class Measurements
         RegisterStore();
         RegisterWorld();
         RegisterKit();
+        RegisterSoldiers();
         RegisterSound();
         RegisterMissions();
     }
@@ -31,6 +32,7 @@ public static partial class Measurements
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
+    static partial void RegisterSoldiers();
     static partial void RegisterSound();
     static partial void RegisterMissions();
 }
