@@ -61,6 +61,7 @@ public sealed class ScreenOverlay : Component
         if (FrameRateText == null) return;
         bool on = DisplaySettings.FrameCounter(Runtime);
         if (FrameRateText.Object.ActiveSelf != on) FrameRateText.Object.SetActive(on);
+        if (!on) { windowTime = 0; windowFrames = 0; return; }
         windowTime += dt;
         windowFrames++;
         if (windowTime < CounterWindowSeconds) return;

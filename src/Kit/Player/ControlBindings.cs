@@ -102,7 +102,10 @@ public sealed class ControlBindings : IRuntimeService
         _ => default,
     };
 
-    public static string StoreKey(PlayerAction action) => BindingKeyPrefix + action;
+    // Made once: the keys are read every frame, and a frame of play allocates nothing.
+    static readonly string[] StoreKeys = All.Select(a => BindingKeyPrefix + a).ToArray();
+
+    public static string StoreKey(PlayerAction action) => StoreKeys[(int)action];
 
     /// <summary>The key or button the action is bound to now.</summary>
     public Binding KeyFor(PlayerAction action)
