@@ -24,15 +24,17 @@ public static class WindowLoop
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to the window
-        if (session.Options.Fullscreen) Raylib.ToggleFullscreen();
+        var mode = new WindowMode();
+        if (session.Options.Fullscreen) mode.Toggle();
 
         var renderer = new Renderer(runtime);
-        var input = new InputPoller(runtime);
+        using var input = new InputPoller(runtime);
         using var audio = new AudioBackend(runtime);
         int frames = 0;
         double seconds = 0;
         int appliedFps = int.MinValue;
         bool screenshotTaken = false;
+        bool? vsync = null;
 
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -41,7 +43,7 @@ public static class WindowLoop
                 appliedFps = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            vsync = ApplyVSync(runtime, vsync);
             if (session.Replay != null) input.PollBesideBot(); // the recording's input, not the person's
             else if (session.Bot is { Driving: true } bot)
             {
@@ -50,6 +52,9 @@ public static class WindowLoop
                 else input.PollBesideBot();
             }
             else input.Poll();
+            // The program's own keys work also while the bot or a replay fills the input.
+            if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle();
+            bool snap = runtime.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12);
             float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
@@ -57,6 +62,7 @@ public static class WindowLoop
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 if (last && session.Options.Screenshot != null) screenshotTaken = SaveScreenshot(runtime, session.Options.Screenshot);
+                if (snap) PlayerScreenshot(session);
                 Raylib.EndDrawing();
             });
             audio.Update();
@@ -69,6 +75,23 @@ public static class WindowLoop
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    static bool? ApplyVSync(Runtime runtime, bool? applied)
+    {
+        bool on = Game.Frontend.DisplaySettings.VSync(runtime);
+        if (on == applied) return applied;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return on;
+    }
+
+    // F12: a PNG named by the date and time in the data folder's "screenshots", and a line on screen.
+    static void PlayerScreenshot(GameSession session)
+    {
+        string name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(session.DataDir, "screenshots", name);
+        bool ok = SaveScreenshot(session.Runtime, path);
+        Game.Frontend.ScreenOverlay.Of(session.Runtime)?.Notice(ok ? $"截图已保存  SCREENSHOT  screenshots/{name}" : "截图保存失败  SCREENSHOT FAILED");
     }
 
     static bool SaveScreenshot(Runtime runtime, string path)

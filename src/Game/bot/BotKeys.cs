@@ -8,21 +8,23 @@ public enum BotAction { Forward, Back, Left, Right, Reload, Grenade, Crouch, Jum
 
 public static class BotKeys
 {
-    public static Key For(BotAction action) => action switch
+    /// <summary>The key the player bound to the action; None while it is bound to a mouse button.</summary>
+    public static Key For(BotAction action) => Bound(action switch
     {
-        BotAction.Forward => PlayerInput.Forward,
-        BotAction.Back => PlayerInput.Back,
-        BotAction.Left => PlayerInput.Left,
-        BotAction.Right => PlayerInput.StrafeRight,
-        BotAction.Reload => PlayerInput.Reload,
-        BotAction.Grenade => PlayerInput.Grenade,
-        BotAction.Crouch => PlayerInput.Crouch,
-        BotAction.Jump => PlayerInput.Jump,
-        BotAction.HealthPack => PlayerInput.HealthPack,
-        BotAction.Sprint => Key.LeftShift,
-        _ => Key.None,
-    };
+        BotAction.Forward => PlayerAction.MoveForward,
+        BotAction.Back => PlayerAction.MoveBack,
+        BotAction.Left => PlayerAction.MoveLeft,
+        BotAction.Right => PlayerAction.MoveRight,
+        BotAction.Reload => PlayerAction.Reload,
+        BotAction.Grenade => PlayerAction.Grenade,
+        BotAction.Crouch => PlayerAction.Crouch,
+        BotAction.Jump => PlayerAction.Jump,
+        BotAction.HealthPack => PlayerAction.HealthPack,
+        _ => PlayerAction.Sprint,
+    });
 
-    /// <summary>The number key that selects the weapon in slot <paramref name="index"/> (0-based), or None past nine.</summary>
-    public static Key WeaponSlot(int index) => index is >= 0 and < 9 ? Key.Digit1 + index : Key.None;
+    /// <summary>The key that selects the weapon in slot <paramref name="index"/> (0-based), or None past nine.</summary>
+    public static Key WeaponSlot(int index) => index is >= 0 and < 9 ? Bound(PlayerAction.Weapon1 + index) : Key.None;
+
+    static Key Bound(PlayerAction action) => Runtime.Current.Service<ControlBindings>().KeyFor(action).Key;
 }

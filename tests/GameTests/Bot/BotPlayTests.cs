@@ -143,12 +143,12 @@ public class BotPlayTests
     {
         using var f = new BotFixture(scene: "Splash", demo: true);
         Assert.True(f.StepUntil(() => f.Host.ActiveScene == "Mission 1", 40f), $"stuck in {f.Host.ActiveScene}");
-        Assert.True(f.StepUntil(() => f.R.Input.GetKey(PlayerInput.Forward) || f.R.Input.GetMouseButton(MouseButton.Left), 20f));
+        Assert.True(f.StepUntil(() => f.R.Input.GetKey(ControlBindings.DefaultFor(PlayerAction.MoveForward).Key) || f.R.Input.GetMouseButton(MouseButton.Left), 20f));
 
         f.Bot.HandBack();
         f.Host.StepSeconds(1f);
         Assert.False(f.Bot.Driving);
-        Assert.False(f.R.Input.GetKey(PlayerInput.Forward));
+        Assert.False(f.R.Input.GetKey(ControlBindings.DefaultFor(PlayerAction.MoveForward).Key));
         Assert.False(f.R.Input.GetMouseButton(MouseButton.Left));
     }
 }
