@@ -27,7 +27,6 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     /// <summary>Hits and searches reach this many times further for a while after a hit.</summary>
     const float AlertedRangeFactor = 6f;
     const float AlertedSeconds = 6f;
-    const float AudioMaxDistance = 10f;
 
     public bool spawned;
     public SceneObject? playerObj;
@@ -152,6 +151,9 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public RaycastHit attackHit;
 
     static readonly WaitSeconds passWait = Wait.Seconds(PassSeconds);
+    /// <summary>Spreads the soldiers' passes: each one's n-th pass follows from the golden ratio.</summary>
+    const float PassPhaseStep = 0.618034f;
+    WaitSeconds? firstPassWait;
     static readonly WaitSeconds settleWait = Wait.Seconds(SpawnSettleSeconds);
 
     float Now => Runtime.Clock.Time;
@@ -207,14 +209,11 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
 
     AudioSource AddVoice(float volume)
     {
-        var s = Object.AddComponent<AudioSource>();
-        s.SpatialBlend = 1f;
+        var s = SoundRange.Voice.Apply(Object.AddComponent<AudioSource>());
         s.Volume = volume;
         s.Pitch = 1f;
         s.DopplerLevel = 0f;
         s.BypassEffects = s.BypassListenerEffects = s.BypassReverbZones = true;
-        s.MaxDistance = AudioMaxDistance;
-        s.Rolloff = AudioRolloff.Linear;
         s.PlayOnCreate = false;
         return s;
     }
@@ -251,6 +250,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
             }
         }
         spawnTime = Now;
+        StaggerPasses();
         StartSequence(PlayFootSteps(), nameof(PlayFootSteps));
         if (objectWithAnims != Transform) StartSequence(UpdateModelYaw(), nameof(UpdateModelYaw));
 
@@ -281,6 +281,23 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
         }
         TravelToPoint(startPosition);
         StartSequence(StandWatch(), nameof(StandWatch));
+    }
+
+    // Soldiers built together spawn on one frame and would run every 0.3 s pass on the same frames. The
+    // first wait after spawning is cut short by a share of a pass that differs per soldier (none for the
+    // first registered), so the passes spread evenly over the frames and nobody reacts later than before.
+    void StaggerPasses()
+    {
+        int n = NPCRegistryComponent?.Npcs.IndexOf(this) ?? -1;
+        float phase = n > 0 ? n * PassPhaseStep % 1f : 0f;
+        firstPassWait = phase > 0 ? Wait.Seconds(PassSeconds * (1f - phase)) : null;
+    }
+
+    Wait NextPass()
+    {
+        var wait = firstPassWait ?? passWait;
+        firstPassWait = null;
+        return wait;
     }
 
     Transform? FirstWaypoint()
