@@ -64,6 +64,11 @@ public static class Program
             code = options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
             if (code == 0 && session.ReplayDiverged) code = 1;
         }
+        if (options.DataDir == null)
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         return code;
     }
 }
