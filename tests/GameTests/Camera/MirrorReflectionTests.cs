@@ -322,7 +322,7 @@ public class MirrorReflectionTests
 
     [Theory]
     [InlineData("MapViewer1", 0, 0)]
-    [InlineData("MapViewer1", 2, 0)] // Medium: too dear on a software renderer
+    [InlineData("MapViewer1", 2, 256)] // from Medium up
     [InlineData("MapViewer1", 3, 512)]
     [InlineData("MapViewer2", 1, 0)]
     [InlineData("MapViewer2", 5, 2048)]
@@ -342,5 +342,28 @@ public class MirrorReflectionTests
         host.Runtime.Service<RenderWorld>().RenderAll();
         Assert.Equal(size, mirror.m_ReflectionTexture?.Width ?? 0);
         Assert.Equal(size > 0 ? 1 : 0, mirror.m_ReflectionCameras.Count);
+    }
+
+    [Fact]
+    public void A_quality_change_resizes_or_drops_the_waters_reflection_on_the_next_frame()
+    {
+        using var host = Game.GameInstall.Headless(seed: 1);
+        var quality = host.Runtime.Service<QualitySettings>();
+        quality.SetQualityLevel(0);
+        host.LoadScene("MapViewer1");
+        var water = host.Find("Water")!;
+        var mirror = water.GetComponent<MirrorReflection>()!;
+        var eye = host.Find("Main Camera")!.Transform;
+        eye.Position = water.Transform.Position + new Vector3(0, 6, 12);
+        eye.LookAt(water.Transform.Position);
+        var render = host.Runtime.Service<RenderWorld>();
+
+        foreach (var (level, size) in new[] { (3, 512), (2, 256), (0, 0), (5, 2048) })
+        {
+            quality.SetQualityLevel(level);
+            host.StepFrames(1);
+            render.RenderAll();
+            Assert.Equal(size, mirror.m_ReflectionTexture?.Width ?? 0);
+        }
     }
 }
