@@ -45,20 +45,36 @@ public static partial class Program
 
         public void SetLevel(int level) => Host.Runtime.Service<QualitySettings>().SetQualityLevel(level);
 
+        /// <summary>Bytes allocated inside the renderer's draws since the run began.</summary>
+        public long RendererBytes;
+
         /// <summary>Runs frames and adds each frame's milliseconds; returns bytes allocated and gen-0 collections.</summary>
         public (long bytes, int collections) Frames(int frames, List<double> times)
         {
             var watch = new Stopwatch();
             int gc = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
+            var runtime = Host.Runtime;
             for (int i = 0; i < frames; i++)
             {
                 watch.Restart();
-                RangeFrame(Host.Runtime, Renderer);
+                runtime.Input.BeginFrame();
+                runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                runtime.Frame(1f / 60f, draw);
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
             return (GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - gc);
         }
+
+        Action? drawAction;
+        Action draw => drawAction ??= () =>
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            Renderer.Draw();
+            Raylib.EndDrawing();
+            RendererBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        };
 
         public void Dispose()
         {
@@ -71,11 +87,12 @@ public static partial class Program
     {
         public readonly List<double> RoundMedians = new();
         public readonly List<double> All = new();
-        public long Bytes;
+        public long Bytes, RendererBytes;
         public int Collections, Frames;
 
-        public void Add(List<double> round, (long bytes, int collections) alloc)
+        public void Add(List<double> round, (long bytes, int collections) alloc, long rendererBytes)
         {
+            RendererBytes += rendererBytes;
             RoundMedians.Add(Median(round));
             All.AddRange(round);
             Bytes += alloc.bytes;
@@ -86,6 +103,7 @@ public static partial class Program
         public double MedianMs => Median(RoundMedians);
         public double P99 => Percentile(All, 0.99);
         public double BytesPerFrame => Frames > 0 ? Bytes / (double)Frames : 0;
+        public double RendererBytesPerFrame => Frames > 0 ? RendererBytes / (double)Frames : 0;
         // A minute of play at 60 frames a second.
         public double CollectionsPerMinute => Frames > 0 ? Collections * 3600.0 / Frames : 0;
     }
@@ -120,16 +138,18 @@ public static partial class Program
                     var times = new List<double>();
                     run.Frames(5, times); // the level's targets and textures settle
                     times.Clear();
-                    stats[level].Add(times, run.Frames(frames, times));
+                    long renderer = run.RendererBytes;
+                    var alloc = run.Frames(frames, times);
+                    stats[level].Add(times, alloc, run.RendererBytes - renderer);
                 }
             Console.WriteLine($"{mission} ({rounds} rounds of {frames} frames per level, levels in turns)");
-            Console.WriteLine("| level | median ms | p99 ms | fps | bytes/frame | gen-0 GCs/min | Ultra / level |");
+            Console.WriteLine("| level | median ms | p99 ms | fps | bytes/frame (of which renderer) | gen-0 GCs/min | Ultra / level |");
             Console.WriteLine("|---|---|---|---|---|---|---|");
             double ultra = stats[^1].MedianMs;
             for (int i = 0; i < levels.Count; i++)
             {
                 var s = stats[i];
-                Console.WriteLine($"| {levels[i].Name} | {s.MedianMs:0.00} | {s.P99:0.00} | {1000 / s.MedianMs:0} | {s.BytesPerFrame:0} | {s.CollectionsPerMinute:0.0} | {ultra / s.MedianMs:0.00} |");
+                Console.WriteLine($"| {levels[i].Name} | {s.MedianMs:0.00} | {s.P99:0.00} | {1000 / s.MedianMs:0} | {s.BytesPerFrame:0} ({s.RendererBytesPerFrame:0}) | {s.CollectionsPerMinute:0.0} | {ultra / s.MedianMs:0.00} |");
             }
             MediumAgainstBare(run, frames, rounds);
         }

@@ -188,7 +188,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         SetDepthWrite(false);
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.CreateScale(SkyRadius * 2) * Matrix4x4.CreateTranslation(eye);
-        Submit(gpu.MeshOf(Engine.Mesh.Sphere), s, Matrix4x4.Transpose(model), culling: 0);
+        Submit(gpu.SkyDome, s, Matrix4x4.Transpose(model), culling: 0);
         Rlgl.EnableBackfaceCulling();
         SetDepthWrite(true);
     }

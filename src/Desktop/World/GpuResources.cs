@@ -23,6 +23,7 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     readonly List<Engine.RenderTexture> released = new();
     Texture2D white, clouds, blob;
+    RayMesh skyDome;
     TextureFiltering filtering = TextureFiltering.Trilinear;
 
     /// <summary>The name under which the lit shader's per-vertex variant is kept.</summary>
@@ -62,9 +63,11 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     {
         TextureFiltering.Point => TextureFilter.Point,
         TextureFiltering.Bilinear => TextureFilter.Bilinear,
-        TextureFiltering.Trilinear => TextureFilter.Trilinear,
-        _ => TextureFilter.Anisotropic4X,
+        _ => TextureFilter.Trilinear,
     });
+
+    /// <summary>A finer sphere than the engine's, so the sky's colours can be worked out per vertex.</summary>
+    public RayMesh SkyDome => skyDome.VaoId != 0 ? skyDome : skyDome = Raylib.GenMeshSphere(0.5f, 48, 48);
 
     public Texture2D White
     {
@@ -202,6 +205,8 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
         if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
         if (blob.Id != 0) Raylib.UnloadTexture(blob);
         white = clouds = blob = default;
+        if (skyDome.VaoId != 0) Raylib.UnloadMesh(skyDome);
+        skyDome = default;
         meshes.Clear();
         textures.Clear();
         targets.Clear();

@@ -28,19 +28,24 @@ static class Shaders
         uniform int unlit;
         out vec3 fragView;
         out vec2 fragUv;
-        out vec4 fragColor;
         out float fragHeight;
+        #ifdef PIXEL_SHADING
+        out vec4 fragColor;
+        #endif
         #ifdef PIXEL_SHADING
         out vec3 fragNormal;
         out vec3 vertexSun;
         #else
-        out vec3 fragLight;
+        uniform vec4 colDiffuse;
+        out vec4 fragTint;
         #endif
         void main() {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragView = world - viewPos;
             fragUv = vertexTexCoord;
+            #ifdef PIXEL_SHADING
             fragColor = vertexColor;
+            #endif
             // Unlit surfaces sit high enough that the ground darkening leaves them alone.
             fragHeight = unlit != 0 ? 100.0 : world.y;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
@@ -49,7 +54,9 @@ static class Shaders
             // With no per-pixel lights the sun is shaded once per vertex.
             vertexSun = pixelLights > 0 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
             #else
-            fragLight = unlit != 0 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            // The material colour, the vertex colour and the light, multiplied once per vertex.
+            vec3 light = unlit != 0 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragTint = colDiffuse * vertexColor * vec4(light, 1.0);
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -58,9 +65,9 @@ static class Shaders
     const string LitFragmentBody = """
         in vec3 fragView;
         in vec2 fragUv;
-        in vec4 fragColor;
         in float fragHeight;
         #ifdef PIXEL_SHADING
+        in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 vertexSun;
         uniform vec3 sunDir;
@@ -69,17 +76,17 @@ static class Shaders
         uniform vec3 ambientGround;
         uniform int pixelLights;
         uniform int unlit;
+        uniform vec4 colDiffuse;
         #else
-        in vec3 fragLight;
+        in vec4 fragTint;
         #endif
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         uniform float fogK;
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
             #ifdef PIXEL_SHADING
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
             vec3 light;
             if (unlit != 0) light = vec3(1.0);
             else {
@@ -89,12 +96,13 @@ static class Shaders
                 light = ambient + sun;
             }
             #else
-            vec3 light = fragLight;
+            vec4 base = texture(texture0, fragUv) * fragTint;
+            const vec3 light = vec3(1.0);
             #endif
             // Surfaces close to the ground are a little darker, as if shaded by it.
-            light *= mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
+            float ground = mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
             float fog = exp2(-fogK * dot(fragView, fragView));
-            finalColor = vec4(mix(fogColor, base.rgb * light, fog), base.a);
+            finalColor = vec4(mix(fogColor, base.rgb * (light * ground), fog), base.a);
         }
         """;
 
@@ -110,9 +118,16 @@ static class Shaders
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec4 _TopColor;
+        uniform vec4 _HorizonColor;
+        uniform vec4 _GroundColor;
         out vec3 dir;
+        out vec3 gradient;
         void main() {
             dir = vertexPosition;
+            // The colour from the horizon up and down changes slowly: worked out per vertex.
+            float up = normalize(vertexPosition).y;
+            gradient = up > 0.0 ? mix(_HorizonColor.rgb, _TopColor.rgb, pow(up, 0.55)) : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.4));
             // Pinned just inside the far plane, so the sky is drawn after the scene only where nothing covers it.
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
@@ -126,9 +141,7 @@ static class Shaders
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
-        uniform vec4 _TopColor;
-        uniform vec4 _HorizonColor;
-        uniform vec4 _GroundColor;
+        in vec3 gradient;
         uniform float _SunSize;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -139,7 +152,7 @@ static class Shaders
         void main() {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 sky = up > 0.0 ? mix(_HorizonColor.rgb, _TopColor.rgb, pow(up, 0.55)) : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.4));
+            vec3 sky = gradient;
             // Soft clouds on a dome above the horizon.
             if (up > 0.02) {
                 vec2 p = d.xz / (up + 0.12) * 1.6;

@@ -19,8 +19,8 @@ public sealed record QualityLevel(
     bool PixelShading,
     TextureFiltering Filtering);
 
-/// <summary>How textures are sampled: from nearest texel (cheapest) to anisotropic over mipmaps.</summary>
-public enum TextureFiltering { Point, Bilinear, Trilinear, Anisotropic }
+/// <summary>How textures are sampled: from the nearest texel (cheapest) to blended over mipmaps.</summary>
+public enum TextureFiltering { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// The engine's list of quality levels and the level in force. The main menu applies the stored level
@@ -45,8 +45,8 @@ public sealed class QualitySettings : IRuntimeService
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
         new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
-        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 2048, Fog: true, SoftParticles: true,
-            RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Anisotropic),
+        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 1024, Fog: true, SoftParticles: true,
+            RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
     ];
 
     Runtime runtime = null!;

@@ -325,7 +325,7 @@ public class MirrorReflectionTests
     [InlineData("MapViewer1", 2, 256)] // from Medium up
     [InlineData("MapViewer1", 3, 512)]
     [InlineData("MapViewer2", 1, 0)]
-    [InlineData("MapViewer2", 5, 2048)]
+    [InlineData("MapViewer2", 5, 1024)]
     public void Each_maps_water_reflects_at_the_size_of_the_graphics_quality(string scene, int quality, int size)
     {
         using var host = Game.GameInstall.Headless(seed: 1);
@@ -358,7 +358,7 @@ public class MirrorReflectionTests
         eye.LookAt(water.Transform.Position);
         var render = host.Runtime.Service<RenderWorld>();
 
-        foreach (var (level, size) in new[] { (3, 512), (2, 256), (0, 0), (5, 2048) })
+        foreach (var (level, size) in new[] { (3, 512), (2, 256), (0, 0), (5, 1024) })
         {
             quality.SetQualityLevel(level);
             host.StepFrames(1);
