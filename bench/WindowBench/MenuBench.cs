@@ -118,13 +118,21 @@ public static partial class Program
         if (which == "game")
         {
             string data = Directory.CreateTempSubdirectory("startup-bench").FullName;
-            using var session = GameSession.Start(new LaunchOptions { DataDir = data }, data);
-            var runtime = session.Runtime;
+            Phase(started, "main");
+            // As the game does: the session is built on a worker while the window opens.
+            var pending = Task.Run(() => GameSession.Start(new LaunchOptions { DataDir = data }, data));
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, GameInfo.Title);
+            Phase(started, "window");
+            using var session = pending.GetAwaiter().GetResult();
+            var runtime = session.Runtime;
+            runtime.MakeCurrent();
+            Phase(started, "session");
             var renderer = new Renderer(runtime);
+            Phase(started, "renderer");
             var input = new InputPoller(runtime);
             using var audio = new AudioBackend(runtime);
+            Phase(started, "audio");
             input.Poll();
             runtime.Frame(1f / 60, () =>
             {
@@ -139,7 +147,9 @@ public static partial class Program
         else
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Phase(started, "main");
             Raylib.InitWindow(1280, 720, "bare");
+            Phase(started, "window");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.DrawText("bare", 600, 340, 40, Color.White);
@@ -149,6 +159,10 @@ public static partial class Program
         Raylib.CloseWindow();
         return 0;
     }
+
+    // Where the game's start goes, on standard error so the parent reads only the total.
+    static void Phase(DateTime started, string name) =>
+        Console.Error.WriteLine($"phase {name} {(DateTime.Now - started).TotalMilliseconds:F0} ms");
 
     static void Report(DateTime started) =>
         Console.WriteLine($"first-frame-ms {(DateTime.Now - started).TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");

@@ -21,7 +21,8 @@ public static class Program
             return 0;
         }
         string dataDir = options.DataDir ?? DataFolder.Default(GameInfo.DataFolderName);
+        if (!options.Headless) return WindowLoop.Run(() => GameSession.Start(options, dataDir));
         using var session = GameSession.Start(options, dataDir);
-        return options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
+        return HeadlessLoop.Run(session);
     }
 }
