@@ -255,23 +255,36 @@ public static partial class Program
         }
     }
 
+    // The maps' viewers with the camera looking down at the water from 12 m off, so the reflection
+    // fills a good part of the view; the missions from where the player starts.
+    static readonly string[] MirrorScenes = ["MapViewer1", "MapViewer2", "Mission 1", "Mission 60"];
+
     static int Mirror(string[] args)
     {
         var (frames, rounds) = Counts(args, 60, 5);
         OpenBenchWindow("mirror bench");
-        foreach (var mission in Missions)
+        foreach (var scene in MirrorScenes)
         {
-            using var run = new MissionRun(mission);
-            var mirror = run.Host.Find("Water")?.GetComponent<Game.Cameras.MirrorReflection>();
+            using var run = new MissionRun(scene);
+            var water = run.Host.Find("Water");
+            var mirror = water?.GetComponent<Game.Cameras.MirrorReflection>();
             var follow = mirror?.GetComponent<Game.Scenes.World.ReflectionFollowsQuality>();
-            if (mirror == null || follow == null) { Console.WriteLine($"{mission}: no water"); continue; }
+            if (water == null || mirror == null || follow == null) { Console.WriteLine($"{scene}: no water"); continue; }
+            if (run.Host.Find("Main Camera") is { } eye && eye.GetComponent<Game.Scenes.World.FreeFlyCamera>() is { } fly)
+            {
+                fly.Enabled = false;
+                eye.Transform.Position = water.Transform.Position + new Vector3(0, 6, 12);
+                eye.Transform.LookAt(water.Transform.Position);
+            }
             foreach (int level in new[] { MediumLevel, 3 })
             {
                 run.SetLevel(level);
-                int size = Game.Scenes.World.MapBuilder.ReflectionSize(run.Host.Runtime.Service<QualitySettings>());
+                Game.Scenes.World.ReflectionFollowsQuality.Apply(mirror, run.Host.Runtime.Service<QualitySettings>());
+                int size = mirror.m_TextureSize;
                 var on = new List<double>();
                 var off = new List<double>();
                 var times = new List<double>();
+                int reflections = 0, drawsOn = 0, drawsOff = 0;
                 follow.Enabled = false;
                 for (int round = 0; round < rounds; round++)
                     foreach (bool reflect in new[] { round % 2 == 0, round % 2 != 0 })
@@ -280,15 +293,26 @@ public static partial class Program
                         times.Clear();
                         run.Frames(5, times);
                         times.Clear();
+                        int before = ReflectionRenders(mirror);
                         run.Frames(frames, times);
+                        if (reflect) reflections += ReflectionRenders(mirror) - before;
+                        if (reflect) drawsOn = run.Renderer.World.DrawCalls; else drawsOff = run.Renderer.World.DrawCalls;
                         (reflect ? on : off).Add(Median(times));
                     }
                 follow.Enabled = true;
                 double a = Median(on), b = Median(off);
-                Console.WriteLine($"{mission} at {QualitySettings.Levels[level].Name} (reflection {size} px): with mirror {a:0.00} ms, without {b:0.00} ms, ratio {a / b:0.00} (goal at most 1.15)");
+                Console.WriteLine($"{scene} at {QualitySettings.Levels[level].Name} (reflection {size} px, drawn in {reflections} of {frames * rounds} frames): " +
+                                  $"with mirror {a:0.00} ms ({drawsOn} draws), without {b:0.00} ms ({drawsOff} draws), ratio {a / b:0.00} (goal at most 1.15)");
             }
         }
         Raylib.CloseWindow();
         return 0;
+    }
+
+    static int ReflectionRenders(Game.Cameras.MirrorReflection mirror)
+    {
+        int n = 0;
+        foreach (var c in mirror.m_ReflectionCameras.Values) n += c.RenderCount;
+        return n;
     }
 }

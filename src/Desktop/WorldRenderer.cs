@@ -209,6 +209,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         {
             var b = all[i];
             if (!Layers.Contains(mask, b.Layer) || !RenderWorld.InFrustum(planes, b.Bounds) || !InReach(b.Bounds)) continue;
+            if (camera.CullPlanes is { } extra && !RenderWorld.InFrustum(extra, b.Bounds)) continue;
             var s = Prepare(b.Material);
             Submit(b.Mesh, s, Matrix4x4.Identity);
         }
@@ -248,7 +249,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             float size = shadow.Radius * 2f;
             var half = new Vector3(shadow.Radius, 0.05f, shadow.Radius);
             var bounds = new Bounds(at - half, at + half);
-            if (!RenderWorld.InFrustum(planes, bounds)) continue;
+            if (!RenderWorld.InFrustum(planes, bounds) || camera.CullPlanes is { } extra && !RenderWorld.InFrustum(extra, bounds)) continue;
             var model = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(at + new Vector3(0, ShadowLift, 0));
             Submit(plane, s, Matrix4x4.Transpose(model));
         }

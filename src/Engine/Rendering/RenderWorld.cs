@@ -139,7 +139,8 @@ public sealed class RenderWorld : IRuntimeService
         {
             if (r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
-            if (!InFrustum(planes, r.WorldBounds)) continue;
+            var bounds = r.WorldBounds;
+            if (!InFrustum(planes, bounds) || camera.CullPlanes is { } extra && !InFrustum(extra, bounds)) continue;
             visible.Add(r);
         }
     }

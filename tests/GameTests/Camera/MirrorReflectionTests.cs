@@ -344,6 +344,61 @@ public class MirrorReflectionTests
         Assert.Equal(size > 0 ? 1 : 0, mirror.m_ReflectionCameras.Count);
     }
 
+    [Theory]
+    [InlineData(1, new[] { 1, 2, 3, 4 })]
+    [InlineData(2, new[] { 1, 1, 2, 2 })]
+    [InlineData(3, new[] { 1, 1, 1, 2 })]
+    public void A_refresh_interval_redraws_the_reflection_every_so_many_frames(int interval, int[] drawsAfterFrame)
+    {
+        using var pool = new Pool();
+        pool.Mirror.m_RefreshInterval = interval;
+        for (int f = 0; f < drawsAfterFrame.Length; f++)
+        {
+            pool.B.Step();
+            pool.Render();
+            Assert.Equal(drawsAfterFrame[f], pool.Reflection(pool.Main).RenderCount);
+        }
+    }
+
+    [Fact]
+    public void A_size_change_redraws_the_reflection_at_once_whatever_the_interval()
+    {
+        using var pool = new Pool();
+        pool.Mirror.m_RefreshInterval = 4;
+        pool.B.Step();
+        pool.Render();
+        pool.Mirror.m_TextureSize = 128;
+        pool.Render();
+        Assert.Equal(2, pool.Reflection(pool.Main).RenderCount);
+        Assert.Equal(128, pool.Mirror.m_ReflectionTexture!.Width);
+    }
+
+    [Fact]
+    public void The_reflection_leaves_out_what_the_surface_cannot_show()
+    {
+        using var pool = new Pool();
+        // One box beside the pool, seen in the mirror; one far off to the side, inside the mirrored view's
+        // frustum but not behind the pool's outline.
+        Seen Box(string name, Vector3 at)
+        {
+            var o = new SceneObject(pool.R, name);
+            o.Transform.Position = at;
+            var seen = o.AddComponent<Seen>();
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box;
+            r.SharedMaterial = new Material(name, Colour.White);
+            return seen;
+        }
+        var seenNear = Box("Near", new Vector3(0, 1, -8));
+        var seenAside = Box("Aside", new Vector3(-14, 0.7f, -12));
+        pool.B.Step();
+        pool.Render();
+        var reflection = pool.Reflection(pool.Main);
+        Assert.NotNull(reflection.CullPlanes);
+        Assert.Contains(reflection, seenNear.By);
+        Assert.DoesNotContain(reflection, seenAside.By);
+    }
+
     [Fact]
     public void A_quality_change_resizes_or_drops_the_waters_reflection_on_the_next_frame()
     {
