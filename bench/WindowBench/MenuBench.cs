@@ -168,11 +168,16 @@ public static partial class Program
         Console.WriteLine($"first-frame-ms {(DateTime.Now - started).TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
 }
 
-/// <summary>A bare Raylib frame with as many rectangles and texts as the menu shows, at the same places.</summary>
+/// <summary>
+/// A bare Raylib frame with as many rectangles and texts as the menu shows, at the same places: outlines
+/// where the menu's boxes have them, stars as a ten-point fan, a second, offset pass for shadowed texts.
+/// </summary>
 sealed class BareMenu : IDisposable
 {
     readonly List<Rectangle> rects = new();
-    readonly List<(string text, Vector2 pos, float size)> texts = new();
+    readonly List<Rectangle> outlines = new();
+    readonly List<Rectangle> stars = new();
+    readonly List<(string text, Vector2 pos, float size, bool shadow)> texts = new();
     readonly Font font;
 
     public int Rectangles => rects.Count;
@@ -190,9 +195,14 @@ sealed class BareMenu : IDisposable
         foreach (var r in runtime.Ui.DrawOrder())
         {
             var rect = r.Rect;
-            if (r.GetComponent<Engine.Image>() != null) bare.rects.Add(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height));
+            var box = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (r.GetComponent<Engine.Image>() is { } image)
+            {
+                (image.Sprite == Sprites.Star ? bare.stars : bare.rects).Add(box);
+                if (image.Outline != null) bare.outlines.Add(box);
+            }
             var t = r.GetComponent<Text>();
-            if (t != null && t.Content.Length > 0) bare.texts.Add((t.Content, new Vector2(rect.X, rect.Y), t.FontSize));
+            if (t != null && t.Content.Length > 0) bare.texts.Add((t.Content, new Vector2(rect.X, rect.Y), t.FontSize, t.Shadow));
         }
         return bare;
     }
@@ -202,8 +212,28 @@ sealed class BareMenu : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         foreach (var r in rects) Raylib.DrawRectangleRounded(r, 0.1f, 8, new Color(40, 48, 36, 240));
-        foreach (var (text, pos, size) in texts) Raylib.DrawTextEx(font, text, pos, size, 0, Color.White);
+        foreach (var r in outlines) Raylib.DrawRectangleRoundedLinesEx(r, 0.1f, 8, 2, new Color(200, 180, 90, 255));
+        foreach (var r in stars) Star(r);
+        foreach (var (text, pos, size, shadow) in texts)
+        {
+            if (shadow) Raylib.DrawTextEx(font, text, pos + new Vector2(0, MathF.Max(1, size / 16)), size, 0, new Color(0, 0, 0, 160));
+            Raylib.DrawTextEx(font, text, pos, size, 0, Color.White);
+        }
         Raylib.EndDrawing();
+    }
+
+    static unsafe void Star(Rectangle dst)
+    {
+        var centre = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
+        float outer = MathF.Min(dst.Width, dst.Height) / 2;
+        Vector2* fan = stackalloc Vector2[12];
+        fan[0] = centre;
+        for (int i = 0; i <= 10; i++)
+        {
+            float angle = -MathF.PI / 2 - i * MathF.PI / 5;
+            fan[i + 1] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i % 2 == 0 ? outer : outer * 0.42f);
+        }
+        Raylib.DrawTriangleFan(fan, 12, new Color(255, 210, 60, 255));
     }
 
     public void Dispose() => Raylib.UnloadFont(font);

@@ -8,7 +8,7 @@ namespace Desktop.World;
 /// </summary>
 static class SkyClouds
 {
-    public const int Size = 1024;
+    public const int Size = 512;
 
     public static unsafe Texture2D Bake()
     {
