@@ -171,16 +171,19 @@ public static partial class Program
         var game = new List<double>();
         var own = new List<double>();
         var plain = new List<double>();
+        long rendererBefore = run.RendererBytes, allBytes = 0;
         for (int round = 0; round < rounds; round++)
         {
             times.Clear();
-            run.Frames(frames, times);
+            allBytes += run.Frames(frames, times).bytes;
             game.Add(Median(times));
             own.Add(replay.Time(frames, defaultShader: false));
             plain.Add(replay.Time(frames, defaultShader: true));
         }
         replay.Dispose();
         double g = Median(game), o = Median(own), p = Median(plain);
+        double steady = (run.RendererBytes - rendererBefore) / (double)(frames * rounds);
+        Console.WriteLine($"Medium, steady: {allBytes / (double)(frames * rounds):0} bytes allocated per frame, {steady:0.0} of them by the renderer");
         Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
                           $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}, goal at most 1.2)");
         Console.WriteLine();

@@ -5,22 +5,24 @@ namespace Desktop.World;
 
 /// <summary>
 /// Where the window's cameras draw when the quality level asks for it: an off-screen view at a fraction
-/// of the window (render scale), scaled up to the window after the 3D pass, through an edge-smoothing
-/// pass when the level has anti-aliasing. Its size is always worked out from the window's current size,
+/// or a multiple of the window (render scale), scaled to the window after the 3D pass, through an
+/// edge-smoothing pass when the level has anti-aliasing. Its size is always worked out from the window's current size,
 /// so it follows every resize and fullscreen change.
 /// </summary>
 sealed class ViewTarget : IDisposable
 {
+    // Beyond this a supersampled view costs more than it smooths.
+    const float MaxScale = 2f;
     RenderTexture2D target;
     ShaderProgram? fxaa;
 
     /// <summary>True when the level draws the 3D view off-screen.</summary>
-    public static bool Needed(QualityLevel level) => level.RenderScale < 1f || level.AntiAliasing > 0;
+    public static bool Needed(QualityLevel level) => level.RenderScale != 1f || level.AntiAliasing > 0;
 
     /// <summary>The off-screen size for a window of <paramref name="width"/> x <paramref name="height"/>.</summary>
     public static (int Width, int Height) SizeFor(int width, int height, float scale)
     {
-        scale = Math.Clamp(float.IsFinite(scale) ? scale : 1f, 0.25f, 1f);
+        scale = Math.Clamp(float.IsFinite(scale) ? scale : 1f, 0.25f, MaxScale);
         return (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
     }
 
@@ -45,8 +47,9 @@ sealed class ViewTarget : IDisposable
     public void Present(int windowWidth, int windowHeight, QualityLevel level)
     {
         bool smooth = level.AntiAliasing > 0;
-        // Scaled-up views are filtered so they soften rather than turn blocky.
-        Raylib.SetTextureFilter(target.Texture, smooth || level.RenderScale >= 1f ? TextureFilter.Point : TextureFilter.Bilinear);
+        // Scaled views are filtered: scaled up they soften rather than turn blocky, scaled down they average.
+        bool sameSize = target.Texture.Width == windowWidth && target.Texture.Height == windowHeight;
+        Raylib.SetTextureFilter(target.Texture, sameSize ? TextureFilter.Point : TextureFilter.Bilinear);
         Rlgl.DrawRenderBatchActive();
         // The view's alpha is not coverage (see-through surfaces write theirs), so it replaces the window's pixels.
         Rlgl.DisableColorBlend();

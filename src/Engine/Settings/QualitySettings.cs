@@ -31,7 +31,8 @@ public sealed class QualitySettings : IRuntimeService
     /// <summary>The level in force before anything chooses one.</summary>
     public const int DefaultLevel = 2;
 
-    // Render scale draws the 3D view at a fraction of the window and scales it up; anti-aliasing above 0
+    // Render scale draws the 3D view at a fraction of the window and scales it up (above 1: drawn larger
+    // and scaled down, which smooths every edge and texture); anti-aliasing above 0
     // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
@@ -46,7 +47,7 @@ public sealed class QualitySettings : IRuntimeService
         new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
         new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 1024, Fog: true, SoftParticles: true,
-            RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
+            RenderScale: 1.5f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
     ];
 
     Runtime runtime = null!;
