@@ -121,6 +121,7 @@ public static partial class Program
             Phase(started, "main");
             // As the game does: the session is built on a worker while the window opens.
             var pending = Task.Run(() => GameSession.Start(new LaunchOptions { DataDir = data }, data));
+            UiRenderer.PrebakeFonts();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, GameInfo.Title);
             Phase(started, "window");

@@ -18,6 +18,7 @@ public static class WindowLoop
     public static int Run(Func<GameSession> start)
     {
         var pending = Task.Run(start);
+        UiRenderer.PrebakeFonts();
         OpenWindow();
         using var session = pending.GetAwaiter().GetResult();
         session.Runtime.MakeCurrent();
