@@ -22,7 +22,7 @@ public static partial class Program
     static partial void RegisterMenu()
     {
         Add("menu", _ => MenuFrames());
-        Add("startup", _ => Startup());
+        Add("startup", args => Startup(args.Length > 0 && int.TryParse(args[0], out int runs) ? runs : StartupRuns));
         Add("startup-child", args => StartupChild(args.Length > 0 ? args[0] : ""));
     }
 
@@ -81,17 +81,17 @@ public static partial class Program
         return sorted[sorted.Count / 2];
     }
 
-    static int Startup()
+    static int Startup(int runs)
     {
         var game = new List<double>();
         var bare = new List<double>();
-        for (int i = 0; i < StartupRuns; i++)
+        for (int i = 0; i < runs; i++)
         {
             game.Add(RunChild("game"));
             bare.Add(RunChild("bare"));
         }
         double g = Median(game), b = Median(bare);
-        Console.WriteLine($"start-up to first splash frame: {g:F0} ms   bare Raylib window: {b:F0} ms   ratio {g / b:F2} (median of {StartupRuns})");
+        Console.WriteLine($"start-up to first splash frame: {g:F0} ms   bare Raylib window: {b:F0} ms   ratio {g / b:F2} (median of {runs}, in turns)");
         return 0;
     }
 
