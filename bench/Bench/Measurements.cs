@@ -24,11 +24,15 @@ public static partial class Measurements
         RegisterStore();
         RegisterWorld();
         RegisterKit();
+        RegisterSoldiers();
         RegisterSound();
+        RegisterMissions();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
+    static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterMissions();
 }
