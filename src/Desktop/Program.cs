@@ -24,8 +24,9 @@ public static class Program
         }
         if (options.Replay != null) return Replay(options);
         string dataDir = options.DataDir ?? DataFolder.Default(GameInfo.DataFolderName);
+        if (!options.Headless) return WindowLoop.Run(() => GameSession.Start(options, dataDir));
         using var session = GameSession.Start(options, dataDir);
-        return options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
+        return HeadlessLoop.Run(session);
     }
 
     // A replay runs the recorded options in a fresh temporary data folder, never the player's own,
