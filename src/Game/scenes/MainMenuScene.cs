@@ -81,6 +81,12 @@ public static class MainMenuScene
         first.SetActive(false);
         menu.firstTimetext = first;
 
+        var notice = UiBuild.Panel(main, "ProfileNotice", new Colour(0.30f, 0.08f, 0.06f, 0.95f), 930, 240, 520, 96);
+        notice.GetComponent<Image>()!.Outline = MenuStyle.Accent;
+        menu.profileNoticeText = MenuStyle.Label(notice, "ProfileNoticeText", "", 20 + 240, 48, 480, 84, 17);
+        notice.SetActive(false);
+        menu.profileNotice = notice;
+
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         return main;
     }
