@@ -55,7 +55,7 @@ public abstract class OneTimeItem : Component
 
     protected void Buy()
     {
-        Variables.playerMoney -= WeaponPrice;
+        Variables.playerMoney = Money.Subtract(Variables.playerMoney, WeaponPrice);
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);
         StartSequence(WaitTToClick(), nameof(WaitTToClick));
         SavedVariables.SaveVariables();

@@ -50,7 +50,7 @@ public abstract class StockItem : Component
     public void buyGear()
     {
         Stock += 1;
-        Variables.playerMoney -= WeaponPrice;
+        Variables.playerMoney = Money.Subtract(Variables.playerMoney, WeaponPrice);
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);
         EquipText.SetActive(true);
         SavedVariables.SaveVariables();
