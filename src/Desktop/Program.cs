@@ -20,8 +20,26 @@ public static class Program
             Console.WriteLine(LaunchOptions.HelpText);
             return 0;
         }
-        string dataDir = options.DataDir ?? DataFolder.Default(GameInfo.DataFolderName);
-        using var session = GameSession.Start(options, dataDir);
-        return options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
+        string? dataDir = DataFolder.Choose(options.DataDir, GameInfo.DataFolderName, out string? folderError);
+        string? cannotStart = folderError ?? (options.Headless ? null : StartChecks.NoDisplay());
+        if (cannotStart != null)
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: {cannotStart}");
+            return 2;
+        }
+        if (!DataFolderLock.TryTake(dataDir!, out var folderLock, out string? refusal))
+        {
+            Console.Error.WriteLine($"{GameInfo.Title}: {refusal}");
+            return 1;
+        }
+        using (folderLock)
+        {
+            using var session = GameSession.Start(options, dataDir!);
+            if (folderLock.Problem != null) session.Runtime.Log.Warning(folderLock.Problem);
+            using var signals = new QuitSignals(session.Runtime);
+            int code = options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
+            if (signals.Received != 0) session.Runtime.Log.Info($"quit on signal {signals.Received}");
+            return signals.ExitCode(code);
+        }
     }
 }
