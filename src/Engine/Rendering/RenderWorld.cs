@@ -20,6 +20,7 @@ public sealed class RenderWorld : IRuntimeService
     const int MaxNesting = 4;
 
     readonly List<MeshRenderer> renderers = new();
+    readonly HashSet<MeshRenderer> rendererSet = new(); // membership: a Contains on the list made big maps quadratic
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<Camera> drawOrder = new();
@@ -67,7 +68,7 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Add(MeshRenderer r)
     {
-        if (renderers.Contains(r)) return;
+        if (!rendererSet.Add(r)) return;
         renderers.Add(r);
         r.HasRenderCallbacks = r.Object.GetComponent<IWillRenderObject>() != null;
         if (r.IsStatic) StaticVersion++;
@@ -75,7 +76,9 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Remove(MeshRenderer r)
     {
-        if (renderers.Remove(r) && r.IsStatic) StaticVersion++;
+        if (!rendererSet.Remove(r)) return;
+        renderers.Remove(r);
+        if (r.IsStatic) StaticVersion++;
     }
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
