@@ -25,10 +25,12 @@ public static partial class Measurements
         RegisterWorld();
         RegisterKit();
         RegisterMapScale();
+        RegisterDamagedFiles();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
     static partial void RegisterMapScale();
+    static partial void RegisterDamagedFiles();
 }
