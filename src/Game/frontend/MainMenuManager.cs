@@ -75,7 +75,7 @@ public sealed class MainMenuManager : Component
         return false;
     }
 
-    const int NoticeLineChars = 52;
+    const int NoticeLineChars = 56;
 
     // Labels do not wrap; break at spaces, and inside a word (a long path) only when it fills a line alone.
     static string Wrap(string text, int width)
