@@ -26,6 +26,7 @@ public static partial class Measurements
         RegisterKit();
         RegisterMapScale();
         RegisterDamagedFiles();
+        RegisterSound();
     }
 
     static partial void RegisterStore();
@@ -33,4 +34,5 @@ public static partial class Measurements
     static partial void RegisterKit();
     static partial void RegisterMapScale();
     static partial void RegisterDamagedFiles();
+    static partial void RegisterSound();
 }

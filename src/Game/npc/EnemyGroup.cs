@@ -33,6 +33,7 @@ public sealed class EnemyGroup : Component
     readonly List<Transform> places = new();
     readonly HashSet<Vector3> taken = new();
     WaypointGroup? group;
+    NPCSpawner? spawner;
     bool populated;
     int built;
 
@@ -43,6 +44,10 @@ public sealed class EnemyGroup : Component
         if (populated) return;
         populated = true;
         places.AddRange(Transform.Children);
+        // The group places and replaces its soldiers itself; the spawner makes them its own and hears of their deaths.
+        spawner = Object.AddComponent<NPCSpawner>();
+        spawner.maxNpcs = 0;
+        spawner.respawn = false;
         group = route != null ? WaypointGroup.Of(route) : null;
         for (int j = 0; j < places.Count; j++) Spawn(j);
     }
@@ -52,8 +57,8 @@ public sealed class EnemyGroup : Component
         var place = places[j];
         bool patrols = group != null && group.wayPoints.Count > 0 && built % 2 == 0;
         int first = patrols ? built / 2 % group!.wayPoints.Count + 1 : 1;
-        var ai = EnemySoldier.Build(Runtime, SafePosition(place.Position), MathX.Euler(0, built * FacingStep, 0), look,
-            patrols ? group : null, first, place, SoldierName);
+        var ai = spawner!.Take(EnemySoldier.Build(Runtime, SafePosition(place.Position), MathX.Euler(0, built * FacingStep, 0), look,
+            patrols ? group : null, first, place, SoldierName));
         built++;
         soldiers.Add(ai);
         var damage = ai.GetComponent<CharacterDamage>();

@@ -61,11 +61,8 @@ public static class EnemySoldier
         SoldierHitZones.Add(pose, ai, WeaponSounds.Of(runtime).HeadShot);
 
         attack.aim = ai;
-        attack.audioSource = root.AddComponent<AudioSource>();
-        attack.audioSource.SpatialBlend = 1f;
-        attack.audioSource.Rolloff = AudioRolloff.Linear;
-        attack.audioSource.MaxDistance = 80f;
-        attack.fireSound = WeaponSounds.Of(runtime).Shot(GunModel.Rifle);
+        attack.audioSource = SoundRange.Gunfire.Apply(root.AddComponent<AudioSource>());
+        attack.fireSound = WeaponSounds.Of(runtime).EnemyShot(GunModel.Rifle);
         attack.muzzleFlash = MuzzleFlash(runtime, pose.Gun!);
 
         var sounds = NpcSounds.Of(runtime);
@@ -84,6 +81,7 @@ public static class EnemySoldier
         ai.footSteps = sounds.FootSteps;
         ai.alertSnds = sounds.Alerts;
         ai.tauntSnds = sounds.Taunts;
+        damage.dieSound = sounds.NextDeath();
         ai.waypointGroup = route;
         ai.firstWaypoint = firstWaypoint;
         return ai;

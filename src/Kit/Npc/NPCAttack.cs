@@ -105,7 +105,7 @@ public sealed class NPCAttack : Component
         var dir = SpreadDirection(toAim / distance, Spread(distance));
         shotsFired++;
         lastFireTime = Runtime.Clock.Time;
-        if (fireSound != null) audioSource?.PlayOneShot(fireSound);
+        if (fireSound != null) audioSource?.PlayVaried(fireSound);
         if (muzzleFlash != null) StartSequence(Flash());
 
         PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);

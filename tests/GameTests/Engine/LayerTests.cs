@@ -32,7 +32,7 @@ public class LayerTests
     public void An_assembly_references_only_the_layers_below_it_and_never_raylib(string layer, string[] allowed)
     {
         var refs = Load(layer).GetReferencedAssemblies().Select(a => a.Name!).ToList();
-        Assert.Empty(refs.Where(r => Ours.Contains(r) && !allowed.Contains(r)));
+        Assert.DoesNotContain(refs, r => Ours.Contains(r) && !allowed.Contains(r));
         Assert.DoesNotContain(refs, r => r.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase));
     }
 
