@@ -158,10 +158,10 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// </summary>
     byte[]? ReadFile()
     {
-        FileSystemInfo info = new FileInfo(FilePath);
-        if (info.LinkTarget == null && !info.Exists) return null;
         try
         {
+            FileSystemInfo info = new FileInfo(FilePath);
+            if (info.LinkTarget == null && !info.Exists) return null;
             if (info.LinkTarget != null)
             {
                 var target = info.ResolveLinkTarget(returnFinalTarget: true);
