@@ -26,7 +26,9 @@ public static partial class Measurements
         RegisterKit();
         RegisterMapScale();
         RegisterDamagedFiles();
+        RegisterSoldiers();
         RegisterSound();
+        RegisterMissions();
     }
 
     static partial void RegisterStore();
@@ -34,5 +36,7 @@ public static partial class Measurements
     static partial void RegisterKit();
     static partial void RegisterMapScale();
     static partial void RegisterDamagedFiles();
+    static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterMissions();
 }

@@ -57,6 +57,20 @@ public sealed class InputPoller(Runtime runtime)
         ApplyCursor();
     }
 
+    /// <summary>True when a key or mouse button of the window went down this frame.</summary>
+    public static bool PersonActed() =>
+        Raylib.IsWindowFocused() && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
+            || Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Right) || Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Middle));
+
+    /// <summary>While the bot drives: a new frame and the window's size and cursor, but none of its keys or mouse.</summary>
+    public void PollBesideBot()
+    {
+        var input = runtime.Input;
+        input.BeginFrame();
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyCursor();
+    }
+
     void PollButton(EngineMouse button, Raylib_cs.MouseButton raylib)
     {
         var input = runtime.Input;

@@ -42,8 +42,15 @@ public static class WindowLoop
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            input.Poll();
-            float dt = Raylib.GetFrameTime();
+            if (session.Replay != null) input.PollBesideBot(); // the recording's input, not the person's
+            else if (session.Bot is { Driving: true } bot)
+            {
+                // The bot writes this frame's input; a real key or click takes the controls back.
+                if (InputPoller.PersonActed()) { bot.HandBack(); input.Poll(); }
+                else input.PollBesideBot();
+            }
+            else input.Poll();
+            float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
             {

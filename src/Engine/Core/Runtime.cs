@@ -26,6 +26,8 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] static Runtime? current;
 
     readonly List<Component> pendingCreate = new();
+    /// <summary>Counts re-parentings, so caches keyed on the hierarchy know when to look again.</summary>
+    internal int HierarchyVersion;
     readonly List<Component> pendingStart = new();
     readonly List<Component> updating = new();
     readonly List<Component> lateUpdating = new();

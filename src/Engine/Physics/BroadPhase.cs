@@ -46,7 +46,9 @@ sealed class BroadPhase
         cellSize = (float)Math.Min(size, float.MaxValue);
         CountX = (int)Math.Max(1, Math.Ceiling(width / size));
         CountZ = (int)Math.Max(1, Math.Ceiling(depth / size));
-        cells = new List<int>[CountX * CountZ];
+        // Rebuilt when a static collider comes or goes mid-game: the same columns are reused, not remade.
+        if (cells.Length == CountX * CountZ) foreach (var list in cells) list?.Clear();
+        else cells = new List<int>[CountX * CountZ];
         for (int i = 0; i < Items.Count; i++)
         {
             var b = Items[i].CachedShape.Bounds.Expanded(SweepMargin);
@@ -73,6 +75,7 @@ sealed class BroadPhase
     }
 
     public List<int>? At(int x, int z) => cells[z * CountX + x];
+    public List<int>? At(int cell) => cells[cell];
 
     /// <summary>Walks the columns a ray crosses from t0 to t1, in order; the visitor returns false to stop.</summary>
     public void Walk<TVisitor>(Vector3 o, Vector3 d, float maxDistance, ref TVisitor visitor) where TVisitor : struct, ICellVisitor
@@ -103,8 +106,7 @@ sealed class BroadPhase
         while (guard-- > 0)
         {
             float exit = MathF.Min(MathF.Min(tMaxX, tMaxZ), t1);
-            var list = cells[z * CountX + x];
-            if (list != null && !visitor.Visit(list, exit)) return;
+            if (!visitor.Visit(z * CountX + x, exit)) return;
             if (exit >= t1) return;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; if (x < 0 || x >= CountX) return; }
             else { z += stepZ; tMaxZ += tDeltaZ; if (z < 0 || z >= CountZ) return; }
@@ -124,6 +126,6 @@ sealed class BroadPhase
 
 interface ICellVisitor
 {
-    /// <summary>Looks at a column's colliders; <paramref name="exitDistance"/> is where the ray leaves it.</summary>
-    bool Visit(List<int> items, float exitDistance);
+    /// <summary>Looks at a column (its index in the grid); <paramref name="exitDistance"/> is where the ray leaves it.</summary>
+    bool Visit(int cell, float exitDistance);
 }

@@ -19,8 +19,12 @@ public sealed class RenderWorld : IRuntimeService
     // Nested renders (a mirror asking for its reflection) need their own lists.
     const int MaxNesting = 4;
 
-    readonly List<MeshRenderer> renderers = new();
-    readonly HashSet<MeshRenderer> rendererSet = new(); // membership: a Contains on the list made big maps quadratic
+    // In the order they came, with holes where some left: things shown and hidden every few frames (a
+    // muzzle flash) cost a look-up, not a search of every renderer. Compacted once the holes pile up.
+    readonly List<MeshRenderer?> renderers = new();
+    readonly Dictionary<MeshRenderer, int> rendererSlots = new();
+    int holes;
+    const int MaxHoles = 64;
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<Camera> drawOrder = new();
@@ -39,7 +43,14 @@ public sealed class RenderWorld : IRuntimeService
     public ICameraBackend? Backend { get; set; }
     /// <summary>The window's size in pixels; the backend keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (holes > 0) Compact();
+            return renderers!;
+        }
+    }
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
     public Atmosphere? Atmosphere { get; set; }
@@ -68,7 +79,7 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Add(MeshRenderer r)
     {
-        if (!rendererSet.Add(r)) return;
+        if (!rendererSlots.TryAdd(r, renderers.Count)) return;
         renderers.Add(r);
         r.HasRenderCallbacks = r.Object.GetComponent<IWillRenderObject>() != null;
         if (r.IsStatic) StaticVersion++;
@@ -76,9 +87,28 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Remove(MeshRenderer r)
     {
-        if (!rendererSet.Remove(r)) return;
-        renderers.Remove(r);
+        if (!rendererSlots.Remove(r, out int slot)) return;
+        renderers[slot] = null;
+        holes++;
         if (r.IsStatic) StaticVersion++;
+        if (holes >= MaxHoles) Compact();
+    }
+
+    void Compact()
+    {
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            renderers[n] = r;
+            rendererSlots[r] = n;
+            n++;
+        }
+        renderers.RemoveRange(n, renderers.Count - n);
+        holes = 0;
+        // Room for the holes to come, so showing again never grows the list mid-game.
+        if (renderers.Capacity < n + MaxHoles) renderers.Capacity = n + 2 * MaxHoles;
     }
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
@@ -130,7 +160,7 @@ public sealed class RenderWorld : IRuntimeService
         int mask = camera.CullingMask;
         foreach (var r in renderers)
         {
-            if (r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
+            if (r == null || r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
             if (!InFrustum(planes, r.WorldBounds)) continue;
             visible.Add(r);

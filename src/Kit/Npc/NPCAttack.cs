@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Kit.Damage;
@@ -54,8 +53,10 @@ public sealed class NPCAttack : Component
 
     readonly List<RaycastHit> hits = new();
     NavAgent? agent;
-    static readonly WaitSeconds flashWait = Wait.Seconds(MuzzleFlashSeconds);
-    WaitSeconds? burstWait;
+    // The burst and the flash run on timers rather than sequences: a soldier fires many times a minute,
+    // and a sequence per burst and per flash would be garbage every time.
+    int roundsLeft;
+    double nextRoundAt, flashOffAt = double.NegativeInfinity;
 
     protected override void OnStart()
     {
@@ -66,8 +67,24 @@ public sealed class NPCAttack : Component
     protected override void OnDisable()
     {
         firing = false;
+        roundsLeft = 0;
+        flashOffAt = double.NegativeInfinity;
         muzzleFlash?.SetActive(false);
     }
+
+    protected override void OnUpdate()
+    {
+        double now = Runtime.Clock.TimeExact + TimeEpsilon;
+        if (firing && now >= nextRoundAt) NextRound();
+        if (flashOffAt <= now)
+        {
+            flashOffAt = double.NegativeInfinity;
+            muzzleFlash?.SetActive(false);
+        }
+    }
+
+    // As for timed waits: a time that ends within this margin of now has ended.
+    const double TimeEpsilon = 1e-6;
 
     /// <summary>One fire order: a burst of a few rounds. An order during a running burst is ignored.</summary>
     public void Fire()
@@ -79,21 +96,17 @@ public sealed class NPCAttack : Component
             Runtime.Log.Warning($"NPC weapon on '{Name}' has no NPC to aim for; not fired");
             return;
         }
-        StartSequence(Burst(), nameof(Burst));
+        firing = true;
+        roundsLeft = Runtime.Random.Range(burstMin, burstMax + 1);
+        NextRound();
     }
 
-    IEnumerator Burst()
+    void NextRound()
     {
-        firing = true;
-        int rounds = Runtime.Random.Range(burstMin, burstMax + 1);
-        burstWait ??= Wait.Seconds(burstInterval);
-        for (int i = 0; i < rounds; i++)
-        {
-            FireOnce();
-            if (i == rounds - 1 || !aim!.TargetStillValid) break;
-            yield return burstWait;
-        }
-        firing = false;
+        FireOnce();
+        roundsLeft--;
+        if (roundsLeft <= 0 || !aim!.TargetStillValid) { firing = false; roundsLeft = 0; return; }
+        nextRoundAt = Runtime.Clock.TimeExact + burstInterval;
     }
 
     void FireOnce()
@@ -106,7 +119,11 @@ public sealed class NPCAttack : Component
         shotsFired++;
         lastFireTime = Runtime.Clock.Time;
         if (fireSound != null) audioSource?.PlayVaried(fireSound);
-        if (muzzleFlash != null) StartSequence(Flash());
+        if (muzzleFlash != null)
+        {
+            muzzleFlash.SetActive(true);
+            flashOffAt = Runtime.Clock.TimeExact + MuzzleFlashSeconds;
+        }
 
         PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);
         foreach (var hit in hits)
@@ -145,13 +162,6 @@ public sealed class NPCAttack : Component
         float r = MathF.Tan(spreadDegrees * MathX.Deg2Rad) * MathF.Sqrt(Runtime.Random.Value);
         float a = Runtime.Random.Value * MathF.Tau;
         return Vector3.Normalize(forward + side * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r));
-    }
-
-    IEnumerator Flash()
-    {
-        muzzleFlash!.SetActive(true);
-        yield return flashWait;
-        muzzleFlash.SetActive(false);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
