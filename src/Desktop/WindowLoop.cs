@@ -15,14 +15,18 @@ public static class WindowLoop
     /// Builds the session on a worker thread while the window opens (the two take about as long, and
     /// neither needs the other), then runs the frames on this thread.
     /// </summary>
-    public static int Run(Func<GameSession> start)
+    /// <summary>
+    /// Builds the session on a worker while the window opens, then hands it to <paramref name="play"/>
+    /// with the loop to run, so the caller can wrap the loop (signals, locks) around it.
+    /// </summary>
+    public static int Run(Func<GameSession> start, Func<GameSession, Func<int>, int> play)
     {
         var pending = Task.Run(start);
         UiRenderer.PrebakeFonts();
         OpenWindow();
         using var session = pending.GetAwaiter().GetResult();
         session.Runtime.MakeCurrent();
-        return Run(session, windowOpen: true);
+        return play(session, () => Run(session, windowOpen: true));
     }
 
     static void OpenWindow()
