@@ -24,6 +24,8 @@ public static partial class Measurements
         RegisterStore();
         RegisterWorld();
         RegisterKit();
+        RegisterMapScale();
+        RegisterDamagedFiles();
         RegisterSoldiers();
         RegisterSound();
         RegisterMissions();
@@ -32,6 +34,8 @@ public static partial class Measurements
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
+    static partial void RegisterMapScale();
+    static partial void RegisterDamagedFiles();
     static partial void RegisterSoldiers();
     static partial void RegisterSound();
     static partial void RegisterMissions();

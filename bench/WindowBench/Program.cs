@@ -14,6 +14,8 @@ public static partial class Program
     public static int Main(string[] args)
     {
         RegisterAll();
+        // "measure NAME" names the same scenarios as "NAME".
+        if (args.Length > 1 && args[0] == "measure") args = args[1..];
         if (args.Length == 0 || !all.TryGetValue(args[0], out var run))
         {
             Console.WriteLine("scenarios: " + string.Join(", ", all.Keys.Order()));
@@ -28,9 +30,11 @@ public static partial class Program
         RegisterMenu();
         RegisterWorld();
         RegisterRange();
+        RegisterMissionFrame();
     }
 
     static partial void RegisterMenu();
     static partial void RegisterWorld();
     static partial void RegisterRange();
+    static partial void RegisterMissionFrame();
 }

@@ -11,12 +11,35 @@ public static class WindowLoop
     public const int Width = 1280;
     public const int Height = 720;
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Builds the session on a worker thread while the window opens (the two take about as long, and
+    /// neither needs the other), then runs the frames on this thread.
+    /// </summary>
+    /// <summary>
+    /// Builds the session on a worker while the window opens, then hands it to <paramref name="play"/>
+    /// with the loop to run, so the caller can wrap the loop (signals, locks) around it.
+    /// </summary>
+    public static int Run(Func<GameSession> start, Func<GameSession, Func<int>, int> play)
     {
-        var runtime = session.Runtime;
+        var pending = Task.Run(start);
+        UiRenderer.PrebakeFonts();
+        OpenWindow();
+        using var session = pending.GetAwaiter().GetResult();
+        session.Runtime.MakeCurrent();
+        return play(session, () => Run(session, windowOpen: true));
+    }
+
+    static void OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, GameInfo.Title);
+    }
+
+    public static int Run(GameSession session, bool windowOpen = false)
+    {
+        var runtime = session.Runtime;
+        if (!windowOpen) OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             runtime.Log.Error("the window could not be opened (no display?); try --headless");

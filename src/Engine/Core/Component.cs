@@ -21,6 +21,8 @@ public abstract class Component
     internal bool IsCreated;
     internal bool IsStarted;
     internal bool EnableCalled;
+    /// <summary>In the runtime's list of components waiting for OnStart.</summary>
+    internal bool StartQueued;
     internal bool InUpdateLists;
     public bool IsDestroyed { get; internal set; }
 

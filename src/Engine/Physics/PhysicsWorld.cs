@@ -12,6 +12,8 @@ namespace Engine;
 public sealed partial class PhysicsWorld : IRuntimeService
 {
     readonly List<Collider> statics = new();
+    // Membership beside the ordered list: a Contains on the list made filing a big map quadratic.
+    readonly HashSet<Collider> staticSet = new();
     readonly List<Collider> dynamics = new();
     readonly BroadPhase broad = new();
     readonly HashSet<long> ignored = new();
@@ -33,13 +35,13 @@ public sealed partial class PhysicsWorld : IRuntimeService
 
     internal void Add(Collider c)
     {
-        if (c.IsStatic) { if (!statics.Contains(c)) { statics.Add(c); broadDirty = true; } }
+        if (c.IsStatic) { if (staticSet.Add(c)) { statics.Add(c); broadDirty = true; } }
         else if (!dynamics.Contains(c)) { dynamics.Add(c); AddDynamic(c); }
     }
 
     internal void Remove(Collider c)
     {
-        if (statics.Remove(c)) { broadDirty = true; c.BroadIndex = -1; }
+        if (staticSet.Remove(c)) { statics.Remove(c); broadDirty = true; c.BroadIndex = -1; }
         if (dynamics.Remove(c)) RemoveDynamic(c);
     }
 

@@ -23,9 +23,13 @@ public sealed partial class BotPlayer
     /// <summary>Where a soldier was last seen or heard, and when.</summary>
     Vector3? lead;
     float leadAt = -100f;
+    /// <summary>A lead the bot could not walk to: left alone for a while.</summary>
+    Vector3 ignoredLead;
+    float ignoreLeadUntil = -100f;
 
     void HeardAt(Vector3 p)
     {
+        if (now < ignoreLeadUntil && Vector3.DistanceSquared(p, ignoredLead) < 100f) return;
         lead = p;
         leadAt = now;
     }

@@ -19,6 +19,8 @@ public sealed partial class BotPlayer
     Vector3 stuckFrom;
     float stuckSince;
     float jumpedAt = -100f;
+    float backOffUntil = -100f;
+    int backOffSide = 1;
 
     void StopWalking()
     {
@@ -39,6 +41,8 @@ public sealed partial class BotPlayer
         hands.Melee = false;
         var feet = player.Transform.Position;
         MarkVisited(feet);
+        // Back where soldiers were and nobody in sight: they have gone, look elsewhere.
+        hotSpots.RemoveAll(h => Vector3.DistanceSquared(Flat(h), Flat(feet)) < 64f);
         var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;
         if (wanted is { } w && Vector3.DistanceSquared(Flat(w), Flat(feet)) < 9f)
         {
@@ -48,6 +52,15 @@ public sealed partial class BotPlayer
         }
         if (wanted is { } want && (goal is not { } g0 || Vector3.DistanceSquared(g0, want) > 16f)) SetGoal(want);
         if (goal == null || now >= repathAt || corner >= path.Count) SetGoal(wanted ?? Explore(feet));
+        if (now < backOffUntil)
+        {
+            // Caught on a corner: back away and to one side, as a person does, then walk on.
+            StopWalking();
+            hands.Hold(BotKeys.For(BotAction.Back));
+            hands.Hold(BotKeys.For(backOffSide < 0 ? BotAction.Left : BotAction.Right));
+            WatchStuck(feet, true);
+            return;
+        }
         if (corner >= path.Count)
         {
             StopWalking();
@@ -84,6 +97,15 @@ public sealed partial class BotPlayer
         stats.StuckSeconds += now - stuckSince;
         stuckFrom = feet;
         stuckSince = now;
+        if (lead is { } l)
+        {
+            // Whatever is heard there cannot be walked to from here: search elsewhere for a while.
+            ignoredLead = l;
+            ignoreLeadUntil = now + 25f;
+            lead = null;
+        }
+        backOffUntil = now + 0.8f;
+        backOffSide = rng.Next(2) * 2 - 1;
         if (now - jumpedAt > 3f)
         {
             Tap(BotKeys.For(BotAction.Jump));

@@ -78,6 +78,13 @@ public static class MainMenuScene
         first.SetActive(false);
         menu.firstTimetext = first;
 
+        // Below the welcome card: a damaged file moved aside means a first run too, and both show.
+        var notice = UiBuild.Panel(main, "ProfileNotice", new Colour(0.30f, 0.08f, 0.06f, 0.95f), 930, 310, 520, 170);
+        notice.GetComponent<Image>()!.Outline = MenuStyle.Accent;
+        menu.profileNoticeText = MenuStyle.Label(notice, "ProfileNoticeText", "", 20 + 240, 85, 480, 160, 16);
+        notice.SetActive(false);
+        menu.profileNotice = notice;
+
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         return main;
     }

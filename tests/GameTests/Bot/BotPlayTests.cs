@@ -81,14 +81,15 @@ public class BotPlayTests
         Assert.Equal(0, fired);
         Assert.True(physics.Linecast(f.Player.cameraTransform!.Position, spot + MathX.Up * 1.3f, BotPlayer.SightMask));
 
-        // The control: with the wall gone, the same soldier in view is engaged.
+        // The control: with the wall gone, the same soldier kept 10 m in front of the view is engaged.
         wall.Destroy();
-        f.Host.StepFrames(1);
-        cam = f.Player.cameraTransform!;
-        ahead = Vector3.Normalize(new Vector3(cam.Forward.X, 0, cam.Forward.Z));
-        feet = f.Player.Transform.Position;
-        spot = feet + ahead * 10f;
-        Assert.True(f.StepUntil(() => fired > 0, 4f, Hold), f.Bot.Bot?.Describe());
+        void InView()
+        {
+            var c = f.Player.cameraTransform!;
+            var a = Vector3.Normalize(new Vector3(c.Forward.X, 0, c.Forward.Z));
+            kept.Object.Transform.Position = f.Player.Transform.Position + a * 10f - MathX.Up;
+        }
+        Assert.True(f.StepUntil(() => fired > 0, 4f, InView), f.Bot.Bot?.Describe());
         Assert.Same(kept.Object, f.Bot.Bot!.Target);
     }
 

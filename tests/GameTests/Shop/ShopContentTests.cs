@@ -18,6 +18,8 @@ public class ShopContentTests
     [InlineData("true")]
     [InlineData("null")]
     [InlineData("1e12")]
+    [InlineData("3000, \"BuyGun3\": 100")]                    // one item priced twice
+    [InlineData("3000, \"BuyGun3\": 3000, \"BuyGun3\": 5")]  // and thrice
     public void A_bad_price_is_logged_with_file_and_field_and_that_item_is_not_for_sale(string value)
     {
         using var f = new ShopFixture();
