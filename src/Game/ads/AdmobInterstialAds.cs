@@ -1,5 +1,6 @@
 using Engine;
 using Game.Profile;
+using Game.Platform;
 
 namespace Game.Ads;
 

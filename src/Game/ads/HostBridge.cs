@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Platform;
 
 namespace Game.Ads;
 

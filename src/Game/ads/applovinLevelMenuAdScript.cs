@@ -1,4 +1,5 @@
 using Engine;
+using Game.Platform;
 
 namespace Game.Ads;
 

@@ -4,6 +4,7 @@ using Game.Cameras;
 using Game.Mission;
 using Kit.Player;
 using Kit.Progress;
+using Game.Platform;
 
 namespace Game.Bot;
 
@@ -17,7 +18,7 @@ public sealed class Autoplay
     /// <summary>Scenes the demo clicks through on its way to a mission.</summary>
     static readonly string[] FrontendScenes = ["Splash", "MainMenu", "LevelMenu"];
     /// <summary>Close buttons of what comes up over the menus: the host's advert overlay, the main menu's promotion.</summary>
-    static readonly string[] DismissButtons = [Game.Ads.HostOverlayBuilder.CloseButtonName, "GameAdCloseButton"];
+    static readonly string[] DismissButtons = [HostOverlayBuilder.CloseButtonName, "GameAdCloseButton"];
 
     readonly Runtime runtime;
     readonly BotControls hands = new();

@@ -3,6 +3,7 @@ using Engine;
 using Game.Ads;
 using Game.Profile;
 using Kit.Progress;
+using Game.Platform;
 
 namespace Game.Mission;
 
@@ -191,11 +192,8 @@ public sealed partial class LevelManager
         SavedVariables.SaveVariables();
     }
 
-    /// <summary>The app's store page; host and package are host settings.</summary>
-    public static string StorePage(HostSettings s) => $"https://{s.StorePageHost}/store/apps/details?id={Uri.EscapeDataString(s.StorePackage)}";
-
     /// <summary>Opens the store page in the system's browser.</summary>
-    public void RequestRating() => Runtime.Service<WebPages>().Open(StorePage(HostActivity.Of(Runtime).Settings));
+    public void RequestRating() => Runtime.Service<WebPages>().Open(HostActivity.Of(Runtime).Settings.StorePage);
 
     public void ShareURL() => RequestRating();
 }

@@ -1,6 +1,6 @@
 using Engine;
-using Game.Ads;
 using GameTests.Mission;
+using Game.Platform;
 
 namespace GameTests.Ads;
 

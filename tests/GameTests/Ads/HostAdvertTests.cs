@@ -1,6 +1,7 @@
 using Engine;
 using Game.Ads;
 using Game.Profile;
+using Game.Platform;
 
 namespace GameTests.Ads;
 

@@ -1,5 +1,5 @@
 using Engine;
-using Game.Ads;
+using Game.Platform;
 
 namespace GameTests.Ads;
 

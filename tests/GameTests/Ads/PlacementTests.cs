@@ -1,6 +1,7 @@
 using Engine;
 using Game.Ads;
 using GameTests.Frontend;
+using Game.Platform;
 
 namespace GameTests.Ads;
 

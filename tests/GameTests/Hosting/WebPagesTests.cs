@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using Engine;
 using GameTests.Mission;
+using Game.Platform;
 
 namespace GameTests.Hosting;
 
@@ -24,7 +25,7 @@ public class WebPagesTests
         var starter = new RecordingStarter();
         f.R.Service<WebPages>().Starter = starter.Start;
         f.Win();
-        Game.Ads.HostActivity.Of(f.R).Overlay.Close();
+        HostActivity.Of(f.R).Overlay.Close();
         Assert.True(f.Host.Press("RateButton"));
         const string page = "https://play.google.com/store/apps/details?id=com.frontline.missions";
         var run = Assert.Single(starter.Runs);

@@ -1,6 +1,6 @@
-using Game.Ads;
 using Game.Mission;
 using Game.Profile;
+using Game.Platform;
 
 namespace GameTests.Mission;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Frontend;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 /// <summary>Builds the host overlay in the front end's look; the game's promotional art is drawn from UI primitives.</summary>
 public static class HostOverlayBuilder

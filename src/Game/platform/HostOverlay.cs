@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 /// <summary>
 /// The desktop host's full-screen overlay: an advert of the game's own art with a countdown and a close

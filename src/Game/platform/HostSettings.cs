@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Engine;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 /// <summary>
 /// The advert unit identifiers, the store page and the overlay lengths, read from a settings file beside
@@ -17,6 +17,8 @@ public sealed record HostSettings
     public string SampleAdUnit { get; init; } = "ca-app-pub-0000000000000000/0000000002";
     public string StorePageHost { get; init; } = "play.google.com";
     public string StorePackage { get; init; } = "com.frontline.missions";
+    /// <summary>The app's store page, made of the two settings above.</summary>
+    public string StorePage => $"https://{StorePageHost}/store/apps/details?id={Uri.EscapeDataString(StorePackage)}";
     /// <summary>Real seconds a rewarded video runs before it pays.</summary>
     public float VideoSeconds { get; init; } = 5;
     /// <summary>Real seconds an interstitial counts down.</summary>

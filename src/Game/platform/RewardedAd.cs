@@ -2,7 +2,7 @@ using System.Globalization;
 using Engine;
 using Game.Profile;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 public readonly record struct Reward(double Amount, string Type);
 

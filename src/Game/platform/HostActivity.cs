@@ -1,7 +1,8 @@
 using System.Globalization;
 using Engine;
+using Game.Ads;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 /// <summary>
 /// The desktop stand-in for the phone's host activity. It answers the host method names the bridges call:
@@ -113,5 +114,5 @@ public static class HostPages
         ("隐私", "PRIVACY\nThe game collects no personal data and uses no network.\nProgress is kept on this computer only.");
 
     public static (string, string) MoreGames(HostSettings s) =>
-        ("更多精彩", "新任务即将上线！\n" + Game.Mission.LevelManager.StorePage(s));
+        ("更多精彩", "新任务即将上线！\n" + s.StorePage);
 }

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Ads;
+namespace Game.Platform;
 
 /// <summary>
 /// The in-process stand-in for the second advert SDK, which is set up for interstitials and shows none.
