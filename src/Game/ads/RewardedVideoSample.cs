@@ -1,6 +1,6 @@
 using Engine;
-using Game.Profile;
 using Game.Platform;
+using Game.Profile;
 
 namespace Game.Ads;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Cameras;
 using Game.Mission;
+using Game.Platform;
 using Kit.Player;
 using Kit.Progress;
-using Game.Platform;
 
 namespace Game.Bot;
 

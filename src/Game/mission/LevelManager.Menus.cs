@@ -1,9 +1,9 @@
 using System.Collections;
 using Engine;
 using Game.Ads;
+using Game.Platform;
 using Game.Profile;
 using Kit.Progress;
-using Game.Platform;
 
 namespace Game.Mission;
 

@@ -1,6 +1,6 @@
 using Engine;
-using GameTests.Mission;
 using Game.Platform;
+using GameTests.Mission;
 
 namespace GameTests.Ads;
 

@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ads;
-using Game.Profile;
 using Game.Platform;
+using Game.Profile;
 
 namespace GameTests.Ads;
 

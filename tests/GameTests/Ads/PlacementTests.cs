@@ -1,7 +1,7 @@
 using Engine;
 using Game.Ads;
-using GameTests.Frontend;
 using Game.Platform;
+using GameTests.Frontend;
 
 namespace GameTests.Ads;
 

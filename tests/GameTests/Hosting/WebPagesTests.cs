@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Engine;
-using GameTests.Mission;
 using Game.Platform;
+using GameTests.Mission;
 
 namespace GameTests.Hosting;
 

@@ -1,6 +1,6 @@
 using Game.Mission;
-using Game.Profile;
 using Game.Platform;
+using Game.Profile;
 
 namespace GameTests.Mission;
 
