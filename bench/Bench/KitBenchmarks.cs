@@ -26,7 +26,7 @@ public class KitRangeBenchmarks
     public void Setup()
     {
         host = GameInstall.Headless(seed: 1);
-        host.Runtime.Scenes.Register(Scene, s => RangeScene.Build(s, Targets));
+        host.Runtime.Scenes.Register(Scene, r => RangeScene.Build(r, Targets));
         host.LoadScene(Scene);
         if (ThirdPerson)
         {

@@ -31,7 +31,7 @@ public static partial class Measurements
                 parse[n].Add(watch.Elapsed.TotalMilliseconds);
                 watch.Restart();
                 using var host = Game.GameInstall.Headless(seed: 3);
-                host.Runtime.Scenes.Register("Scaled", scene => MapBuilder.Build(scene, data));
+                host.Runtime.Scenes.Register("Scaled", r => MapBuilder.Build(r, data));
                 host.LoadScene("Scaled");
                 host.StepFrames(1);
                 build[n].Add(watch.Elapsed.TotalMilliseconds);

@@ -24,16 +24,15 @@ static class SoldierCrowd
         var host = HeadlessHost.Create(new HostOptions { Seed = seed }, r =>
         {
             Game.GameInstall.Install(r);
-            r.Scenes.Register(SceneName, scene => Build(scene, count));
+            r.Scenes.Register(SceneName, runtime => Build(runtime, count));
         });
         host.LoadScene(SceneName);
         return host;
     }
 
-    static void Build(Scene scene, int count)
+    static void Build(Runtime r, int count)
     {
-        var r = Runtime.Current;
-        var map = MapBuilder.Build(scene, MapBuilder.DesertTown);
+        var map = MapBuilder.Build(r, MapBuilder.DesertTown);
         var player = r.Resources.Instantiate(PlayerTemplate.ResourceName, map.SpawnLocations[0].Transform.Position, Quaternion.Identity);
         var fps = player!.GetComponentInChildren<FPSPlayer>()!;
         fps.hitPoints = fps.maximumHitPoints = float.MaxValue;

@@ -43,7 +43,7 @@ public static partial class Program
         Raylib.InitWindow(1280, 720, "range window bench");
         Raylib.SetTargetFPS(0);
         int failed = 0;
-        foreach (var (scene, label) in new[] { (RangeScene.Name, $"range ({RangeScene.DefaultTargets} targets)"), (CrowdedRange, $"range ({CrowdedTargets} targets)") })
+        foreach (var (scene, label) in new[] { (Game.SceneNames.Range, $"range ({RangeScene.DefaultTargets} targets)"), (CrowdedRange, $"range ({CrowdedTargets} targets)") })
         {
             using var host = RangeHost(scene);
             RangeFrames(host, RangeWarmupFrames, out _); // the targets build themselves in their first frames
@@ -73,7 +73,7 @@ public static partial class Program
     static HeadlessHost RangeHost(string scene, Action<PreferenceStore>? prefs = null)
     {
         var host = Game.GameInstall.Headless(seed: 1);
-        host.Runtime.Scenes.Register(CrowdedRange, s => RangeScene.Build(s, CrowdedTargets));
+        host.Runtime.Scenes.Register(CrowdedRange, r => RangeScene.Build(r, CrowdedTargets));
         prefs?.Invoke(host.Store);
         host.Runtime.Headless = false;
         host.Runtime.Log.WriteToConsole = false;
@@ -177,7 +177,7 @@ public static partial class Program
         Raylib.InitWindow(1280, 720, "range shots");
         Raylib.SetTargetFPS(0);
         // A profile that owns every gun, so the number keys reach them all.
-        using (var host = RangeHost(RangeScene.Name, store =>
+        using (var host = RangeHost(Game.SceneNames.Range, store =>
                {
                    foreach (var gun in GunCatalogue.Guns) store.SetInt(GunCatalogue.OwnedKey(gun.WeaponNumber), 1);
                }))
@@ -196,7 +196,7 @@ public static partial class Program
                 Save(Path.Combine(folder, $"fp-{slot + 1}-{name}.png"), renderer);
             }
         }
-        using (var host = RangeHost(RangeScene.ThirdPersonName))
+        using (var host = RangeHost(Game.SceneNames.RangeThirdPerson))
         {
             using var renderer = new Renderer(host.Runtime);
             for (int i = 0; i < RangeWarmupFrames * 2; i++) RangeFrame(host.Runtime, renderer);

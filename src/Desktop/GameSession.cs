@@ -57,15 +57,15 @@ public sealed class GameSession : IDisposable
         Game.Frontend.StartupPresses.Schedule(runtime, options.Press);
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 
-        string first = options.Scene ?? GameInfo.FirstScene;
-        if (!runtime.Scenes.Load(first) && first != GameInfo.FirstScene)
+        string first = options.Scene ?? SceneNames.Splash;
+        if (!runtime.Scenes.Load(first) && first != SceneNames.Splash)
         {
             log.Info($"the scenes are: {runtime.Scenes.RegisteredSummary()}");
-            runtime.Scenes.Load(GameInfo.FirstScene);
+            runtime.Scenes.Load(SceneNames.Splash);
         }
         var session = new GameSession(options, dataDir, runtime);
         if (options.Autoplay is { } name && Game.Bot.BotProfile.Find(name) is { } profile)
-            session.Bot = Game.Bot.Autoplay.Start(runtime, profile, demo: first == GameInfo.FirstScene, seed: seed ?? 1);
+            session.Bot = Game.Bot.Autoplay.Start(runtime, profile, demo: first == SceneNames.Splash, seed: seed ?? 1);
         // After the bot, so the recording holds the input the bot wrote.
         if (options.Record != null)
             session.Recorder = new Game.Bot.InputRecorder(runtime, new Game.Bot.InputRecording { Seed = seed!.Value, Options = options.RecordedArgs, StartPrefs = startPrefs });

@@ -21,7 +21,7 @@ public sealed class SceneManager
     public const int BackgroundLoadFrames = 3;
 
     readonly Runtime runtime;
-    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Action<Runtime>> builders = new(StringComparer.Ordinal);
     SceneLoad? pending;
     bool pendingImmediate;
 
@@ -71,7 +71,11 @@ public sealed class SceneManager
     internal Scene SceneForNewObjects => building ?? Active;
     Scene? building;
 
-    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    /// <summary>
+    /// Registers a scene's builder. It is handed the runtime that loads the scene; every object it creates
+    /// while it runs belongs to the scene being built.
+    /// </summary>
+    public void Register(string name, Action<Runtime> builder) => builders[name] = builder;
     public bool IsRegistered(string name) => builders.ContainsKey(name);
     /// <summary>Removes a scene builder, so that loading the name fails as for any unknown scene.</summary>
     public void Unregister(string name) => builders.Remove(name);
@@ -127,7 +131,7 @@ public sealed class SceneManager
         building = Active;
         try
         {
-            builders[name](Active);
+            builders[name](runtime);
         }
         catch (Exception e)
         {

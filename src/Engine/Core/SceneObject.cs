@@ -13,7 +13,8 @@ public sealed class SceneObject
     bool activeInHierarchy = true;
     int layer;
 
-    public SceneObject(string name, Transform? parent = null) : this(Runtime.Current, name, parent) { }
+    /// <summary>A child belongs to its parent's runtime; a root without one is made in the current runtime.</summary>
+    public SceneObject(string name, Transform? parent = null) : this(parent?.Object.Runtime ?? Runtime.Current, name, parent) { }
 
     public SceneObject(Runtime runtime, string name, Transform? parent = null)
     {

@@ -6,9 +6,9 @@ namespace Engine;
 public static class UiBuild
 {
     /// <summary>A root object filling the reference screen.</summary>
-    public static SceneObject Canvas(string name = "Canvas")
+    public static SceneObject Canvas(Runtime runtime, string name = "Canvas")
     {
-        var o = new SceneObject(name);
+        var o = new SceneObject(runtime, name);
         o.AddComponent<UiRect>().Stretch();
         return o;
     }

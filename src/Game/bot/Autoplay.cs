@@ -16,7 +16,7 @@ namespace Game.Bot;
 public sealed class Autoplay
 {
     /// <summary>Scenes the demo clicks through on its way to a mission.</summary>
-    static readonly string[] FrontendScenes = ["Splash", "MainMenu", "LevelMenu"];
+    static readonly string[] FrontendScenes = [SceneNames.Splash, SceneNames.MainMenu, SceneNames.LevelMenu];
     /// <summary>Close buttons of what comes up over the menus: the host's advert overlay, the main menu's promotion.</summary>
     static readonly string[] DismissButtons = [HostOverlayBuilder.CloseButtonName, "GameAdCloseButton"];
 
@@ -188,12 +188,12 @@ public sealed class Autoplay
             else if (runtime.Find("LoseMenu") != null) clicker.Click("RetryButton", after: 2.5f);
             return;
         }
-        if (name == "MainMenu")
+        if (name == SceneNames.MainMenu)
         {
             if (runtime.Find("LevelMenuButton") != null) clicker.Click("LevelMenuButton", after: 0.6f);
             else clicker.Click("MapButton", after: 1.2f);
         }
-        else if (name == "LevelMenu")
+        else if (name == SceneNames.LevelMenu)
         {
             string next = FirstOpenMission();
             if (runtime.Find(next) != null) clicker.Click(next, after: 0.8f);

@@ -5,6 +5,9 @@ namespace Game.Frontend;
 /// <summary>Plays a click on its button's every press; quick presses overlap rather than cut each other off.</summary>
 public sealed class ClickSound : Component
 {
+    /// <summary>Game seconds a menu waits after a click before it acts, so the click is heard first.</summary>
+    public const float WaitSeconds = 0.1f;
+
     public AudioClip? sound;
 
     public Button? button => GetComponent<Button>();

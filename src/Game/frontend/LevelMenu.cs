@@ -12,8 +12,6 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class LevelMenu : Component
 {
-    public const string MainMenuScene = "MainMenu";
-    const float ClickWait = 0.1f;
     const float World2Wait = 1.5f;
     const float CloseWorldsWait = 0.5f;
 
@@ -42,10 +40,10 @@ public sealed class LevelMenu : Component
         back.GetComponent<Button>()?.Press();
     }
 
-    public void World1buttonPressed() => StartSequence(After(ClickWait, () => Apply(Layout.World1)), nameof(World1buttonPressed));
+    public void World1buttonPressed() => StartSequence(After(ClickSound.WaitSeconds, () => Apply(Layout.World1)), nameof(World1buttonPressed));
     public void World2buttonPressed() => StartSequence(After(World2Wait, () => Apply(Layout.World2)), nameof(World2buttonPressed));
-    public void BackButtonPressed2() => StartSequence(After(ClickWait, () => Apply(Layout.Map)), nameof(BackButtonPressed2));
-    public void BackButtonPressed1() => StartSequence(After(ClickWait, () => Runtime.Scenes.Load(MainMenuScene)), nameof(BackButtonPressed1));
+    public void BackButtonPressed2() => StartSequence(After(ClickSound.WaitSeconds, () => Apply(Layout.Map)), nameof(BackButtonPressed2));
+    public void BackButtonPressed1() => StartSequence(After(ClickSound.WaitSeconds, () => Runtime.Scenes.Load(SceneNames.MainMenu)), nameof(BackButtonPressed1));
 
     IEnumerator WaittocloseWorldsPanal()
     {

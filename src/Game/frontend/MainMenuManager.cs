@@ -16,11 +16,7 @@ public sealed class MainMenuManager : Component
     public const string QualityKey = "SelectedQuality";
     public const string FrameRatesKey = "FrameRates";
     public const string MuteKey = "MuteState";
-    public const string LevelMenuScene = "LevelMenu";
-    public const string TestScene = "Level1";
-    public const string TestScene1 = "Level2";
     /// <summary>Lets the click sound play before the back button changes the panels.</summary>
-    const float ClickSoundSeconds = 0.1f;
 
     // First-run values of a new installation.
     const int FirstRunQuality = 2;
@@ -208,7 +204,7 @@ public sealed class MainMenuManager : Component
 
     IEnumerator waitForClickSound()
     {
-        yield return Wait.Seconds(ClickSoundSeconds);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         SubmainPanal?.SetActive(false);
         mainMenu?.SetActive(true);
         WeaponMainMenu?.SetActive(false);
@@ -222,11 +218,11 @@ public sealed class MainMenuManager : Component
     {
         loadingPanal?.SetActive(true);
         // A level that cannot be loaded would leave the player under the overlay for good.
-        if (LevelProgress.Of(Runtime).LoadLevelInBackground(LevelMenuScene) == null) loadingPanal?.SetActive(false);
+        if (LevelProgress.Of(Runtime).LoadLevelInBackground(SceneNames.LevelMenu) == null) loadingPanal?.SetActive(false);
     }
 
-    public void loadTestScene() => LevelProgress.Of(Runtime).LoadLevel(TestScene);
-    public void loadTestScene1() => LevelProgress.Of(Runtime).LoadLevel(TestScene1);
+    public void loadTestScene() => LevelProgress.Of(Runtime).LoadLevel(SceneNames.Level1);
+    public void loadTestScene1() => LevelProgress.Of(Runtime).LoadLevel(SceneNames.Level2);
     public void Quit() => Runtime.RequestQuit();
 
     // Kept as the menu's buttons expect them; the desktop has no store page or sharing to open here.

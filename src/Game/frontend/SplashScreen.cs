@@ -7,7 +7,6 @@ namespace Game.Frontend;
 /// <summary>The splash scene's controller: fades its two texts in and out, then opens the main menu.</summary>
 public sealed class SplashScreen : Component
 {
-    public const string NextLevel = "MainMenu";
     const float FadeSeconds = 1f;
 
     public Text? splashText;
@@ -27,6 +26,6 @@ public sealed class SplashScreen : Component
         splashText?.FadeAlpha(0, FadeSeconds);
         splashText1?.FadeAlpha(0, FadeSeconds);
         yield return Wait.Seconds(FadeSeconds);
-        LevelProgress.Of(Runtime).LoadLevel(NextLevel);
+        LevelProgress.Of(Runtime).LoadLevel(SceneNames.MainMenu);
     }
 }

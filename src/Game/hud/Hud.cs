@@ -146,9 +146,9 @@ public sealed class Hud : Component
     }
 
     /// <summary>Builds the HUD's objects on a canvas of their own.</summary>
-    public static Hud Build()
+    public static Hud Build(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas("HUD");
+        var canvas = UiBuild.Canvas(runtime, "HUD");
         var hud = canvas.AddComponent<Hud>();
         var white = Colour.White.WithAlpha(0.85f);
         var crosshair = new List<Image>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Ads;
+using Game.Frontend;
 using Game.Platform;
 using Game.Profile;
 using Kit.Progress;
@@ -10,10 +11,7 @@ namespace Game.Mission;
 // The end of a mission and the buttons of its menus.
 public sealed partial class LevelManager
 {
-    public const float ClickSeconds = 0.1f;
     public const float EndMenuDelaySeconds = 1f;
-    public const string MapLevel = "LevelMenu";
-    public const string MainMenuLevel = "MainMenu";
 
     IEnumerator Co_waitToShowWonMenu()
     {
@@ -65,7 +63,7 @@ public sealed partial class LevelManager
 
     IEnumerator Co_ResumeButtonPressed()
     {
-        yield return Wait.Seconds(ClickSeconds);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         PauseMenu?.SetActive(false);
     }
 
@@ -97,7 +95,7 @@ public sealed partial class LevelManager
 
     IEnumerator Co_CanalButtonPressed()
     {
-        yield return Wait.Seconds(ClickSeconds);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         InventoryPanal?.SetActive(false);
     }
 
@@ -106,7 +104,7 @@ public sealed partial class LevelManager
     IEnumerator Co_SettingButtonPressed()
     {
         Runtime.Clock.TimeScale = 1;
-        yield return Wait.Seconds(ClickSeconds);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         Runtime.Clock.TimeScale = 0;
         SettingPanal?.SetActive(true);
         PauseMenu?.SetActive(false);
@@ -117,7 +115,7 @@ public sealed partial class LevelManager
     IEnumerator Co_SettingBackButtonPressed()
     {
         Runtime.Clock.TimeScale = 1;
-        yield return Wait.Seconds(ClickSeconds);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         Runtime.Clock.TimeScale = 0;
         SettingPanal?.SetActive(false);
         PauseMenu?.SetActive(true);
@@ -168,7 +166,7 @@ public sealed partial class LevelManager
 
     public void menuButtonPressed()
     {
-        LevelProgress.Of(Runtime).LoadLevel(MapLevel);
+        LevelProgress.Of(Runtime).LoadLevel(SceneNames.LevelMenu);
         LeaveWithMoneyBanked();
     }
 
@@ -181,8 +179,8 @@ public sealed partial class LevelManager
 
     IEnumerator Co_MainMenuButtonPressed()
     {
-        yield return Wait.Seconds(ClickSeconds);
-        LevelProgress.Of(Runtime).LoadLevel(MainMenuLevel);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
+        LevelProgress.Of(Runtime).LoadLevel(SceneNames.MainMenu);
     }
 
     // Every kill's money is already in playerMoney; only the mission's tally starts again.

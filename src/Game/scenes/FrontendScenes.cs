@@ -9,7 +9,7 @@ public static class FrontendScenes
     public static void Register(Runtime runtime)
     {
         FrontendSounds.Register(runtime);
-        runtime.Scenes.Register(SplashScene.Name, SplashScene.Build);
-        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        runtime.Scenes.Register(SceneNames.MainMenu, MainMenuScene.Build);
     }
 }

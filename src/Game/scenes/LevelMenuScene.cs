@@ -10,7 +10,6 @@ namespace Game.Scenes;
 /// </summary>
 public static class LevelMenuScene
 {
-    public const string Name = "LevelMenu";
 
     static readonly Colour HeaderColour = new(0.05f, 0.06f, 0.05f, 0.95f);
 
@@ -19,9 +18,9 @@ public static class LevelMenuScene
     // Content area below the header, shared by the map and the world panels.
     const float AreaX = 640, AreaY = 405, AreaW = 1240, AreaH = 610;
 
-    public static void Build(Scene scene)
+    public static void Build(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas();
+        var canvas = UiBuild.Canvas(runtime);
         MenuStyle.Backdrop(canvas);
 
         var header = UiBuild.Panel(canvas, "Header", HeaderColour, 640, 44, 1280, 88);
@@ -33,7 +32,7 @@ public static class LevelMenuScene
         UiBuild.Label(header, "CoinMark", "$", 1100, 44, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
         var money = UiBuild.Label(header, "MoneyText", "0", 1195, 44, 130, 50, 30, TextAlign.Left, MenuStyle.Text);
 
-        var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
+        var menu = new SceneObject(runtime, "LevelMenu").AddComponent<LevelMenu>();
         menu.Object.AddComponent<Ads.applovinLevelMenuAdScript>();
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
@@ -65,7 +64,7 @@ public static class LevelMenuScene
         foreach (var button in canvas.GetComponentsInChildren<Button>(includeHidden: true))
             if (button.GetComponent<ClickSound>() == null) MenuStyle.AddClick(button);
         // Entered from missions, whose mouse look captures the pointer.
-        new SceneObject("cursor").AddComponent<cursor>();
+        new SceneObject(runtime, "cursor").AddComponent<cursor>();
 
         // The map of worlds is what the player sees first.
         world1.SetActive(false);

@@ -10,19 +10,18 @@ namespace Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
 
     const int LoadingBarSpeed = 60;
 
 
-    public static void Build(Scene scene)
+    public static void Build(Runtime runtime)
     {
-        var manager = new SceneObject("MainMenuManager");
+        var manager = new SceneObject(runtime, "MainMenuManager");
         var menu = manager.AddComponent<MainMenuManager>();
         manager.AddComponent<cursor>();
-        Music();
+        Music(runtime);
 
-        var canvas = UiBuild.Canvas();
+        var canvas = UiBuild.Canvas(runtime);
         MenuStyle.Backdrop(canvas);
         menu.mainMenu = MainButtons(canvas, menu);
         menu.SubmainPanal = SubFrame(canvas, menu);
@@ -36,12 +35,12 @@ public static class MainMenuScene
     }
 
     // The music object survives scene loads; a second main menu's copy removes itself.
-    static void Music()
+    static void Music(Runtime runtime)
     {
-        var o = new SceneObject("BackGrounddSound");
+        var o = new SceneObject(runtime, "BackGrounddSound");
         o.AddComponent<BackGrounddSound_Script>();
         var source = o.AddComponent<AudioSource>();
-        source.Clip = o.Runtime.Resources.Contains(FrontendSounds.MenuMusic) ? o.Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic) : null;
+        source.Clip = runtime.Resources.Contains(FrontendSounds.MenuMusic) ? runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic) : null;
         source.Loop = true;
         source.PlayOnCreate = true;
         source.Volume = FrontendSounds.MusicSourceVolume;

@@ -8,10 +8,10 @@ public static class MapScenes
 {
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        runtime.Scenes.Register(SceneNames.LevelMenu, LevelMenuScene.Build);
         // Attached now, so that a mission started from the command line is current too.
         var progress = LevelProgress.Of(runtime);
         // After the last mission there is no next one; the map is where the player goes instead.
-        progress.MapLevelName = LevelMenuScene.Name;
+        progress.MapLevelName = SceneNames.LevelMenu;
     }
 }

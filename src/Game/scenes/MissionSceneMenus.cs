@@ -15,8 +15,8 @@ public static partial class MissionScenes
 
     static SceneObject BuildHud(Runtime runtime, LevelManager director)
     {
-        Hud.Hud.Build();
-        var canvas = UiBuild.Canvas("MissionHud");
+        Hud.Hud.Build(runtime);
+        var canvas = UiBuild.Canvas(runtime, "MissionHud");
         var panel = UiBuild.Panel(canvas, "MissionPanel", HudPanel, 640, 42, 420, 60);
         var image = panel.GetComponent<Image>()!;
         image.CornerRadius = 6;
@@ -40,7 +40,7 @@ public static partial class MissionScenes
         DevRow(canvas, director);
 
         // Drawn over the world and the HUD, under the menus.
-        var fades = UiBuild.Canvas("MissionFades");
+        var fades = UiBuild.Canvas(runtime, "MissionFades");
         director.fadeOutImage = FullScreen(fades, "fadeOutImage", 1);
         director.fadeInImage = FullScreen(fades, "FadeInImage", 0);
         director.FadeInImage = director.fadeInImage.Object;
@@ -81,7 +81,7 @@ public static partial class MissionScenes
 
     static void BuildMenus(Runtime runtime, LevelManager d, HealthButton_Script health, Gernade_Script grenades)
     {
-        var canvas = UiBuild.Canvas("MissionMenus");
+        var canvas = UiBuild.Canvas(runtime, "MissionMenus");
         var doubler = canvas.AddComponent<Vorn2XRewardedVideoAds>();
         var hostAds = canvas.AddComponent<AdmobInterstialAds>();
 

@@ -16,16 +16,9 @@ namespace Game.Scenes;
 /// </summary>
 public static partial class MissionScenes
 {
-    public const string Level1 = "Level1", Level2 = "Level2";
     public const string DirectorName = "LevelManager";
     public const int WorldSize = 50;
 
-    /// <summary>
-    /// Fills an enemy group that the map left empty: each place holds a practice soldier that stands up
-    /// again a few seconds after it falls. A group the map already gave a filler of its own is left to it.
-    /// </summary>
-    public static Action<Runtime, SceneObject>? FillEnemyGroup = PracticeSoldiers;
-    public const float PracticeRespawnSeconds = 4f;
 
     public static void Register(Runtime runtime)
     {
@@ -33,19 +26,16 @@ public static partial class MissionScenes
         for (int n = 1; n <= LevelProgress.MissionCount; n++)
         {
             int world = n <= WorldSize ? 1 : 2;
-            runtime.Scenes.Register(LevelProgress.NameOf(n), scene => Build(scene, world));
-            runtime.Scenes.Register(LevelProgress.MissionWord + n, scene => Build(scene, world));
+            runtime.Scenes.Register(LevelProgress.NameOf(n), r => Build(r, world));
+            runtime.Scenes.Register(LevelProgress.MissionWord + n, r => Build(r, world));
         }
-        runtime.Scenes.Register(Level1, scene => Build(scene, 1));
-        runtime.Scenes.Register(Level2, scene => Build(scene, 2));
+        runtime.Scenes.Register(SceneNames.Level1, r => Build(r, 1));
+        runtime.Scenes.Register(SceneNames.Level2, r => Build(r, 2));
     }
 
-    public static LevelManager Build(Scene scene, int world)
+    public static LevelManager Build(Runtime runtime, int world)
     {
-        var runtime = Runtime.Current;
-        var map = MapBuilder.Build(scene, MapBuilder.ForWorld(world));
-        if (map.NpcManager.GetComponent<NPCRegistry>() == null) map.NpcManager.AddComponent<NPCRegistry>();
-        foreach (var group in map.EnemyGroups) FillEnemyGroup?.Invoke(runtime, group);
+        var map = MapBuilder.Build(runtime, MapBuilder.ForWorld(world));
 
         var directorObject = new SceneObject(runtime, DirectorName);
         var director = directorObject.AddComponent<LevelManager>();
@@ -54,13 +44,12 @@ public static partial class MissionScenes
         spawn.spawnLocations = map.SpawnLocations.ToArray();
         directorObject.AddComponent<Ads.RewardedVideoSample>();
 
-        var hud = BuildHud(runtime, director);
+        BuildHud(runtime, director);
         var health = directorObject.AddComponent<HealthButton_Script>();
         var grenades = directorObject.AddComponent<Gernade_Script>();
         var fade = DeathFade(runtime);
         BuildMenus(runtime, director, health, grenades);
         spawn.PlayerCreated = player => WirePlayer(player, director, health, fade);
-        _ = hud;
         return director;
     }
 
@@ -77,30 +66,9 @@ public static partial class MissionScenes
     // The kit's fade, on an object that stays shown, brings the lost menu up once the screen is black.
     static LevelFade DeathFade(Runtime runtime)
     {
-        var fade = LevelFade.CreateOverlay();
+        var fade = LevelFade.CreateOverlay(runtime);
         fade.fadeObj!.SetActive(false);
         fade.FadeOutFinished = () => LevelManager.PlayerDeathFadeFinished(runtime);
         return fade;
-    }
-
-    static void PracticeSoldiers(Runtime runtime, SceneObject group)
-    {
-        if (group.Components.Count > 0) return;
-        int i = 0;
-        foreach (var place in group.Transform.Children.ToArray())
-        {
-            var spawner = new SceneObject(runtime, "PracticeSpawner", place).AddComponent<NPCSpawner>();
-            spawner.respawnDelay = PracticeRespawnSeconds;
-            // Facing a different way each, so a group does not stand like a firing squad.
-            var facing = MathX.Euler(0, i++ * 73f, 0);
-            spawner.Transform.Rotation = facing;
-            spawner.build = (r, pos, rot) =>
-            {
-                var t = PracticeTarget.Build(r, pos, rot, "EnemySoldier");
-                t.NPCSpawnerComponent = spawner;
-                t.Spawned = true;
-                return t;
-            };
-        }
     }
 }

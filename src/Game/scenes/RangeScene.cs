@@ -16,9 +16,7 @@ namespace Game.Scenes;
 /// </summary>
 public static class RangeScene
 {
-    public const string Name = "Range";
     /// <summary>The same range with the view starting over the shoulder.</summary>
-    public const string ThirdPersonName = "RangeThirdPerson";
     public const int DefaultTargets = 9;
     public static readonly Vector3 SpawnPosition = new(0, 0, 12);
     /// <summary>Practice grenades: the range does not take them from the profile.</summary>
@@ -47,13 +45,12 @@ public static class RangeScene
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register(Name, scene => Build(scene, DefaultTargets));
-        runtime.Scenes.Register(ThirdPersonName, scene => Build(scene, DefaultTargets, thirdPerson: true));
+        runtime.Scenes.Register(SceneNames.Range, r => Build(r, DefaultTargets));
+        runtime.Scenes.Register(SceneNames.RangeThirdPerson, r => Build(r, DefaultTargets, thirdPerson: true));
     }
 
-    public static void Build(Scene scene, int targets, bool thirdPerson = false)
+    public static void Build(Runtime runtime, int targets, bool thirdPerson = false)
     {
-        var runtime = Runtime.Current;
         Lighting(runtime);
         Yard(runtime);
         var manager = new SceneObject(runtime, NPCRegistry.ObjectName);
@@ -64,7 +61,7 @@ public static class RangeScene
         spawn.Transform.Position = SpawnPosition;
         var fade = Fade(runtime);
         var player = runtime.Resources.Instantiate(PlayerTemplate.ResourceName, SpawnPosition, Quaternion.Identity);
-        Hud.Hud.Build();
+        Hud.Hud.Build(runtime);
         var pause = PauseMenu(runtime);
         var fps = player?.GetComponentInChildren<FPSPlayer>();
         var control = player?.GetComponentInChildren<CameraControl>();
@@ -78,7 +75,6 @@ public static class RangeScene
         }
         // A death on the range fades out and starts the range again.
         fade.FadeOutFinished = () => runtime.Scenes.Reload();
-        _ = scene;
     }
 
     static void Lighting(Runtime runtime) => MapBuilder.BuildLook(runtime, look);
@@ -186,14 +182,14 @@ public static class RangeScene
 
     internal static LevelFade Fade(Runtime runtime)
     {
-        var fade = LevelFade.CreateOverlay();
+        var fade = LevelFade.CreateOverlay(runtime);
         fade.FadeIn(Colour.Black, 0.6f);
         return fade;
     }
 
     internal static SceneObject PauseMenu(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas("PauseCanvas");
+        var canvas = UiBuild.Canvas(runtime, "PauseCanvas");
         var panel = UiBuild.Panel(canvas, "PauseMenu", new Colour(0, 0, 0, 0.6f));
         UiBuild.Label(panel, "PauseTitle", "Paused", 640, 250, 600, 80, 56);
         UiBuild.Label(panel, "PauseHelp",

@@ -164,8 +164,8 @@ public static class ShopBuilder
             (nameof(gun1.ReduceMoney), "-5000", gun1.ReduceMoney),
             (nameof(gun1.ReduceHealth), "Zero", gun1.ReduceHealth),
             (nameof(gun1.ResetButton), "Reset", gun1.ResetButton),
-            ("SaveDebugButton", "Save", () => runtime.Scenes.Load(DebugScenes.SaveDebug)),
-            ("SaveSlotsDebugButton", "Slots", () => runtime.Scenes.Load(DebugScenes.SaveSlotsDebug)),
+            ("SaveDebugButton", "Save", () => runtime.Scenes.Load(SceneNames.SaveDebug)),
+            ("SaveSlotsDebugButton", "Slots", () => runtime.Scenes.Load(SceneNames.SaveSlotsDebug)),
         ];
         const float labelW = 56, spacing = 6;
         UiBuild.Label(row, "DevLabel", "DEV", labelW / 2 + 4, DevRowHeight / 2, labelW, DevRowHeight, 18, colour: ShopLook.DevText);

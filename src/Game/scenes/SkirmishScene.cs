@@ -11,21 +11,19 @@ namespace Game.Scenes;
 /// </summary>
 public static class SkirmishScene
 {
-    public const string Name = "Skirmish";
     public const int SpawnIndex = 0;
     /// <summary>Three soldiers 10 to 28 m up the north street from the spawn, two of them walking it.</summary>
     public const int Group = 1;
 
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(Name, Build);
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(SceneNames.Skirmish, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Runtime runtime)
     {
-        var runtime = Runtime.Current;
-        var map = MapBuilder.Build(scene, MapBuilder.DesertTown);
+        var map = MapBuilder.Build(runtime, MapBuilder.DesertTown);
         var spawn = map.SpawnLocations.Count > SpawnIndex ? map.SpawnLocations[SpawnIndex].Transform.Position : Vector3.Zero;
         var fade = RangeScene.Fade(runtime);
         var player = runtime.Resources.Instantiate(PlayerTemplate.ResourceName, spawn, Quaternion.Identity);
-        Hud.Hud.Build();
+        Hud.Hud.Build(runtime);
         var pause = RangeScene.PauseMenu(runtime);
         var fps = player?.GetComponentInChildren<FPSPlayer>();
         if (fps != null)

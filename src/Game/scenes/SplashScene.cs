@@ -6,12 +6,11 @@ namespace Game.Scenes;
 /// <summary>The first screen: the game's name fades in and out over the dark field, then the main menu opens.</summary>
 public static class SplashScene
 {
-    public const string Name = "Splash";
     const float FadingTime = 2f;
 
-    public static void Build(Scene scene)
+    public static void Build(Runtime runtime)
     {
-        var canvas = UiBuild.Canvas();
+        var canvas = UiBuild.Canvas(runtime);
         MenuStyle.Backdrop(canvas);
         var emblem = UiBuild.Picture(canvas, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.12f), 640, 300, 300, 300);
         emblem.BlocksClicks = false;
@@ -20,10 +19,10 @@ public static class SplashScene
         var subtitle = UiBuild.Label(canvas, "splashText1", GameInfo.Title.ToUpperInvariant() + "  ·  百场任务，两个战区", 640, 400, 1000, 50, 28,
             colour: MenuStyle.Accent);
 
-        var splash = new SceneObject("SplashScreen").AddComponent<SplashScreen>();
+        var splash = new SceneObject(runtime, "SplashScreen").AddComponent<SplashScreen>();
         splash.splashText = title;
         splash.splashText1 = subtitle;
         splash.fadingTime = FadingTime;
-        new SceneObject("cursor").AddComponent<cursor>();
+        new SceneObject(runtime, "cursor").AddComponent<cursor>();
     }
 }

@@ -12,15 +12,14 @@ public static class WorldScenes
 
     public static void Register(Runtime runtime)
     {
-        runtime.Scenes.Register("MapViewer1", scene => BuildViewer(scene, MapBuilder.DesertTown, SoldierLook.Desert));
-        runtime.Scenes.Register("MapViewer2", scene => BuildViewer(scene, MapBuilder.SnowBase, SoldierLook.Snow));
+        runtime.Scenes.Register(SceneNames.MapViewer1, r => BuildViewer(r, MapBuilder.DesertTown, SoldierLook.Desert));
+        runtime.Scenes.Register(SceneNames.MapViewer2, r => BuildViewer(r, MapBuilder.SnowBase, SoldierLook.Snow));
     }
 
     /// <summary>A map with a free-flying camera and a few soldiers walking its routes.</summary>
-    public static BuiltMap BuildViewer(Scene scene, string mapName, SoldierLook look)
+    public static BuiltMap BuildViewer(Runtime runtime, string mapName, SoldierLook look)
     {
-        var map = MapBuilder.Build(scene, mapName);
-        var runtime = Runtime.Current;
+        var map = MapBuilder.Build(runtime, mapName);
         var cameraObject = new SceneObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
         var data = map.Data;
         cameraObject.Transform.Position = data?.ViewFrom ?? new System.Numerics.Vector3(0, 20, 40);

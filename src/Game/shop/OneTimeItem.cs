@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Game.Frontend;
 using Game.Profile;
 
 namespace Game.Shop;
@@ -12,7 +13,6 @@ namespace Game.Shop;
 public abstract class OneTimeItem : Component
 {
     /// <summary>Lets the click sound play before the owned look replaces the button.</summary>
-    public const float ClickSoundWait = 0.1f;
     public const string PriceLabel = "价格：";
 
     public int WeaponPrice;
@@ -70,7 +70,7 @@ public abstract class OneTimeItem : Component
 
     public IEnumerator WaitTToClick()
     {
-        yield return Wait.Seconds(ClickSoundWait);
+        yield return Wait.Seconds(ClickSound.WaitSeconds);
         ShowOwnedLook();
     }
 

@@ -21,9 +21,9 @@ public sealed class LevelFade : Component
     public bool Fading { get; private set; }
 
     /// <summary>A fade over the whole screen on a canvas of its own, which never stops clicks beneath it.</summary>
-    public static LevelFade CreateOverlay(string canvasName = "FadeCanvas")
+    public static LevelFade CreateOverlay(Runtime runtime, string canvasName = "FadeCanvas")
     {
-        var canvas = UiBuild.Canvas(canvasName);
+        var canvas = UiBuild.Canvas(runtime, canvasName);
         var fade = canvas.AddComponent<LevelFade>();
         var obj = UiBuild.Panel(canvas, "FadeObj", Colour.Black);
         fade.fadeObj = obj;

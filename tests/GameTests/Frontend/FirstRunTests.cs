@@ -12,7 +12,7 @@ public class FirstRunTests
         using var dir = new TempDir();
         using (var host = GameInstall.Headless(dataDir: dir.Path))
         {
-            host.LoadScene(GameInfo.FirstScene);
+            host.LoadScene(SceneNames.Splash);
             host.StepSeconds(2.9f);
             Assert.Equal("Splash", host.ActiveScene);
             host.StepSeconds(0.2f);
@@ -37,7 +37,7 @@ public class FirstRunTests
 
         using (var host = GameInstall.Headless(dataDir: dir.Path))
         {
-            host.LoadScene(GameInfo.FirstScene);
+            host.LoadScene(SceneNames.Splash);
             host.StepSeconds(4);
             Assert.Equal("MainMenu", host.ActiveScene);
             Assert.True(host.Logged(LogLevel.Info, "NOT First Time Opening"));

@@ -10,7 +10,7 @@ public class ProgressBarTests
         ProgressBar bar = null!;
         var game = new Bare(r => r.Scenes.Register("Bar", _ =>
         {
-            var canvas = UiBuild.Canvas();
+            var canvas = UiBuild.Canvas(Runtime.Current);
             var o = UiBuild.Panel(canvas, "loadingBar", Colour.White, 100, 100, 200, 20);
             var t = UiBuild.Label(canvas, "textPercent", "", 100, 140, 200, 30);
             bar = new SceneObject("Bar").AddComponent<ProgressBar>();

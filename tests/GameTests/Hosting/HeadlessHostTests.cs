@@ -8,7 +8,7 @@ public class HeadlessHostTests
 {
     static void Install(Runtime r) => r.Scenes.Register("Menu", _ =>
     {
-        var canvas = UiBuild.Canvas();
+        var canvas = UiBuild.Canvas(Runtime.Current);
         var money = UiBuild.Label(canvas, "MoneyText", "0", 100, 40, 200, 40);
         int clicks = 0;
         UiBuild.Button(canvas, "PlayButton", "Play", 640, 360, 200, 60, () => money.Content = (++clicks * 10).ToString());
@@ -88,7 +88,7 @@ public class HeadlessHostTests
         using var dir = new TempDir();
         using (var host = GameInstall.Headless(dataDir: dir.Path))
         {
-            Assert.True(host.LoadScene(GameInfo.FirstScene));
+            Assert.True(host.LoadScene(SceneNames.Splash));
             host.StepFrames(10);
             host.Store.SetInt("probe", 1);
         }

@@ -152,7 +152,7 @@ public class PlayerTests
     public void Death_fades_to_black_over_its_length_then_hands_over_to_the_game()
     {
         using var f = new KitFixture(targetDistance: 0);
-        var canvas = UiBuild.Canvas("Fade");
+        var canvas = UiBuild.Canvas(Runtime.Current, "Fade");
         var fade = canvas.AddComponent<global::Kit.Fade.LevelFade>();
         var obj = UiBuild.Panel(canvas, "FadeObj", Colour.White);
         obj.SetActive(false);

@@ -11,7 +11,7 @@ public class SkirmishSceneTests
     public void The_woken_group_holds_one_soldier_per_place_on_the_mesh_and_registered()
     {
         using var host = Game.GameInstall.Headless(seed: 2);
-        host.LoadScene(SkirmishScene.Name);
+        host.LoadScene(Game.SceneNames.Skirmish);
         host.StepSeconds(2f);
         var group = host.Find($"EnemyGroup{SkirmishScene.Group}")!;
         var soldiers = group.GetComponentsInChildren<AI>();
@@ -28,7 +28,7 @@ public class SkirmishSceneTests
     public void A_fallen_soldier_is_replaced_after_the_delay_at_the_place_farthest_from_the_player()
     {
         using var host = Game.GameInstall.Headless(seed: 2);
-        host.LoadScene(SkirmishScene.Name);
+        host.LoadScene(Game.SceneNames.Skirmish);
         host.StepSeconds(2f);
         var group = host.Find($"EnemyGroup{SkirmishScene.Group}")!.GetComponent<EnemyGroup>()!;
         var registry = NPCRegistry.Find(host.Runtime)!;
@@ -78,7 +78,7 @@ public class SkirmishSceneTests
     {
         using var host = Game.GameInstall.Headless(seed: 2);
         host.Runtime.DevMode = dev;
-        host.LoadScene(SkirmishScene.Name);
+        host.LoadScene(Game.SceneNames.Skirmish);
         host.StepSeconds(2f);
         var shapes = host.Runtime.Service<DebugShapes>();
         host.Tap(PerceptionOverlay.ToggleKey);

@@ -26,7 +26,7 @@ public sealed class ShopFixture : IDisposable
 
     static void Build(ShopPrices? prices)
     {
-        var canvas = UiBuild.Canvas();
+        var canvas = UiBuild.Canvas(Runtime.Current);
         var shop = UiBuild.Panel(canvas, "ShopPanal", new Colour(0.05f, 0.06f, 0.08f), 640, 340, 1240, 600);
         var weapons = UiBuild.Group(shop, "WeaponsPanal", 620, 270, 1240, 540);
         var gears = UiBuild.Group(shop, "GearsPanal", 620, 270, 1240, 540);
@@ -44,7 +44,7 @@ public sealed class ShopFixture : IDisposable
 
     public void Load() => Assert.True(Host.LoadScene(Scene));
 
-    public void LoadMainMenu() => Assert.True(Host.LoadScene(MainMenuScene.Name));
+    public void LoadMainMenu() => Assert.True(Host.LoadScene(SceneNames.MainMenu));
 
     /// <summary>A store as an earlier run leaves it: past the first run, with this much money saved.</summary>
     public void EarlierRun(int money)

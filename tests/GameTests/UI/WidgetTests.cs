@@ -18,7 +18,7 @@ public class WidgetTests
         {
             Game = new Bare(r => r.Scenes.Register("Widgets", _ =>
             {
-                var canvas = UiBuild.Canvas();
+                var canvas = UiBuild.Canvas(Runtime.Current);
                 Slider = UiBuild.Slider(canvas, "Slider", 640, 100, 424, 30, 0, 10, 5);
                 List = UiBuild.Dropdown(canvas, "List", 640, 300, 200, 40, ["a", "b", "c"]);
                 Toggle = UiBuild.Toggle(canvas, "Toggle", 640, 500, 200, 40);

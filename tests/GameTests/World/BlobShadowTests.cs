@@ -10,7 +10,7 @@ public class BlobShadowTests
     public void Every_standing_soldier_has_one_shadow_at_its_feet_and_a_removed_one_takes_its_shadow_along()
     {
         using var host = Game.GameInstall.Headless(seed: 2);
-        host.LoadScene(SkirmishScene.Name);
+        host.LoadScene(Game.SceneNames.Skirmish);
         host.StepSeconds(2f);
         var shadows = host.Runtime.Service<RenderWorld>().Shadows;
         var soldiers = host.Find($"EnemyGroup{SkirmishScene.Group}")!.GetComponentsInChildren<AI>();

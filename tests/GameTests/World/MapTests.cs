@@ -81,7 +81,7 @@ public class MapTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Text == expected);
         // Only the planted fault is reported (the route fault once for each of the 15 groups).
         Assert.All(log.Entries, e => Assert.Equal(expected.Replace("enemyGroups[0]", "enemyGroups[").Split('[')[0], e.Text.Split('[')[0]));
-        using var bare = new Bare(r => r.Scenes.Register("Broken", scene => MapBuilder.Build(scene, data)));
+        using var bare = new Bare(r => r.Scenes.Register("Broken", r => MapBuilder.Build(r, data)));
         bare.Host.LoadScene("Broken");
         Assert.NotNull(bare.Host.Find("Keep"));
         Assert.NotNull(bare.Host.Find("SpawnLocation24"));
@@ -106,7 +106,7 @@ public class MapTests
     [InlineData("../secrets", "map name '../secrets' is not a map; nothing built")]
     public void A_missing_map_or_a_name_that_leaves_the_folder_builds_an_empty_world(string name, string expected)
     {
-        using var bare = new Bare(r => r.Scenes.Register("Empty map", scene => MapBuilder.Build(scene, name)));
+        using var bare = new Bare(r => r.Scenes.Register("Empty map", r => MapBuilder.Build(r, name)));
         bare.Host.LoadScene("Empty map");
         Assert.Contains(bare.R.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(expected));
         Assert.NotNull(bare.Host.Find("NPC Manager"));

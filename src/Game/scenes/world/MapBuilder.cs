@@ -57,20 +57,17 @@ public static class MapBuilder
     public static string FileOf(string mapName) => Path.Combine(Folder, mapName + ".json");
 
     /// <summary>Builds the named map (content/maps/NAME.json); a missing or broken file logs and builds an empty world.</summary>
-    public static BuiltMap Build(Scene scene, string mapName)
+    public static BuiltMap Build(Runtime runtime, string mapName)
     {
-        var runtime = Runtime.Current;
         MapData? data = null;
         if (string.IsNullOrWhiteSpace(mapName) || mapName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || mapName.Contains(".."))
             runtime.Log.Error($"map name '{mapName}' is not a map; nothing built");
         else data = MapLoader.LoadFile(FileOf(mapName), runtime.Log);
-        return Build(scene, data);
+        return Build(runtime, data);
     }
 
-    public static BuiltMap Build(Scene scene, MapData? data)
+    public static BuiltMap Build(Runtime runtime, MapData? data)
     {
-        _ = scene; // objects go to the scene being built; the parameter keeps call sites explicit
-        var runtime = Runtime.Current;
         var look = data?.Look ?? MapData.DefaultLook;
         var level = new SceneObject(runtime, "Level");
         var (atmosphere, sun) = BuildLook(runtime, look);
