@@ -148,45 +148,57 @@ public sealed class MainMenuManager : Component
 
     // ---- button handlers ----
 
+    // Which panels each screen shows (true), hides (false) or leaves as they are (null). The loadout and
+    // the settings open over the main buttons, so those two leave them be.
+    enum Screen { Loadout, Shop, Settings, Map, Main }
+
+    static readonly (Screen screen, bool? main, bool? loadout, bool? frame, bool? shop, bool? settings, bool? map)[] Screens =
+    [
+        //                 mainMenu  loadout  frame  shop   settings  map
+        (Screen.Loadout,   null,     true,    true,  false, false,    true),
+        (Screen.Shop,      false,    false,   true,  true,  false,    false),
+        (Screen.Settings,  null,     false,   true,  false, true,     false),
+        (Screen.Map,       false,    false,   true,  false, false,    true),
+        (Screen.Main,      true,     false,   false, false, false,    false),
+    ];
+
+    void Show(Screen screen)
+    {
+        var row = Array.Find(Screens, r => r.screen == screen);
+        Set(mainMenu, row.main);
+        Set(WeaponMainMenu, row.loadout);
+        Set(SubmainPanal, row.frame);
+        Set(ShopPanal, row.shop);
+        Set(SettingPanal, row.settings);
+        Set(MapPanal, row.map);
+    }
+
+    static void Set(SceneObject? panel, bool? shown)
+    {
+        if (shown is { } on) panel?.SetActive(on);
+    }
+
     public void PlayButtonPressed()
     {
-        WeaponMainMenu?.SetActive(true);
-        SubmainPanal?.SetActive(true);
-        ShopPanal?.SetActive(false);
-        SettingPanal?.SetActive(false);
-        MapPanal?.SetActive(true);
+        Show(Screen.Loadout);
         WeaponsTab();
     }
 
     public void ShopButtonPressed()
     {
-        mainMenu?.SetActive(false);
-        WeaponMainMenu?.SetActive(false);
-        SubmainPanal?.SetActive(true);
-        ShopPanal?.SetActive(true);
-        SettingPanal?.SetActive(false);
-        MapPanal?.SetActive(false);
+        Show(Screen.Shop);
         ResetTabs();
     }
 
     public void SettingButtonPressed()
     {
-        WeaponMainMenu?.SetActive(false);
-        SubmainPanal?.SetActive(true);
-        ShopPanal?.SetActive(false);
-        SettingPanal?.SetActive(true);
-        MapPanal?.SetActive(false);
+        Show(Screen.Settings);
         ResetTabs();
     }
 
     public void mapButtonPressed()
     {
-        mainMenu?.SetActive(false);
-        WeaponMainMenu?.SetActive(false);
-        SubmainPanal?.SetActive(true);
-        ShopPanal?.SetActive(false);
-        SettingPanal?.SetActive(false);
-        MapPanal?.SetActive(true);
+        Show(Screen.Map);
         ResetTabs();
     }
 
@@ -205,12 +217,7 @@ public sealed class MainMenuManager : Component
     IEnumerator waitForClickSound()
     {
         yield return Wait.Seconds(ClickSound.WaitSeconds);
-        SubmainPanal?.SetActive(false);
-        mainMenu?.SetActive(true);
-        WeaponMainMenu?.SetActive(false);
-        ShopPanal?.SetActive(false);
-        SettingPanal?.SetActive(false);
-        MapPanal?.SetActive(false);
+        Show(Screen.Main);
         ResetTabs();
     }
 
