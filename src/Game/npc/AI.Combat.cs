@@ -79,7 +79,7 @@ public sealed partial class AI
                 float angle = AngleBetween(Transform.Forward, flat);
                 if (distance < shootRange && angle < shootAngle)
                 {
-                    if (attackFinished)
+                    if (attackFinished && !HoldingFire)
                     {
                         yield return StartSequence(Shoot(), nameof(Shoot));
                         yield return animInit ? Wait.Frame : passWait;

@@ -156,6 +156,10 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
 
     float Now => Runtime.Clock.Time;
 
+    ArrivalGrace? grace;
+    /// <summary>The mission's first seconds: the player is not fired at yet.</summary>
+    bool HoldingFire => grace is { Holds: true } && TargetIsPlayerOrLean;
+
     // ---- what the kit sees of this NPC ----
 
     bool INpcBehaviour.Spawned => spawned;
@@ -198,6 +202,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
         NPCMgrObj = Runtime.Find(NPCRegistry.ObjectName);
         NPCRegistryComponent = NPCMgrObj?.GetComponent<NPCRegistry>();
         NPCRegistryComponent?.Register(this);
+        grace = ArrivalGrace.Of(Runtime);
         FindPlayer();
         agent = GetComponent<NavAgent>();
         if (Runtime.Random.Value > Math.Clamp(randomSpawnChance, 0f, 1f)) Object.Destroy();
@@ -295,6 +300,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
     public void OnDamaged(in DamageHit hit, float hitPointsBefore, float initialHitPoints)
     {
         attackedTime = Now;
+        if (hit.IsPlayer) grace?.End();
         if (hit.IsExplosion || hit.Attacker == null || hitPointsBefore >= initialHitPoints * 0.65f || damaged || huntPlayer) return;
         if (hit.IsPlayer)
         {
