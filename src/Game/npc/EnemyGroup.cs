@@ -40,6 +40,8 @@ public sealed class EnemyGroup : Component
     public bool reinforce = true;
     /// <summary>Keep the start out of sight of the player's spawn (missions); a practice fight starts in view.</summary>
     public bool quietArrival;
+    /// <summary>A fallen soldier leaves a box of rounds for the player.</summary>
+    public bool dropsAmmo = true;
     public readonly List<AI> soldiers = new();
     readonly List<Transform> places = new();
     readonly HashSet<Vector3> taken = new();
@@ -79,6 +81,7 @@ public sealed class EnemyGroup : Component
     void Fallen(AI ai)
     {
         soldiers.Remove(ai);
+        if (dropsAmmo) Mission.AmmoPickup.Drop(Runtime, ai.Transform.Position);
         if (reinforce && IsActiveAndEnabled && places.Count > 0) StartSequence(Reinforce());
     }
 

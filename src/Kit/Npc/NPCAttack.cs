@@ -42,6 +42,8 @@ public sealed class NPCAttack : Component
     /// <summary>The NPC counts as moving above this speed (metres per second).</summary>
     const float MovingSpeed = 0.5f;
     const float MuzzleFlashSeconds = 0.05f;
+    /// <summary>A muzzle this close to the player's capsule counts as touching it.</summary>
+    const float TouchMetres = 0.05f;
 
     public INpcAim? aim;
     public AudioSource? audioSource;
@@ -108,6 +110,12 @@ public sealed class NPCAttack : Component
         if (fireSound != null) audioSource?.PlayOneShot(fireSound);
         if (muzzleFlash != null) StartSequence(Flash());
 
+        // A cast never reports a collider it starts inside, so a muzzle in the player's body hits him outright.
+        if (PlayerTouching(origin) is { } touched)
+        {
+            touched.ApplyDamage(damage, origin);
+            return;
+        }
         PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);
         foreach (var hit in hits)
         {
@@ -125,6 +133,15 @@ public sealed class NPCAttack : Component
         float s = baseSpread + spreadPerMetre * distance + targetSpeedSpread * TargetSpeed();
         if (agent != null && Flat(agent.Velocity).Length() > MovingSpeed) s += movingSpread;
         return MathF.Min(s, maxSpread);
+    }
+
+    FPSPlayer? PlayerTouching(Vector3 origin)
+    {
+        var target = aim?.AimTarget;
+        if (target == null || target.Object.IsDestroyed) return null;
+        var walker = target.Object.GetComponentInParent<FPSWalker>();
+        if (walker?.mover is not { } body || body.Shape.SignedDistance(origin) > TouchMetres) return null;
+        return walker.Object.GetComponentInParent<FPSPlayer>() ?? walker.Object.GetComponentInChildren<FPSPlayer>();
     }
 
     float TargetSpeed()

@@ -118,8 +118,12 @@ public sealed partial class WeaponBehavior : Component
 
     public bool CanReload => usesMagazines && bulletsLeft < bulletsPerClip && ammo > 0;
 
+    /// <summary>Game time of the last pull of the trigger with no round ready.</summary>
+    public float dryFireTime = -100f;
+
     void DryFire()
     {
+        dryFireTime = Runtime.Clock.Time;
         if (emptySound != null) audioSource?.PlayOneShot(emptySound);
         if (CanReload) StartSequence(Reload(), nameof(Reload));
     }
