@@ -86,7 +86,18 @@ public static class EnemySoldier
         ai.tauntSnds = sounds.Taunts;
         ai.waypointGroup = route;
         ai.firstWaypoint = firstWaypoint;
+        Tune(ai, Difficulty.Of(runtime).Tuning);
         return ai;
+    }
+
+    /// <summary>Sets a soldier's damage, accuracy and reactions for a difficulty level.</summary>
+    public static void Tune(AI ai, SoldierTuning tuning)
+    {
+        ai.delayShootTime = tuning.DelayShoot;
+        ai.shotDuration = tuning.ShotDuration;
+        if (ai.GetComponent<NPCAttack>() is not { } attack) return;
+        attack.damage = tuning.RoundDamage;
+        attack.baseSpread = tuning.BaseSpread;
     }
 
     static SceneObject MuzzleFlash(Runtime runtime, Transform gun)

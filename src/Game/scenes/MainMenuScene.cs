@@ -178,6 +178,7 @@ public static class MainMenuScene
         MenuStyle.Label(panel, "SoundLabel", "声音", labelX, y, 200, 40, 26);
         var mute = UiBuild.Toggle(panel, "toggleAudioMute", controlX + 40, y, 80, 36, isOn: true, MenuStyle.Track);
         mute.ValueChanged.AddListener(_ => settings.mute());
+        DifficultyRow.Build(panel, 500 + 50, 580 + 100, y);
 
         y += rowH;
         MenuStyle.Label(panel, "QualityLabel", "画质", labelX, y, 200, 40, 26);

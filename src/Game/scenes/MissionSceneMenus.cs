@@ -100,6 +100,7 @@ public static partial class MissionScenes
         var slider = UiBuild.Slider(sf, "SensitivitySlider", 370, 120, 300, 24, SensitivityMin, SensitivityMax,
             Math.Clamp(Variables.SensitivityValue, SensitivityMin, SensitivityMax), MenuStyle.Track);
         slider.ValueChanged.AddListener(v => Variables.SensitivityValue = v);
+        Frontend.DifficultyRow.Build(sf, 40 + 80, 370, 175);
         MenuStyle.Button(sf, "SettingBackButton", "返回", "BACK", 280, 230, 420, 60, d.SettingBackButtonPressed);
         d.SettingPanal = settings;
 
