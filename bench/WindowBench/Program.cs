@@ -28,9 +28,11 @@ public static partial class Program
         RegisterMenu();
         RegisterWorld();
         RegisterRange();
+        RegisterContrast();
     }
 
     static partial void RegisterMenu();
     static partial void RegisterWorld();
     static partial void RegisterRange();
+    static partial void RegisterContrast();
 }

@@ -41,7 +41,11 @@ public sealed class NPCAttack : Component
     public float maxSpread = 12f;
     /// <summary>The NPC counts as moving above this speed (metres per second).</summary>
     const float MovingSpeed = 0.5f;
-    const float MuzzleFlashSeconds = 0.05f;
+    // Long enough to be seen on four frames at 60 Hz; a burst's rounds come 0.11 s apart, so each flashes alone.
+    const float MuzzleFlashSeconds = 0.07f;
+    const float TracerSeconds = 0.06f;
+    /// <summary>A tracer starts this far out from the muzzle, so it does not hide the flash, and is drawn at most this long.</summary>
+    const float TracerStartMetres = 0.8f, TracerMaxMetres = 90f;
     /// <summary>A muzzle this close to the player's capsule counts as touching it.</summary>
     const float TouchMetres = 0.05f;
 
@@ -49,6 +53,8 @@ public sealed class NPCAttack : Component
     public AudioSource? audioSource;
     public AudioClip? fireSound;
     public SceneObject? muzzleFlash;
+    /// <summary>A faint streak along each round's path: a unit-long object stretched along its Z.</summary>
+    public SceneObject? tracer;
 
     public int shotsFired;
     public float lastFireTime = -100f;
@@ -69,6 +75,13 @@ public sealed class NPCAttack : Component
     {
         firing = false;
         muzzleFlash?.SetActive(false);
+        tracer?.SetActive(false);
+    }
+
+    // The tracer lies in world space, outside the NPC's hierarchy, so it goes with the weapon by hand.
+    protected override void OnDestroy()
+    {
+        if (tracer is { IsDestroyed: false }) tracer.Destroy();
     }
 
     /// <summary>One fire order: a burst of a few rounds. An order during a running burst is ignored.</summary>
@@ -108,7 +121,13 @@ public sealed class NPCAttack : Component
         shotsFired++;
         lastFireTime = Runtime.Clock.Time;
         if (fireSound != null) audioSource?.PlayOneShot(fireSound);
-        if (muzzleFlash != null) StartSequence(Flash());
+        if (muzzleFlash != null)
+        {
+            // Shown in the frame of the shot; the sequence only takes it away again.
+            StopSequence(nameof(Flash));
+            muzzleFlash.SetActive(true);
+            StartSequence(Flash(), nameof(Flash));
+        }
 
         // A cast never reports a collider it starts inside, so a muzzle in the player's body hits him outright.
         if (PlayerTouching(origin) is { } touched)
@@ -117,6 +136,10 @@ public sealed class NPCAttack : Component
             return;
         }
         PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);
+        float reach = MathF.Min(range, TracerMaxMetres);
+        foreach (var hit in hits)
+            if (!hit.Object.Transform.IsChildOf(Transform)) { reach = MathF.Min(reach, hit.Distance); break; }
+        ShowTracer(origin, dir, reach);
         foreach (var hit in hits)
         {
             if (hit.Object.Transform.IsChildOf(Transform)) continue;
@@ -166,9 +189,30 @@ public sealed class NPCAttack : Component
 
     IEnumerator Flash()
     {
-        muzzleFlash!.SetActive(true);
         yield return flashWait;
-        muzzleFlash.SetActive(false);
+        muzzleFlash!.SetActive(false);
+    }
+
+    void ShowTracer(Vector3 origin, Vector3 dir, float reach)
+    {
+        if (tracer == null || reach <= TracerStartMetres) return;
+        float length = reach - TracerStartMetres;
+        var t = tracer.Transform;
+        t.Position = origin + dir * (TracerStartMetres + length / 2);
+        t.Rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up);
+        var scale = t.LocalScale;
+        t.LocalScale = new Vector3(scale.X, scale.Y, length);
+        StopSequence(nameof(HideTracer));
+        tracer.SetActive(true);
+        StartSequence(HideTracer(), nameof(HideTracer));
+    }
+
+    static readonly WaitSeconds tracerWait = Wait.Seconds(TracerSeconds);
+
+    IEnumerator HideTracer()
+    {
+        yield return tracerWait;
+        tracer!.SetActive(false);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
