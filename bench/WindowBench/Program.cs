@@ -29,10 +29,12 @@ public static partial class Program
         RegisterWorld();
         RegisterRange();
         RegisterContrast();
+        RegisterSights();
     }
 
     static partial void RegisterMenu();
     static partial void RegisterWorld();
     static partial void RegisterRange();
     static partial void RegisterContrast();
+    static partial void RegisterSights();
 }
