@@ -38,18 +38,7 @@ public static partial class Program
             host.StepSeconds(1f);
             host.Input.SetMouseButton(Engine.MouseButton.Right, true);
             host.StepSeconds(1f);
-            string path = Path.Combine(folder, $"sight-{w.weaponNumber}-{w.gunName.Replace(' ', '-')}.png");
-            runtime.Frame(1f / 60f, () =>
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw();
-                Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, path);
-                Raylib.UnloadImage(image);
-                Raylib.EndDrawing();
-            });
-            Console.WriteLine(path);
+            runtime.Frame(1f / 60f, () => Save(Path.Combine(folder, $"sight-{w.weaponNumber}-{w.gunName.Replace(' ', '-')}.png"), renderer));
         }
         Raylib.CloseWindow();
         return 0;
