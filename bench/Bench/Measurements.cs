@@ -24,9 +24,11 @@ public static partial class Measurements
         RegisterStore();
         RegisterWorld();
         RegisterKit();
+        RegisterSound();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
+    static partial void RegisterSound();
 }

@@ -7,18 +7,18 @@ namespace Desktop;
 /// <summary>
 /// Plays the engine's audio sources through the window's audio device. Looping sources stream their
 /// clip as music (gapless); other plays and one-shots use a small pool of sound aliases per clip so
-/// quick repeats overlap. The global pause holds every voice and lets it go on where it was.
+/// quick repeats overlap, a busy pool giving up its quietest voice but never the player's own. Each
+/// voice is panned to where its source sits, and the whole mix runs through the engine's limiter.
+/// The global pause holds every voice and lets it go on where it was.
 /// Without an audio device the game runs silent, and the log says so once.
 /// </summary>
 public sealed class AudioBackend : IDisposable
 {
-    const int VoicesPerClip = 6;
-
     sealed class LoadedClip
     {
         public Sound Sound;
         public Sound[] Voices = [];
-        public int Next;
+        public VoiceSlot[] Slots = [];
         public IntPtr Wav;
         public int WavLength;
     }
@@ -48,7 +48,16 @@ public sealed class AudioBackend : IDisposable
         available = Raylib.IsAudioDeviceReady();
         audio.DeviceAvailable = available;
         if (!available) runtime.Log.Warning("no audio device could be opened; the game runs silent");
+        else unsafe { Raylib.AttachAudioMixedProcessor(&LimitMix); }
     }
+
+    // Runs on the audio thread over the mixed stereo floats, before the device converts them.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static unsafe void LimitMix(void* buffer, uint frames) =>
+        SoundSpace.Limit(new Span<float>(buffer, checked((int)frames * 2)));
+
+    // The engine's pan runs from -1 (left) to 1 (right); the device's from 1 (left) to 0 (right).
+    static float DevicePan(AudioSource s) => 0.5f - 0.5f * s.Pan();
 
     public void Update()
     {
@@ -71,7 +80,7 @@ public sealed class AudioBackend : IDisposable
         switch (c.Kind)
         {
             case AudioCommandKind.Play: Play(c.Source, c.Clip); break;
-            case AudioCommandKind.PlayOneShot: OneShot(c.Source, c.Clip, c.VolumeScale); break;
+            case AudioCommandKind.PlayOneShot: OneShot(c.Source, c.Clip, c.VolumeScale, c.PitchScale); break;
             case AudioCommandKind.Stop: Stop(c.Source); break;
         }
     }
@@ -87,37 +96,60 @@ public sealed class AudioBackend : IDisposable
             p.IsMusic = true;
             p.Music = LoadMusic(loaded);
             if (p.Music.FrameCount == 0) return;
-            Raylib.SetMusicPitch(p.Music, Pitch(source));
+            Raylib.SetMusicPitch(p.Music, Pitch(source, 1f));
             Raylib.SetMusicVolume(p.Music, source.EffectiveVolume());
+            Raylib.SetMusicPan(p.Music, DevicePan(source));
             Raylib.PlayMusicStream(p.Music);
             if (paused) Raylib.PauseMusicStream(p.Music);
         }
         else
         {
-            p.Voice = NextVoice(loaded);
-            Start(p.Voice, source.EffectiveVolume(), Pitch(source));
+            float volume = source.EffectiveVolume();
+            if (!Start(loaded, source, volume, Pitch(source, 1f), out p.Voice)) return;
         }
         playing[source] = p;
     }
 
     // One-shots belong to no source: they finish even when the button that made them is gone.
-    void OneShot(AudioSource source, AudioClip? clip, float volumeScale)
+    void OneShot(AudioSource source, AudioClip? clip, float volumeScale, float pitchScale)
     {
         if (paused) return;
         var loaded = Load(clip);
         if (loaded == null) return;
-        Start(NextVoice(loaded), source.EffectiveVolume() * volumeScale, Pitch(source));
+        Start(loaded, source, source.EffectiveVolume() * volumeScale, Pitch(source, pitchScale), out _);
     }
 
-    static void Start(Sound voice, float volume, float pitch)
+    bool Start(LoadedClip loaded, AudioSource source, float volume, float pitch, out Sound voice)
     {
+        voice = default;
+        if (loaded.Voices.Length == 0) return false;
+        for (int i = 0; i < loaded.Slots.Length; i++)
+            if (loaded.Slots[i].Playing && !Raylib.IsSoundPlaying(loaded.Voices[i]) && !paused) loaded.Slots[i] = default;
+        int slot = VoiceBudget.Choose(loaded.Slots, source.KeepVoice);
+        if (slot < 0) return false;
+        voice = loaded.Voices[slot];
+        loaded.Slots[slot] = new VoiceSlot(true, runtime.Clock.UnscaledTimeExact, volume, source.KeepVoice);
+        ForgetOwner(voice);
         Raylib.StopSound(voice);
         Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, pitch);
+        Raylib.SetSoundPan(voice, DevicePan(source));
         Raylib.PlaySound(voice);
+        return true;
     }
 
-    static float Pitch(AudioSource s) => Math.Clamp(s.Pitch, 0.1f, 4f);
+    // A source whose voice was just taken no longer steers it.
+    unsafe void ForgetOwner(Sound voice)
+    {
+        foreach (var (source, p) in playing)
+            if (!p.IsMusic && p.Voice.Stream.Buffer == voice.Stream.Buffer)
+            {
+                playing.Remove(source);
+                return;
+            }
+    }
+
+    static float Pitch(AudioSource s, float scale) => Math.Clamp(s.Pitch * scale, 0.1f, 4f);
 
     void Stop(AudioSource source)
     {
@@ -153,9 +185,14 @@ public sealed class AudioBackend : IDisposable
             {
                 Raylib.UpdateMusicStream(p.Music);
                 Raylib.SetMusicVolume(p.Music, volume);
+                Raylib.SetMusicPan(p.Music, DevicePan(source));
             }
             else if (!paused && !Raylib.IsSoundPlaying(p.Voice)) ended.Add(source);
-            else Raylib.SetSoundVolume(p.Voice, volume);
+            else
+            {
+                Raylib.SetSoundVolume(p.Voice, volume);
+                Raylib.SetSoundPan(p.Voice, DevicePan(source));
+            }
         }
         foreach (var s in ended) Stop(s);
         ended.Clear();
@@ -178,23 +215,16 @@ public sealed class AudioBackend : IDisposable
         }
         loaded.Sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        loaded.Voices = new Sound[VoicesPerClip];
+        loaded.Voices = new Sound[AudioMixer.VoicesPerClip];
+        loaded.Slots = new VoiceSlot[AudioMixer.VoicesPerClip];
         loaded.Voices[0] = loaded.Sound;
-        for (int i = 1; i < VoicesPerClip; i++) loaded.Voices[i] = Raylib.LoadSoundAlias(loaded.Sound);
+        for (int i = 1; i < loaded.Voices.Length; i++) loaded.Voices[i] = Raylib.LoadSoundAlias(loaded.Sound);
         // Music streams read their data while playing, so the encoded file stays in native memory.
         loaded.Wav = Marshal.AllocHGlobal(wav.Length);
         Marshal.Copy(wav, 0, loaded.Wav, wav.Length);
         loaded.WavLength = wav.Length;
         clips[clip] = loaded;
         return loaded;
-    }
-
-    static Sound NextVoice(LoadedClip loaded)
-    {
-        if (loaded.Voices.Length == 0) return default;
-        var voice = loaded.Voices[loaded.Next];
-        loaded.Next = (loaded.Next + 1) % loaded.Voices.Length;
-        return voice;
     }
 
     static unsafe Music LoadMusic(LoadedClip loaded)
@@ -219,6 +249,7 @@ public sealed class AudioBackend : IDisposable
             if (loaded.Wav != IntPtr.Zero) Marshal.FreeHGlobal(loaded.Wav);
         }
         clips.Clear();
+        unsafe { Raylib.DetachAudioMixedProcessor(&LimitMix); }
         Raylib.CloseAudioDevice();
     }
 }

@@ -68,6 +68,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
             if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera, eye);
             DrawTransparent(visible, eye);
+            if (target == null) DrawDebugShapes();
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
         }
@@ -75,6 +76,20 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         {
             if (target != null && !target.IsReleased) Raylib.EndTextureMode();
         }
+    }
+
+    // Developer views (the soldiers' perception): plain lines and spheres over the main view only.
+    void DrawDebugShapes()
+    {
+        var shapes = runtime.Service<DebugShapes>();
+        if (shapes.Lines.Count == 0 && shapes.Spheres.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // Over everything, so what a soldier sees through is visible behind walls too.
+        Rlgl.DisableDepthTest();
+        foreach (var l in shapes.Lines) Raylib.DrawLine3D(l.From, l.To, ToColor(l.Colour));
+        foreach (var s in shapes.Spheres) Raylib.DrawSphereEx(s.Centre, s.Radius, 6, 8, ToColor(s.Colour));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     // The camera's world position from its (possibly custom) world-to-camera matrix.

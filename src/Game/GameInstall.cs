@@ -18,9 +18,22 @@ public static class GameInstall
         RangeScene.Register(runtime);
         SkirmishScene.Register(runtime);
         Npc.EnemySoldier.Register(runtime);
+        Npc.PerceptionOverlay.Install(runtime);
         MissionScenes.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
+        Frontend.SoundSettings.ApplyStored(runtime);
+        LoadProfile(runtime);
+    }
+
+    // Once at start, whatever the first scene: a scene that reads the profile without loading it
+    // (the mission map started directly) shows the player's values, not the built-in ones.
+    // A store without a profile (a first run) has nothing to load; the main menu's first run fills it.
+    static void LoadProfile(Runtime runtime)
+    {
+        if (runtime.Prefs.GetInt(ProfileSaver.MarkerKey, 0) == 0) return;
+        runtime.MakeCurrent();
+        SavedVariables.Load();
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>

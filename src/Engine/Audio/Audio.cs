@@ -36,7 +36,10 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
 public enum AudioRolloff { Logarithmic, Linear }
 
 /// <summary>What the game asked a source to do this frame; the backend drains these.</summary>
-public readonly record struct AudioCommand(AudioSource Source, AudioCommandKind Kind, AudioClip? Clip, float VolumeScale);
+public readonly record struct AudioCommand(AudioSource Source, AudioCommandKind Kind, AudioClip? Clip, float VolumeScale, float PitchScale = 1f);
+
+/// <summary>The groups of sounds that have a level of their own: the player sets music and effects apart.</summary>
+public enum AudioBus { Effects, Music, Interface }
 
 public enum AudioCommandKind { Play, PlayOneShot, Stop }
 
@@ -53,11 +56,39 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>Pauses every source; survives scene loads until lifted.</summary>
     public bool Paused { get; set; }
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>The player's music level, 0..1.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Level(value); }
+    /// <summary>The player's level for the sounds of play, 0..1.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Level(value); }
+    /// <summary>How far the music steps back while there is something to play (1 in the menus).</summary>
+    public float MusicDuck { get; set; } = 1f;
+    float musicVolume = 1f, effectsVolume = 1f;
+    uint variation = 0x2545F491;
     /// <summary>False when no audio device could be opened; the game runs silent.</summary>
     public bool DeviceAvailable { get; set; }
     public IReadOnlyList<AudioCommand> Commands => commands;
 
     public void Attach(Runtime runtime) => Runtime = runtime;
+
+    /// <summary>Every voice is scaled down by this much (6 dB) so that several loud sounds at once
+    /// reach the output limiter rather than clip.</summary>
+    public const float Headroom = 0.5f;
+    /// <summary>The music sits 12 dB under the effects, so a click or a step is never buried by it.</summary>
+    public const float MusicBase = 0.25f;
+
+    static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
+    /// <summary>The level a bus plays at, from its base level and the player's setting.</summary>
+    public float BusGain(AudioBus bus) => bus switch
+    {
+        AudioBus.Music => MusicBase * MusicDuck * musicVolume,
+        AudioBus.Interface => effectsVolume,
+        _ => effectsVolume,
+    };
+
+    /// <summary>A factor within <paramref name="spread"/> of 1, from a generator of the audio's own so
+    /// varying the sounds never moves the game's random numbers.</summary>
+    public float Vary(float spread) => 1f + spread * Synth.Noise(ref variation);
 
     internal void Enqueue(AudioCommand c)
     {
@@ -85,6 +116,9 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
     public bool Mute { get; set; }
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+    /// <summary>Set on the player's own sounds: a busy clip never takes their voice for another play.</summary>
+    public bool KeepVoice { get; set; }
     /// <summary>0 fully 2D, 1 fully 3D.</summary>
     public float SpatialBlend { get; set; }
     public float MinDistance { get; set; } = 1f;
@@ -112,11 +146,15 @@ public sealed class AudioSource : Component
         System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, Clip, 1f));
     }
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip == null) return;
-        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, clip, volumeScale));
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, clip, volumeScale, pitchScale));
     }
+
+    /// <summary>A one-shot a little higher or lower and louder or softer each time (about 3 % and 1 dB),
+    /// so a burst of the same shot does not sound like a machine.</summary>
+    public void PlayVaried(AudioClip? clip) => PlayOneShot(clip, System.Vary(0.12f), System.Vary(0.03f));
 
     public void Stop()
     {
@@ -129,19 +167,23 @@ public sealed class AudioSource : Component
         if (playStarted > double.NegativeInfinity) Stop();
     }
 
-    /// <summary>Loudness 0..1 this source has at the listener, from volume, mute, pause and distance.</summary>
+    /// <summary>Loudness 0..1 this source has at the listener, from volume, bus, headroom, mute, pause
+    /// and distance.</summary>
     public float EffectiveVolume()
     {
         if (Mute || System.Paused) return 0;
-        float v = Volume * System.MasterVolume;
+        float v = Volume * System.MasterVolume * System.BusGain(Bus) * AudioSystem.Headroom;
         var listener = System.Listener;
         if (SpatialBlend <= 0 || listener == null) return v;
         float d = (listener.Position - Transform.Position).Length();
-        float atten;
-        if (Rolloff == AudioRolloff.Linear)
-            atten = Math.Clamp(1f - (d - MinDistance) / MathF.Max(1e-3f, MaxDistance - MinDistance), 0f, 1f);
-        else
-            atten = d <= MinDistance ? 1f : d >= MaxDistance ? 0f : MinDistance / d;
-        return v * (1f - SpatialBlend + SpatialBlend * atten);
+        return v * (1f - SpatialBlend + SpatialBlend * SoundSpace.Attenuation(Rolloff, d, MinDistance, MaxDistance));
+    }
+
+    /// <summary>Where the source sits left (-1) to right (1) of the listener; 0 for 2D sources.</summary>
+    public float Pan()
+    {
+        var listener = System.Listener;
+        if (SpatialBlend <= 0 || listener == null) return 0;
+        return SpatialBlend * SoundSpace.Pan(listener.Position, listener.Right, Transform.Position);
     }
 }

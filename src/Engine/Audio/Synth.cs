@@ -67,13 +67,30 @@ public sealed class Synth
         };
     }
 
-    float NextNoise()
+    float NextNoise() => Noise(ref noiseState);
+
+    /// <summary>White noise -1..1 from xorshift32: cheap, and the same noise on every machine.</summary>
+    internal static float Noise(ref uint state)
     {
-        // xorshift32: cheap, and the same noise on every machine.
-        noiseState ^= noiseState << 13;
-        noiseState ^= noiseState >> 17;
-        noiseState ^= noiseState << 5;
-        return noiseState / (float)uint.MaxValue * 2 - 1;
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return state / (float)uint.MaxValue * 2 - 1;
+    }
+
+    /// <summary>A soft saw and a sine an octave under it, holding one root per bar of
+    /// <paramref name="barSeconds"/> with one running phase, so bar changes do not dip or click.</summary>
+    public Synth Drone(IReadOnlyList<float> roots, float barSeconds, float sawVolume, float subVolume)
+    {
+        double phase = 0;
+        int perBar = (int)(barSeconds * SampleRate);
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float f = roots[Math.Min(roots.Count - 1, i / Math.Max(1, perBar))];
+            phase += f / (double)SampleRate;
+            buffer[i] += Sample(Wave.Saw, phase) * sawVolume + Sample(Wave.Sine, phase / 2) * subVolume;
+        }
+        return this;
     }
 
     /// <summary>A one-pole low-pass over the whole sound, to soften noise and saw edges.</summary>
@@ -93,6 +110,13 @@ public sealed class Synth
         if (max <= 0) return this;
         float k = peak / max;
         for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
+        return this;
+    }
+
+    /// <summary>Tapers the end to silence, so the sound never stops in a click.</summary>
+    public Synth FadeOut(float seconds = 0.02f)
+    {
+        VoiceSynth.FadeOut(buffer, SampleRate, seconds);
         return this;
     }
 

@@ -251,6 +251,13 @@ public sealed class Runtime : IDisposable
         destroyComponentQueue.Add(c);
     }
 
+    internal void DestroyImmediate(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        destroyQueue.Remove(o);
+        DestroyNow(o);
+    }
+
     void ProcessDestroyQueue()
     {
         // OnDestroy may destroy more; loop until the queues are empty.

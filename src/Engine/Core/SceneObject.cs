@@ -40,6 +40,8 @@ public sealed class SceneObject
     public Scene Scene { get; internal set; }
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>An object the engine makes for its own use: left out of the scene dump and never saved.</summary>
+    public bool HideAndDontSave { get; set; }
     internal bool DestroyQueued { get; set; }
 
     /// <summary>Layer 0 to 31, used by camera culling and physics masks.</summary>
@@ -184,6 +186,9 @@ public sealed class SceneObject
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy() => Runtime.QueueDestroy(this);
+
+    /// <summary>Destroys the object and its children now, for owners that must not leave it for the rest of the frame.</summary>
+    public void DestroyImmediate() => Runtime.DestroyImmediate(this);
 
     /// <summary>Moves the object (a root) to the scene that outlives scene loads.</summary>
     public void KeepAcrossLoads()

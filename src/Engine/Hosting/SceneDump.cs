@@ -20,6 +20,7 @@ public static class SceneDump
             w.WriteStartArray("objects");
             foreach (var o in runtime.Objects())
             {
+                if (o.HideAndDontSave) continue;
                 w.WriteStartObject();
                 w.WriteString("name", o.Name);
                 w.WriteString("path", o.Transform.Path);

@@ -10,8 +10,8 @@ public sealed class AdmobInterstialAds : Component
     /// <summary>The button the doubled-coins reward needs shown, and hides.</summary>
     public const string DoubleCoinsObject = "2XCoins";
 
-    public void LoadInterstitialAd() => CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
-    public void ShowInterstitialAd() => CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+    public void LoadInterstitialAd() => CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
+    public void ShowInterstitialAd() => CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
     public void MoreGames() => AndroidTool.single.MoreGame();
     public void KeFu() => AndroidTool.single.KeFu();
     public void Privacy() => AndroidTool.single.Hide();
@@ -28,6 +28,6 @@ public sealed class AdmobInterstialAds : Component
         var coins = Runtime.Find(DoubleCoinsObject);
         if (coins == null) return;
         coins.SetActive(false);
-        Variables.playerMoneyGained = RewardedPlacement.Doubled(Variables.playerMoneyGained);
+        RewardedPlacement.DoubleMissionEarnings();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Profile;
 
 namespace Game.Ads;
 
@@ -77,6 +78,19 @@ public static class RewardedPlacement
 
     public static string RewardLine(Reward r) =>
         "HandleRewardedAdRewarded event received for " + r.Amount.ToString(CultureInfo.CurrentCulture) + " " + r.Type;
+
+    /// <summary>
+    /// Doubles the mission's earnings and pays the added half into the player's money, saved at once: the
+    /// menus show the doubled amount as earned, so the player must own it too.
+    /// </summary>
+    public static void DoubleMissionEarnings()
+    {
+        int before = Variables.playerMoneyGained;
+        Variables.playerMoneyGained = Doubled(before);
+        long money = (long)Variables.playerMoney + Variables.playerMoneyGained - before;
+        Variables.playerMoney = (int)Math.Clamp(money, int.MinValue, int.MaxValue);
+        SavedVariables.SaveVariables();
+    }
 
     /// <summary>Twice the mission's earnings; held at the largest amount rather than wrapping to a negative one.</summary>
     public static int Doubled(int gained) => gained > int.MaxValue / 2 ? int.MaxValue : gained < int.MinValue / 2 ? int.MinValue : gained * 2;

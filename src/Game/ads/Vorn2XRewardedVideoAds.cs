@@ -43,7 +43,7 @@ public sealed class Vorn2XRewardedVideoAds : Component
 
     void HandleUserEarnedReward(Reward reward)
     {
-        Variables.playerMoneyGained = RewardedPlacement.Doubled(Variables.playerMoneyGained);
+        RewardedPlacement.DoubleMissionEarnings();
         DoubleMoneyButton?.SetActive(false);
         var sample = Runtime.FindComponent<RewardedVideoSample>();
         if (sample == null) return;

@@ -74,7 +74,7 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         m_ReflectionTexture?.Release();
         m_ReflectionTexture = null;
         foreach (var reflectionCamera in m_ReflectionCameras.Values)
-            if (!reflectionCamera.IsDestroyed) reflectionCamera.Object.Destroy();
+            if (!reflectionCamera.IsDestroyed) reflectionCamera.Object.DestroyImmediate();
         m_ReflectionCameras.Clear();
     }
 
@@ -144,7 +144,8 @@ public sealed class MirrorReflection : Component, IWillRenderObject
             var mysky = dest.GetComponent<Skybox>();
             if (mysky != null)
             {
-                if (sky == null || !sky.Enabled || sky.Material == null) mysky.Enabled = false;
+                // The source's material is copied whether or not its own skybox is switched on.
+                if (sky == null || sky.Material == null) mysky.Enabled = false;
                 else
                 {
                     mysky.Enabled = true;
@@ -174,7 +175,7 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         }
         if (m_ReflectionCameras.TryGetValue(current, out var existing) && !existing.IsDestroyed) return existing;
 
-        var go = new SceneObject(Runtime, $"{CameraNamePrefix}{InstanceNumber(this)} for {InstanceNumber(current)}");
+        var go = new SceneObject(Runtime, $"{CameraNamePrefix}{InstanceNumber(this)} for {InstanceNumber(current)}") { HideAndDontSave = true };
         go.Transform.Position = Transform.Position;
         go.Transform.Rotation = Transform.Rotation;
         var reflectionCamera = go.AddComponent<Camera>();

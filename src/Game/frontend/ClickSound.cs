@@ -19,6 +19,7 @@ public sealed class ClickSound : Component
         var s = source ?? added;
         s.Clip = sound;
         s.PlayOnCreate = false;
+        s.Bus = AudioBus.Interface;
         button?.Click.AddListener(PlaySound);
     }
 

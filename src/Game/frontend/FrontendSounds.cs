@@ -14,7 +14,7 @@ public static class FrontendSounds
     const float Bpm = 96;
     const float Beat = 60f / Bpm;
     const int Bars = 4;
-    const float MusicVolume = 0.45f;
+    const float MusicVolume = 1f;
 
     static readonly Lazy<AudioClip> click = new(MakeClick);
     static readonly Lazy<AudioClip> music = new(MakeMusic);
@@ -25,7 +25,7 @@ public static class FrontendSounds
         runtime.Resources.Register(MenuMusic, music.Value);
     }
 
-    /// <summary>How loud the menu music plays, as the scene sets its source.</summary>
+    /// <summary>How loud the menu music plays, as the scene sets its source; its bus keeps it under the effects.</summary>
     public static float MusicSourceVolume => MusicVolume;
 
     // A short metallic tick: a falling square blip over a burst of filtered noise.
@@ -34,25 +34,28 @@ public static class FrontendSounds
         .Note(Synth.Wave.Noise, 0, 0.03f, 0, 0.25f, attack: 0.0005f, decay: 0.006f)
         .LowPass(6000)
         .Normalize(0.8f)
+        .FadeOut(0.01f)
         .ToClip(Click);
 
-    // A sombre marching loop in D minor: a low drone, snare rolls and a slow horn line. Its length is a
-    // whole number of bars so the loop point falls on the beat.
+    // A sombre marching loop in D minor: a low drone, a kick on every beat, snare rolls and a slow horn
+    // line. Its length is a whole number of bars so the loop point falls on the beat, and the drone runs on
+    // through the bars without a new attack.
     static AudioClip MakeMusic()
     {
         float length = Bars * 4 * Beat;
         var s = new Synth(length, seed: 7);
-        float[] roots = [73.42f, 73.42f, 58.27f, 65.41f]; // D2 D2 Bb1 C2
+        // D2 D2 Bb1 C2, each a hair off true pitch so a bar holds whole cycles of the drone and its
+        // sub-octave: the drone meets itself at every bar line and at the loop point without a step.
+        float[] roots = [73.6f, 73.6f, 58.4f, 65.6f];
         float[] horn = [293.66f, 349.23f, 440f, 392f, 349.23f, 293.66f, 261.63f, 293.66f];
+        s.Drone(roots, 4 * Beat, 0.09f, 0.14f);
         for (int bar = 0; bar < Bars; bar++)
         {
             float t0 = bar * 4 * Beat;
-            s.Note(Synth.Wave.Saw, t0, 4 * Beat, roots[bar], 0.22f, attack: 0.3f);
-            s.Note(Synth.Wave.Sine, t0, 4 * Beat, roots[bar] / 2, 0.3f, attack: 0.3f);
             for (int beat = 0; beat < 4; beat++)
             {
                 float t = t0 + beat * Beat;
-                s.Note(Synth.Wave.Sine, t, 0.25f, 70, 0.5f, attack: 0.002f, decay: 0.08f, endFrequency: 40); // drum
+                s.Note(Synth.Wave.Sine, t, 0.3f, 110, 0.75f, attack: 0.002f, decay: 0.09f, endFrequency: 45); // kick
                 s.Note(Synth.Wave.Noise, t + Beat / 2, 0.12f, 0, 0.12f, attack: 0.001f, decay: 0.04f); // snare
                 if (beat == 3) s.Note(Synth.Wave.Noise, t + Beat * 0.75f, 0.08f, 0, 0.08f, attack: 0.001f, decay: 0.03f);
             }

@@ -17,7 +17,7 @@ public sealed partial class LevelManager
     IEnumerator Co_waitToShowWonMenu()
     {
         yield return Wait.Seconds(EndMenuDelaySeconds);
-        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
         FadeInImage?.SetActive(false);
         WonMenu?.SetActive(true);
         FlipPaused(Runtime);
@@ -26,7 +26,7 @@ public sealed partial class LevelManager
     IEnumerator Co_waitToShowLoseMenu()
     {
         yield return Wait.Seconds(EndMenuDelaySeconds);
-        CallAndroidUtil.CallAndroid(CallAndroidUtil.Interstitial);
+        CallAndroidUtil.GetInstance.CallAndroid(CallAndroidUtil.Interstitial);
         FadeInImage?.SetActive(false);
         OutOfTime?.SetActive(true);
         LoseMenu?.SetActive(true);
@@ -68,16 +68,30 @@ public sealed partial class LevelManager
         PauseMenu?.SetActive(false);
     }
 
+    /// <summary>Set when the player's hit points run out: from then on the mission is not in play.</summary>
+    public bool PlayerDown { get; set; }
+
+    // The clock as it was when the inventory opened, given back when it closes.
+    float inventoryOpenedScale = 1;
+
+    /// <summary>In play: no menu or panel up, the mission not decided and the player standing.</summary>
+    public bool InPlay => !Ended && !PlayerDown && !Shown(PauseMenu) && !Shown(SettingPanal) && !Shown(InventoryPanal)
+        && !Shown(WonMenu) && !Shown(LoseMenu);
+
+    // Only from play: over another menu the panel would either hide under it or, once closed, run the clock behind it.
     public void InventoryButtonPressed()
     {
+        if (!InPlay) return;
+        inventoryOpenedScale = Runtime.Clock.TimeScale;
         InventoryPanal?.SetActive(true);
         Runtime.Clock.TimeScale = 0;
     }
 
     public void CanalButtonPressed()
     {
+        if (!Shown(InventoryPanal)) return;
         StartSequence(Co_CanalButtonPressed(), nameof(Co_CanalButtonPressed));
-        Runtime.Clock.TimeScale = 1;
+        Runtime.Clock.TimeScale = inventoryOpenedScale;
     }
 
     IEnumerator Co_CanalButtonPressed()
@@ -180,8 +194,8 @@ public sealed partial class LevelManager
     /// <summary>The app's store page; host and package are host settings.</summary>
     public static string StorePage(HostSettings s) => $"https://{s.StorePageHost}/store/apps/details?id={Uri.EscapeDataString(s.StorePackage)}";
 
-    // The engine has no web hand-over yet; the address is logged so it can be followed by hand.
-    public void RequestRating() => Runtime.Log.Info($"store page: {StorePage(HostActivity.Of(Runtime).Settings)}");
+    /// <summary>Opens the store page in the system's browser.</summary>
+    public void RequestRating() => Runtime.Service<WebPages>().Open(StorePage(HostActivity.Of(Runtime).Settings));
 
     public void ShareURL() => RequestRating();
 }

@@ -50,7 +50,7 @@ public sealed partial class LevelManager : Component
     public bool Ended { get; private set; }
 
     // Last values written to the texts, so unchanged numbers build no new strings.
-    int shownMinutes = -1, shownSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
+    int shownWholeSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
     string shownName = "\0";
 
     /// <summary>The director of the running scene, if it is a mission.</summary>
@@ -137,8 +137,7 @@ public sealed partial class LevelManager : Component
     {
         // Shown from the time before this frame's countdown; never below 0 while an end menu comes up.
         float shown = MathF.Max(0, time);
-        int minutes = (int)shown / 60;
-        int seconds = (int)MathF.Round(shown % 60, MidpointRounding.AwayFromZero);
+        int whole = WholeSeconds(shown);
         if (moneyGainedText != shownReward)
         {
             shownReward = moneyGainedText;
@@ -156,10 +155,9 @@ public sealed partial class LevelManager : Component
             SetBoth(EnimiesKilledLoseMenuText, EnimiesKilledWonMenuText, Num(EnimesToKill));
             Set(EnimiesText, Num(EnimesToKill) + " / " + Num(randomEnimes));
         }
-        if (minutes != shownMinutes || seconds != shownSeconds)
+        if (whole != shownWholeSeconds)
         {
-            shownMinutes = minutes;
-            shownSeconds = seconds;
+            shownWholeSeconds = whole;
             string clock = FormatTime(shown);
             SetBoth(TimeLoseMenuText, TimeWonMenuText, clock);
             Set(TimeText, clock);
@@ -177,12 +175,17 @@ public sealed partial class LevelManager : Component
         }
     }
 
-    /// <summary>Minutes and seconds as the mission shows them: "2:5" for 125.4 s, "0:60" for 59.6 s (the seconds are rounded).</summary>
+    /// <summary>
+    /// Minutes and seconds as the mission shows them, unpadded: "2:5" for 125.4 s. The time is rounded to
+    /// whole seconds before it is split, so 59.6 s shows as "1:0" and the seconds never read 60.
+    /// </summary>
     public static string FormatTime(float seconds)
     {
-        int minutes = (int)seconds / 60;
-        return Num(minutes) + ":" + (seconds % 60).ToString("f0", CultureInfo.InvariantCulture);
+        int whole = WholeSeconds(seconds);
+        return Num(whole / 60) + ":" + Num(whole % 60);
     }
+
+    static int WholeSeconds(float seconds) => (int)MathF.Round(MathF.Max(0, seconds), MidpointRounding.AwayFromZero);
 
     /// <summary>"Mission 12" as the menus show it, 关卡 12.</summary>
     public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);

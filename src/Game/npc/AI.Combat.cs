@@ -2,11 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Kit.Characters;
+using Kit.Npc;
 
 namespace Game.Npc;
 
 // Fighting: the attack passes, the single attack, the chase, voice lines, and the player's orders.
-public sealed partial class AI
+public sealed partial class AI : IMoveOrders
 {
     const float LevelSettleSeconds = 1f;
     /// <summary>After a shot the NPC counts as attacking (and holds its ground) this long.</summary>
@@ -138,6 +139,7 @@ public sealed partial class AI
         alertTaunt = true;
     }
 
+    // Every line, order and joke alike, at a pitch of its own, so a squad does not speak with one voice.
     void Speak(AudioClip? clip, float? volume = null)
     {
         if (clip == null || vocalFx == null) return;
@@ -231,7 +233,7 @@ public sealed partial class AI
             jokeCount++;
             if (jokeCount <= jokeActivate) return;
             var joke = jokeFx2 != null && Runtime.Random.Value <= 0.5f ? jokeFx2 : jokeFx;
-            vocalFx?.PlayOneShot(joke);
+            Speak(joke);
             jokePlaying = now;
             jokeCount = 0;
         }
@@ -242,7 +244,23 @@ public sealed partial class AI
     {
         if (first == null && second == null) return;
         if (jokeFx != null && jokePlaying + jokeFx.Length >= now) return;
-        vocalFx?.PlayOneShot(Runtime.Random.Value > 0.5f ? first : second);
+        Speak(Runtime.Random.Value > 0.5f ? first : second);
+    }
+
+    // ---- move orders ----
+
+    bool IMoveOrders.TakesMoveOrders => factionNum == 1 && !leadPlayer && (followPlayer || orderedMove);
+
+    void IMoveOrders.StopFollowing() => followPlayer = false;
+
+    void IMoveOrders.SpeakMoveOrder() => SpeakLine(moveToFx1, moveToFx2, Now);
+
+    void IMoveOrders.FaceTowards(Vector3 position)
+    {
+        if (!attackFinished || turning) return;
+        cancelRotate = false;
+        StopSequence(nameof(RotateTowards));
+        StartSequence(RotateTowards(position, CommandTurnSpeed, TurnSeconds, false), nameof(RotateTowards));
     }
 
     /// <summary>Joins another side; the current target is dropped.</summary>

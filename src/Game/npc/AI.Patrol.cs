@@ -226,7 +226,8 @@ public sealed partial class AI
                 lastVisibleTargetPosition = aim;
             }
             var offset = aim - Transform.Position;
-            if (offset.X == 0 || offset.Z == 0) break;
+            // Only an aim straight above or below gives no heading; one zero axis is a heading along the other.
+            if (offset.X == 0 && offset.Z == 0) break;
             var look = MathX.LookRotation(new Vector3(offset.X, 0, offset.Z), MathX.Up);
             var turned = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(rotationSpeed * Runtime.Clock.DeltaTime, 0f, 1f));
             Transform.Rotation = MathX.Euler(0, MathX.ToEuler(turned).Y, 0);

@@ -14,7 +14,7 @@ namespace Game.Npc;
 /// "NPC Manager", then stands watch or patrols, perceives the player and other NPCs, and attacks, in
 /// passes of 0.3 s. Every reference to the player, the registry or another NPC may go away at any time.
 /// </summary>
-public sealed partial class AI : Component, INpcBehaviour, INpcAim
+public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
 {
     public const string NoNavMeshMessage =
         "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";
@@ -27,7 +27,6 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
     /// <summary>Hits and searches reach this many times further for a while after a hit.</summary>
     const float AlertedRangeFactor = 6f;
     const float AlertedSeconds = 6f;
-    const float AudioMaxDistance = 10f;
 
     public bool spawned;
     public SceneObject? playerObj;
@@ -212,14 +211,11 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
 
     AudioSource AddVoice(float volume)
     {
-        var s = Object.AddComponent<AudioSource>();
-        s.SpatialBlend = 1f;
+        var s = SoundRange.Voice.Apply(Object.AddComponent<AudioSource>());
         s.Volume = volume;
         s.Pitch = 1f;
         s.DopplerLevel = 0f;
         s.BypassEffects = s.BypassListenerEffects = s.BypassReverbZones = true;
-        s.MaxDistance = AudioMaxDistance;
-        s.Rolloff = AudioRolloff.Linear;
         s.PlayOnCreate = false;
         return s;
     }
@@ -296,6 +292,17 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim
     }
 
     // ---- the character-damage component's calls ----
+
+    /// <summary>Made by a spawner: it runs to its first waypoint and walks from there, and the spawner starts it.</summary>
+    public void SpawnedBy(NPCSpawner spawner)
+    {
+        NPCSpawnerComponent = spawner;
+        spawned = true;
+        walkOnPatrol = false;
+        standWatch = false;
+        StopSequence(nameof(SpawnNPC));
+        StartSequence(SpawnNPC(), nameof(SpawnNPC));
+    }
 
     public void OnDamaged(in DamageHit hit, float hitPointsBefore, float initialHitPoints)
     {

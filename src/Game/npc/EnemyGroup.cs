@@ -47,6 +47,7 @@ public sealed class EnemyGroup : Component
     readonly HashSet<Vector3> taken = new();
     readonly List<RaycastHit> hits = new();
     WaypointGroup? group;
+    NPCSpawner? spawner;
     bool populated;
     int built;
 
@@ -57,6 +58,10 @@ public sealed class EnemyGroup : Component
         if (populated) return;
         populated = true;
         places.AddRange(Transform.Children);
+        // The group places and replaces its soldiers itself; the spawner makes them its own and hears of their deaths.
+        spawner = Object.AddComponent<NPCSpawner>();
+        spawner.maxNpcs = 0;
+        spawner.respawn = false;
         group = route != null ? WaypointGroup.Of(route) : null;
         foreach (var place in places) Spawn(place, StartPosition(place.Position), arriving: true);
     }
@@ -70,8 +75,8 @@ public sealed class EnemyGroup : Component
             patrols = QuietStart(ref first);
             if (patrols) position = group!.wayPoints[first - 1].Position;
         }
-        var ai = EnemySoldier.Build(Runtime, position, MathX.Euler(0, built * FacingStep, 0), look,
-            patrols ? group : null, first, place, SoldierName);
+        var ai = spawner!.Take(EnemySoldier.Build(Runtime, position, MathX.Euler(0, built * FacingStep, 0), look,
+            patrols ? group : null, first, place, SoldierName));
         built++;
         soldiers.Add(ai);
         var damage = ai.GetComponent<CharacterDamage>();

@@ -65,11 +65,8 @@ public static class EnemySoldier
         SoldierHitZones.Add(pose, ai, WeaponSounds.Of(runtime).HeadShot);
 
         attack.aim = ai;
-        attack.audioSource = root.AddComponent<AudioSource>();
-        attack.audioSource.SpatialBlend = 1f;
-        attack.audioSource.Rolloff = AudioRolloff.Linear;
-        attack.audioSource.MaxDistance = 80f;
-        attack.fireSound = WeaponSounds.Of(runtime).Shot(GunModel.Rifle);
+        attack.audioSource = SoundRange.Gunfire.Apply(root.AddComponent<AudioSource>());
+        attack.fireSound = WeaponSounds.Of(runtime).EnemyShot(GunModel.Rifle);
         attack.muzzleFlash = MuzzleFlash(runtime, pose.Gun!);
         attack.tracer = Tracer(runtime);
 
@@ -89,6 +86,7 @@ public static class EnemySoldier
         ai.footSteps = sounds.FootSteps;
         ai.alertSnds = sounds.Alerts;
         ai.tauntSnds = sounds.Taunts;
+        damage.dieSound = sounds.NextDeath();
         ai.waypointGroup = route;
         ai.firstWaypoint = firstWaypoint;
         Tune(ai, Difficulty.Of(runtime).Tuning);

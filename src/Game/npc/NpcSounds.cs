@@ -1,11 +1,12 @@
 using Engine;
+using static Engine.VoiceSynth;
 
 namespace Game.Npc;
 
 /// <summary>
 /// The soldiers' sounds, synthesized once per runtime: boot steps (a dull thud over grit), shouted
-/// alerts (a rising bark) and taunts (short falling barks), each a little different so a squad does not
-/// speak with one voice.
+/// alerts and taunts (voiced syllables through vowel formants, rising when alarmed, falling when they
+/// jeer) and death cries, each a little different so a squad does not speak with one voice.
 /// </summary>
 public sealed class NpcSounds : IRuntimeService
 {
@@ -13,31 +14,58 @@ public sealed class NpcSounds : IRuntimeService
 
     public static NpcSounds Of(Runtime runtime) => runtime.Service<NpcSounds>();
 
-    AudioClip[]? footSteps, alerts, taunts;
+    const float ShoutPeak = 0.6f;
+
+    AudioClip[]? footSteps, alerts, taunts, deaths;
 
     public AudioClip[] FootSteps => footSteps ??= [Step("step 1", 1, 90f), Step("step 2", 2, 80f), Step("step 3", 3, 100f)];
-    public AudioClip[] Alerts => alerts ??= [Bark("alert 1", 0.45f, 170f, 260f, 2, 4), Bark("alert 2", 0.5f, 150f, 240f, 1, 5)];
+
+    // "Hey! There!" and "Over there!": short rising shouts.
+    public AudioClip[] Alerts => alerts ??=
+    [
+        Shout("alert 1", 0.6f, 4, (Vowel.E, 0.2f, 190, 230), (Vowel.E, 0.3f, 210, 260)),
+        Shout("alert 2", 0.65f, 5, (Vowel.O, 0.16f, 170, 190), (Vowel.Uh, 0.12f, 180, 200), (Vowel.E, 0.3f, 200, 250)),
+    ];
+
+    // Jeers: falling syllables, a laugh among them.
     public AudioClip[] Taunts => taunts ??=
-        [Bark("taunt 1", 0.35f, 210f, 140f, 2, 6), Bark("taunt 2", 0.55f, 190f, 120f, 3, 7), Bark("taunt 3", 0.3f, 230f, 170f, 1, 8)];
+    [
+        Shout("taunt 1", 0.5f, 6, (Vowel.A, 0.18f, 200, 180), (Vowel.O, 0.25f, 180, 130)),
+        Shout("taunt 2", 0.7f, 7, (Vowel.A, 0.12f, 210, 200), (Vowel.A, 0.12f, 200, 190), (Vowel.A, 0.12f, 190, 175), (Vowel.O, 0.2f, 175, 140)),
+        Shout("taunt 3", 0.45f, 8, (Vowel.U, 0.15f, 230, 210), (Vowel.A, 0.22f, 220, 160)),
+    ];
+
+    public AudioClip[] Deaths => deaths ??=
+    [
+        Shout("soldier death 1", 0.8f, 9, (Vowel.A, 0.65f, 210, 110)),
+        Shout("soldier death 2", 0.75f, 10, (Vowel.Uh, 0.15f, 160, 170), (Vowel.O, 0.5f, 170, 95)),
+    ];
+
+    int deathsHanded;
+
+    /// <summary>The death cries in turn, so neighbours die with different voices (and the game's random numbers stay untouched).</summary>
+    public AudioClip NextDeath() => Deaths[deathsHanded++ % Deaths.Length];
+
+    public IEnumerable<AudioClip> All() => FootSteps.Concat(Alerts).Concat(Taunts).Concat(Deaths);
 
     static AudioClip Step(string name, uint seed, float thud) =>
         new Synth(0.16f, seed: seed)
             .Note(Synth.Wave.Sine, 0, 0.12f, thud, 0.6f, attack: 0.002f, decay: 0.03f, endFrequency: thud * 0.6f)
             .Note(Synth.Wave.Noise, 0, 0.09f, 1, 0.25f, attack: 0.001f, decay: 0.02f)
-            .LowPass(1800f).Normalize(0.7f).ToClip(name);
+            .LowPass(1800f).Normalize(0.7f).FadeOut().ToClip(name);
 
-    // A shout: buzzing saw syllables whose pitch slides, dulled so it reads as a voice through a helmet.
-    static AudioClip Bark(string name, float seconds, float from, float to, int syllables, uint seed)
+    // Syllables one after another with a short gap, voiced like a shout: strong, a little breathy.
+    static AudioClip Shout(string name, float seconds, uint seed, params (Vowel Vowel, float Length, float From, float To)[] parts)
     {
-        var s = new Synth(seconds + 0.05f, seed: seed);
-        float each = seconds / syllables;
-        for (int i = 0; i < syllables; i++)
+        var syllables = new List<Syllable>();
+        float t = 0.01f;
+        foreach (var (vowel, length, from, to) in parts)
         {
-            float f0 = from + (to - from) * i / syllables, f1 = from + (to - from) * (i + 1) / syllables;
-            s.Note(Synth.Wave.Saw, i * each, each * 0.9f, f0, 0.5f, attack: 0.02f, endFrequency: f1);
-            s.Note(Synth.Wave.Square, i * each, each * 0.9f, f0 * 2, 0.12f, attack: 0.02f, endFrequency: f1 * 2);
-            s.Note(Synth.Wave.Noise, i * each, 0.03f, 1, 0.1f, attack: 0.002f);
+            syllables.Add(new Syllable(t, length, vowel, from, to, Breath: 0.2f, Onset: 0.035f));
+            t += length + 0.035f;
         }
-        return s.LowPass(1400f).Normalize(0.8f).ToClip(name);
+        var clip = Speak(name, seconds, syllables, ShoutPeak, seed);
+        FadeOut(clip.Samples, clip.SampleRate, 0.03f);
+        return clip;
     }
 }

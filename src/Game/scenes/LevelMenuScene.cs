@@ -33,6 +33,7 @@ public static class LevelMenuScene
         var money = UiBuild.Label(header, "MoneyText", "0", 1215, 45, 110, 50, 32, TextAlign.Left);
 
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
+        menu.Object.AddComponent<Ads.applovinLevelMenuAdScript>();
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
         UiBuild.Label(map, "Prompt", "Choose a world", AreaW / 2, 40, 600, 50, 30, colour: Muted);

@@ -37,6 +37,7 @@ public static class MainMenuScene
         menu.ShopPanal = Shop(canvas, menu);
         (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
         menu.loadingPanal = Loading(canvas);
+        MainMenuHostButtons.Add(canvas, menu.mainMenu);
     }
 
     // The music object survives scene loads; a second main menu's copy removes itself.
@@ -49,6 +50,7 @@ public static class MainMenuScene
         source.Loop = true;
         source.PlayOnCreate = true;
         source.Volume = FrontendSounds.MusicSourceVolume;
+        source.Bus = AudioBus.Music;
     }
 
     static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu)
@@ -178,7 +180,7 @@ public static class MainMenuScene
         MenuStyle.Label(panel, "SoundLabel", "声音", labelX, y, 200, 40, 26);
         var mute = UiBuild.Toggle(panel, "toggleAudioMute", controlX + 40, y, 80, 36, isOn: true, MenuStyle.Track);
         mute.ValueChanged.AddListener(_ => settings.mute());
-        DifficultyRow.Build(panel, 500 + 50, 580 + 100, y);
+        SoundSettings.AddSliders(panel, y);
 
         y += rowH;
         MenuStyle.Label(panel, "QualityLabel", "画质", labelX, y, 200, 40, 26);
@@ -189,6 +191,9 @@ public static class MainMenuScene
         var frameRate = UiBuild.Dropdown(panel, "FrameRateDropDown", 580 + 100, y, 200, 44, FrameRateLabels, 0, MenuStyle.ButtonFace);
         frameRate.ValueChanged.AddListener(settings.SetFrameRate);
         settings.FrameRateDropDown = frameRate;
+
+        y += rowH;
+        DifficultyRow.Build(panel, labelX, controlX + 100, y);
 
         y += rowH + 20;
         UiBuild.Panel(panel, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), 410, y - 45, 740, 2);

@@ -125,7 +125,8 @@ public static partial class MissionScenes
         MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(wf, "WonMainMenuButton", "主菜单", "MENU", 500, 462, 300, 60, d.MainMenuButtonPressed);
-        DoubleMoney(wf, doubler);
+        DoubleMoney(wf, doubler, hostAds);
+        MenuStyle.Button(wf, "RateButton", "评分", "RATE", 580, 148, 150, 44, d.RequestRating, 22);
         d.WonMenu = won;
 
         var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
@@ -140,19 +141,21 @@ public static partial class MissionScenes
         MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 180, 462, 300, 60, d.MainMenuButtonPressed);
         MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000", 500, 462, 300, 60, hostAds.WatchViedoGetReward);
-        DoubleMoney(lf, doubler);
+        DoubleMoney(lf, doubler, hostAds);
         d.LoseMenu = lost;
     }
 
-    // Each menu has its own button; the one pressed is the one the reward hides.
-    static void DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler)
+    // Each menu has its own pair: the in-process double-money video, and the host's double-coins video,
+    // whose reward needs its button "2XCoins" shown and hides it. The one pressed is the one its reward hides.
+    static void DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
     {
         SceneObject? button = null;
-        button = MenuStyle.Button(frame, "2XCoins", "双倍金币", "VIDEO", 340, 545, 400, 56, () =>
+        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "双倍金币", "VIDEO", 180, 545, 300, 56, () =>
         {
             doubler.DoubleMoneyButton = button;
             doubler.Show2xRewardedAd();
         }).Object;
+        MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "双倍奖励", "AD x2", 500, 545, 300, 56, hostAds.Get2xReward);
     }
 
     // A darkened full screen holding a framed panel; both start hidden.

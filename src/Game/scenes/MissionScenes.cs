@@ -76,6 +76,7 @@ public static partial class MissionScenes
         fps.levelFade = fade;
         fps.PauseRequested = director.EscapePressed;
         fps.HealthPackRequested = health.HealthKeyPressed;
+        fps.Died += _ => director.PlayerDown = true;
     }
 
     // The kit's fade, on an object that stays shown, brings the lost menu up once the screen is black.

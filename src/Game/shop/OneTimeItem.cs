@@ -6,8 +6,8 @@ namespace Game.Shop;
 
 /// <summary>
 /// A shop item bought once (a gun, or gear 1): buy button, price, lock overlay and the owned look.
-/// Ownership is the item's key in the preference store, re-read every frame; the buy button's
-/// interactable state is the only guard on a purchase, as on every shop item.
+/// Ownership is the item's key in the preference store, re-read every frame. The purchase checks money
+/// and ownership itself: the button's interactable state lags a frame behind a press.
 /// </summary>
 public abstract class OneTimeItem : Component
 {
@@ -43,6 +43,12 @@ public abstract class OneTimeItem : Component
         if (Sold == OwnershipFlag.Owned) ShowOwnedLook();
     }
 
+    // A card hidden (a tab switched) during the click wait drops the wait with it: the look follows the key when it comes back.
+    protected override void OnEnable()
+    {
+        if (flag.Read(Runtime) == OwnershipFlag.Owned) ShowOwnedLook();
+    }
+
     /// <summary>Runs between the profile load and the first read of the key.</summary>
     protected virtual void BeforeReadingOwnership() { }
 
@@ -55,6 +61,7 @@ public abstract class OneTimeItem : Component
 
     protected void Buy()
     {
+        if (!ForSale || Variables.playerMoney < WeaponPrice || flag.Read(Runtime) == OwnershipFlag.Owned) return;
         Variables.playerMoney -= WeaponPrice;
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);
         StartSequence(WaitTToClick(), nameof(WaitTToClick));

@@ -49,6 +49,8 @@ public abstract class StockItem : Component
     /// <summary>Bound to the buy button.</summary>
     public void buyGear()
     {
+        // Two presses in one frame both find the button interactable; the money decides.
+        if (!ForSale || Variables.playerMoney < WeaponPrice) return;
         Stock += 1;
         Variables.playerMoney -= WeaponPrice;
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Kit.Weapons;
 using Kit.Npc;
 
 namespace Kit.Damage;
@@ -58,7 +59,7 @@ public sealed class CharacterDamage : Component, IDamageable
         Died?.Invoke(this);
         AIComponent?.OnDeath(ragdoll: true);
         DamageHooks.Of(Runtime).Killed?.Invoke(this);
-        if (dieSound != null) OneShot.At(Runtime, dieSound, Transform.Position);
+        if (dieSound != null) OneShot.At(Runtime, dieSound, Transform.Position, range: SoundRange.Voice);
         if (AIComponent != null)
         {
             NPCRegistry.Find(Runtime)?.Unregister(AIComponent);

@@ -27,3 +27,10 @@ public interface INpcBehaviour
     /// <summary>Death: stop moving, stop every sequence, silence the voice; <paramref name="ragdoll"/> when the body falls.</summary>
     void OnDeath(bool ragdoll);
 }
+
+/// <summary>An NPC that a spawner can make its own: it then waits for the spawner to start it.</summary>
+public interface ISpawnable
+{
+    /// <summary>Marks the NPC as the spawner's and starts its spawn sequence.</summary>
+    void SpawnedBy(NPCSpawner spawner);
+}

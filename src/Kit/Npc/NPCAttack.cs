@@ -120,7 +120,7 @@ public sealed class NPCAttack : Component
         var dir = SpreadDirection(toAim / distance, Spread(distance));
         shotsFired++;
         lastFireTime = Runtime.Clock.Time;
-        if (fireSound != null) audioSource?.PlayOneShot(fireSound);
+        if (fireSound != null) audioSource?.PlayVaried(fireSound);
         if (muzzleFlash != null)
         {
             // Shown in the frame of the shot; the sequence only takes it away again.

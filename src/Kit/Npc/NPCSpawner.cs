@@ -23,6 +23,17 @@ public sealed class NPCSpawner : Component
         for (int i = 0; i < maxNpcs; i++) SpawnOne();
     }
 
+    /// <summary>
+    /// Takes an NPC built elsewhere (at a place of the caller's choosing) as one of this spawner's own:
+    /// it is told who made it, and its death is reported back here.
+    /// </summary>
+    public T Take<T>(T npc) where T : INpcBehaviour
+    {
+        spawnedNpcs.Add(npc);
+        if (npc is ISpawnable spawnable) spawnable.SpawnedBy(this);
+        return npc;
+    }
+
     /// <summary>Called by the dying NPC's damage component.</summary>
     public void Unregister(INpcBehaviour npc)
     {
@@ -44,6 +55,6 @@ public sealed class NPCSpawner : Component
             return;
         }
         var npc = build(Runtime, Transform.Position, Transform.Rotation);
-        if (npc != null) spawnedNpcs.Add(npc);
+        if (npc != null) Take(npc);
     }
 }

@@ -27,6 +27,9 @@ public sealed class FPSPlayer : Component, IDamageable
 
     /// <summary>When and from where the last damage came, for the damage flash.</summary>
     public float lastDamageTime = -100f;
+    /// <summary>A burst of hits grunts once, not once a bullet.</summary>
+    public const float PainSoundGap = 0.4f;
+    float lastPainSound = -100f;
     public Vector3 lastDamageFrom;
 
     public PlayerInput? input;
@@ -100,8 +103,12 @@ public sealed class FPSPlayer : Component, IDamageable
         hitPoints -= damage;
         lastDamageTime = Runtime.Clock.Time;
         lastDamageFrom = from;
-        if (painSound != null) voice?.PlayOneShot(painSound);
         if (hitPoints <= 0) Die();
+        else if (painSound != null && Runtime.Clock.Time - lastPainSound >= PainSoundGap)
+        {
+            lastPainSound = Runtime.Clock.Time;
+            voice?.PlayOneShot(painSound);
+        }
     }
 
     void Die()

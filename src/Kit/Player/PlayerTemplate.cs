@@ -93,9 +93,10 @@ public static class PlayerTemplate
         walker.input = input; walker.player = fps; walker.mainObj = root; walker.leanObj = lean;
         walker.mover = mover; walker.leanCollider = leanCol;
         fps.input = input; fps.walker = walker; fps.look = look; fps.cameraTransform = camera.Transform;
-        fps.weaponObj = weaponsObj; fps.voice = player.AddComponent<AudioSource>();
+        fps.weaponObj = weaponsObj; fps.voice = player.AddComponent<AudioSource>(); fps.voice.KeepVoice = true;
+        player.AddComponent<DuckMusic>();
         var sounds = WeaponSounds.Of(runtime);
-        fps.painSound = sounds.Hurt; fps.healSound = sounds.Heal; fps.eatSound = sounds.Heal;
+        fps.painSound = sounds.Hurt; fps.healSound = sounds.Heal; fps.eatSound = sounds.Heal; fps.dieSound = sounds.PlayerDeath;
         sights.player = fps; sights.walker = walker; sights.weapons = weapons; sights.look = look;
         sights.camera = cam;
         character.body = body; character.walker = walker;
@@ -132,8 +133,9 @@ public static class PlayerTemplate
         w.Enabled = false;
         w.playerWeapons = weapons; w.input = input; w.player = fps; w.walker = walker; w.look = look; w.aimTransform = aim;
         w.audioSource = o.AddComponent<AudioSource>();
+        w.audioSource.KeepVoice = true;
         w.fireSound = sounds.Shot(feel.Model);
-        w.reloadSound = sounds.Reload;
+        w.reloadSound = sounds.ReloadFor(feel);
         w.emptySound = sounds.Empty;
         w.meleeSound = sounds.Swing;
         var (model, flash) = WeaponModels.Attach(o.Transform, feel.Model);

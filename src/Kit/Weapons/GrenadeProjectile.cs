@@ -88,7 +88,7 @@ public sealed class GrenadeProjectile : Component
             else ((IDamageable)key).ApplyDamage(hit);
             c.AttachedRigidbody?.AddForce(dir * hit.Force, ForceMode.Impulse);
         }
-        if (explodeSound != null) OneShot.At(Runtime, explodeSound, centre);
+        if (explodeSound != null) OneShot.At(Runtime, explodeSound, centre, range: SoundRange.Blast);
         var body2 = GetComponent<Rigidbody>();
         if (body2 != null) body2.Enabled = false;
         WeaponModels.ShowExplosion(Object, blastRadius);

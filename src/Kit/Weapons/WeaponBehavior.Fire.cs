@@ -38,7 +38,7 @@ public sealed partial class WeaponBehavior
             playerWeapons?.ReportHit(result, hit);
         }
         look?.AddRecoil(recoilUp, Runtime.Random.Range(-recoilSide, recoilSide));
-        if (fireSound != null) audioSource?.PlayOneShot(fireSound);
+        if (fireSound != null) audioSource?.PlayVaried(fireSound);
         if (muzzleFlash != null) StartSequence(Flash());
     }
 

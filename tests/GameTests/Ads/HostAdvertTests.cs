@@ -50,14 +50,16 @@ public class HostAdvertTests
         using var f = new EndedMission(won, kill: true);
         int gained = Variables.playerMoneyGained, money = Variables.playerMoney;
         Assert.True(gained > 0);
-        Assert.True(f.Host.Press("2XCoins"));
+        Assert.True(f.Host.Press("DoubleMoneyButton"));
         f.Host.StepSeconds(f.Video + 0.1f);
         f.Host.Press(HostOverlayBuilder.CloseButtonName);
         f.Host.StepFrames(2);
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
         Assert.Equal((gained * 2).ToString(), f.Host.ReadText(shownText));
-        Assert.Equal(money, Variables.playerMoney);
-        Assert.False(f.Host.IsShown("2XCoins"));
+        // What the menu shows as earned is what the player owns: the added half is paid and saved.
+        Assert.Equal(money + gained, Variables.playerMoney);
+        Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
+        Assert.False(f.Host.IsShown("DoubleMoneyButton"));
         Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdRewarded event received for 10 coins"));
         Assert.True(f.Host.Logged(LogLevel.Info, "HandleRewardedAdClosed event received"));
         // The used advert is not reloaded: a second try is refused and pays nothing.
@@ -65,6 +67,7 @@ public class HostAdvertTests
         f.Host.StepSeconds(f.Video + 0.1f);
         Assert.True(f.Host.Logged(LogLevel.Info, "Rewarded ad is not ready yet"));
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
+        Assert.Equal(money + gained, Variables.playerMoney);
     }
 
     [Fact]
@@ -73,12 +76,34 @@ public class HostAdvertTests
         using var f = new EndedMission(kill: true, settings: HostSettings.BuiltIn with { DoubleMoneyAdUnit = "ca-app-pub-1/2" });
         int gained = Variables.playerMoneyGained;
         Assert.Contains(f.Host.Log.Entries, e => e.Text.StartsWith("HandleRewardedAdFailedToLoad event received with message: "));
-        f.Host.Press("2XCoins");
+        f.Host.Press("DoubleMoneyButton");
         f.Host.StepSeconds(f.Video + 0.1f);
         Assert.True(f.Host.Logged(LogLevel.Info, "Rewarded ad is not ready yet"));
         Assert.False(f.Overlay.Showing);
-        Assert.True(f.Host.IsShown("2XCoins"));
+        Assert.True(f.Host.IsShown("DoubleMoneyButton"));
         Assert.Equal(gained, Variables.playerMoneyGained);
+    }
+
+    [Theory]
+    [InlineData(true, "MoneyGainedTextWonMenu")]
+    [InlineData(false, "MoneyGainedTextLoseMenu")]
+    public void The_hosts_double_coins_video_doubles_the_earned_money_and_hides_its_button(bool won, string shownText)
+    {
+        using var f = new EndedMission(won, kill: true);
+        int gained = Variables.playerMoneyGained, money = Variables.playerMoney;
+        Assert.True(f.Host.Press("2XCoins"));
+        Assert.True(f.Host.Logged(LogLevel.Info, "host call 'GameVideo1' 1"));
+        f.Host.StepSeconds(f.Video + 0.1f);
+        f.Host.Press(HostOverlayBuilder.CloseButtonName);
+        f.Host.StepFrames(2);
+        Assert.Equal((gained * 2).ToString(), f.Host.ReadText(shownText));
+        Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
+        Assert.False(f.Host.IsShown("2XCoins"));
+        Assert.True(f.Host.IsShown("DoubleMoneyButton")); // the in-process video is a placement of its own
+        // A second success for the same action finds no shown button and pays nothing more.
+        f.M.R.Messages.Send(AndroidTool.objName, HostActivity.SuccessMethod, "1");
+        f.Host.StepFrames(1);
+        Assert.Equal(gained * 2, Variables.playerMoneyGained);
     }
 
     [Fact]
@@ -115,7 +140,7 @@ public class HostAdvertTests
     {
         using var host = Game.GameInstall.Headless();
         host.LoadScene("MainMenu");
-        CallAndroidUtil.CallAndroid(method);
+        CallAndroidUtil.GetInstance.CallAndroid(method);
         host.StepFrames(1);
         Assert.True(host.IsShown("HostOverlayPanel"));
         Assert.Equal(title, host.ReadText("HostFrame"));

@@ -109,7 +109,8 @@ public class HostBridgeTests
         HostActivity.Of(f.M.R).Overlay.Close();
         ads.Get2xReward();
         f.Host.StepSeconds(f.Video + 0.1f);
-        Assert.Equal(money, Variables.playerMoney);
+        Assert.Equal(money + gained, Variables.playerMoney); // the doubled half, not the 1000
+        Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
         Assert.Equal(gained * 2, Variables.playerMoneyGained);
         Assert.False(f.Host.IsShown("2XCoins"));
     }
@@ -119,8 +120,22 @@ public class HostBridgeTests
     {
         using var host = Game.GameInstall.Headless();
         host.LoadScene("MainMenu");
-        CallAndroidUtil.CallAndroid("openShell", "rm -rf /");
+        CallAndroidUtil.GetInstance.CallAndroid("openShell", "rm -rf /");
         Assert.True(host.Logged(LogLevel.Warning, "host has no method 'openShell'; ignored"));
         Assert.False(HostActivity.Of(host.Runtime).IsShowing);
+    }
+
+    [Fact]
+    public void The_call_utility_is_one_instance_that_reaches_the_host_on_every_call()
+    {
+        using var host = Game.GameInstall.Headless();
+        host.LoadScene("MainMenu");
+        var util = CallAndroidUtil.GetInstance;
+        Assert.Same(util, CallAndroidUtil.GetInstance);
+        util.CallAndroid(CallAndroidUtil.Interstitial);
+        util.CallAndroid(CallAndroidUtil.Interstitial);
+        Assert.Equal(2, host.Log.Entries.Count(e => e.Text == "host call 'chaping'"));
+        CallAndroidUtil.GetInstance = null;
+        Assert.NotSame(util, CallAndroidUtil.GetInstance);
     }
 }

@@ -221,12 +221,15 @@ public class MirrorReflectionTests
         Assert.NotNull(cameras[second].GetComponent<Skybox>());
         var made = cameras.Values.ToList();
 
+        Assert.DoesNotContain("Mirror Refl Camera", pool.B.Host.DumpScene()); // hidden from the dump
+        Assert.All(made, c => Assert.True(c.Object.HideAndDontSave));
+
         pool.Mirror.Enabled = false;
         Assert.True(bigger.IsReleased);
         Assert.Null(pool.Mirror.m_ReflectionTexture);
         Assert.Empty(cameras);
-        pool.B.Step();
-        Assert.All(made, c => Assert.True(c.Object.IsDestroyed));
+        Assert.All(made, c => Assert.True(c.Object.IsDestroyed)); // at once, not at the end of the frame
+        Assert.DoesNotContain(pool.R.Objects(), o => o.Name.StartsWith("Mirror Refl Camera"));
 
         pool.Render(); // disabled: nothing is made again
         Assert.Null(pool.Mirror.m_ReflectionTexture);
@@ -234,6 +237,30 @@ public class MirrorReflectionTests
         pool.Render();
         Assert.False(pool.Mirror.m_ReflectionTexture!.IsReleased);
         Assert.Equal(2, cameras.Count);
+    }
+
+    // source skybox: none, switched on with a material, switched off with a material, switched on without one
+    [Theory]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, true, true)]
+    [InlineData(true, true, false, false)]
+    public void The_reflection_takes_the_source_cameras_sky_material_whenever_it_has_one(bool hasSky, bool skyOn, bool material, bool reflected)
+    {
+        using var pool = new Pool();
+        var skyMaterial = new Material("Sky", new Colour(0.5f, 0.6f, 0.9f));
+        pool.Main.ClearMode = CameraClear.Skybox;
+        if (hasSky)
+        {
+            var sky = pool.Main.Object.AddComponent<Skybox>();
+            sky.Material = material ? skyMaterial : null;
+            sky.Enabled = skyOn;
+        }
+        pool.B.Step();
+        pool.Render();
+        var mine = pool.Reflection(pool.Main).GetComponent<Skybox>()!;
+        Assert.Equal(reflected, mine.Enabled);
+        if (reflected) Assert.Same(skyMaterial, mine.Material);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class LevelManagerTests
         Assert.Equal("击杀 +55", f.Host.ReadText("EnemyKilled_PopUpText")); // the last reward stays until the first kill
         Assert.Equal(5, f.Director.randomEnimes);
         Assert.Equal("0 / 5", f.Host.ReadText("EnimiesText"));
-        Assert.Equal("1:60", f.Host.ReadText("TimeText")); // 119.98 s: the seconds are rounded, the minutes not
+        Assert.Equal("2:0", f.Host.ReadText("TimeText")); // 119.98 s: whole seconds first, so never "1:60"
         Assert.Equal(1f, f.R.Clock.TimeScale);
         Assert.True(f.Host.IsShown("EnemyGroup0"));
         for (int g = 1; g < MissionCatalogue.GroupCount; g++) Assert.False(f.Host.IsShown("EnemyGroup" + g));

@@ -131,4 +131,49 @@ public class MenuTests
         f.Host.StepFrames(3);
         Assert.Equal(100f, f.Player.hitPoints);
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("won")]
+    [InlineData("lost")]
+    [InlineData("dead")]
+    public void The_inventory_opens_only_in_play_so_no_menu_is_left_with_the_clock_running_behind_it(string state)
+    {
+        using var f = new MissionFixture();
+        switch (state)
+        {
+            case "pause": f.Tap(Key.Escape); break;
+            case "won": f.Win(); break;
+            case "lost": f.LoseByTime(); break;
+            case "dead": f.Player.ApplyDamage(500, default); f.Host.StepSeconds(1.3f); break;
+        }
+        float time = f.Director.time;
+        f.Tap(Key.I);
+        Assert.False(f.Host.IsShown("InventoryPanal"));
+        Assert.False(f.Host.Press("CanalButton"));
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0f, f.R.Clock.TimeScale);
+        Assert.Equal(time, f.Director.time);
+        if (state == "won")
+        {
+            // A death behind the won menu would have flipped the toggle back and put the lost menu over it.
+            f.Player.ApplyDamage(500, default);
+            f.Host.StepSeconds(2f);
+            Assert.False(f.Host.IsShown("LoseMenu"));
+        }
+    }
+
+    [Fact]
+    public void Closing_the_inventory_from_play_runs_the_clock_again()
+    {
+        using var f = new MissionFixture();
+        f.Tap(Key.I);
+        Assert.True(f.Host.IsShown("InventoryPanal"));
+        Assert.Equal(0f, f.R.Clock.TimeScale);
+        Assert.True(f.Host.Press("CanalButton"));
+        f.Host.StepSeconds(0.15f);
+        Assert.False(f.Host.IsShown("InventoryPanal"));
+        Assert.False(f.Host.IsShown("PauseMenu"));
+        Assert.Equal(1f, f.R.Clock.TimeScale);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Npc;
 using Kit.Damage;
+using Kit.Npc;
 using Kit.Player;
 
 namespace GameTests.Npc;
@@ -214,5 +215,141 @@ public class AIBehaviourTests
         Assert.Null(f.Npc.target);
         Assert.True(f.Npc.attackFinished);
         Assert.Equal("", Errors(f));
+    }
+
+    // A player straight along the soldier's x or z line: one offset axis is exactly 0, the heading is still clear.
+    [Theory]
+    [InlineData(0f, -12f, 90f)]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(-12f, 0f, 180f)]
+    public void A_soldier_turns_to_and_fires_at_a_player_exactly_on_its_axis_line(float x, float z, float yaw)
+    {
+        using var f = new NpcFixture(new Vector3(x, 0, z), (r, list) => list.Add(NpcFixture.Soldier(r, Origin, yaw)));
+        Assert.True(f.Until(() => f.Npc.NPCAttackComponent!.shotsFired > 0, 10f), "never fired");
+        var facing = f.Npc.Transform.Forward;
+        var toPlayer = Vector3.Normalize(new Vector3(x, 0, z) - f.Npc.Transform.Position with { Y = 0 });
+        Assert.True(Vector3.Dot(Vector3.Normalize(facing with { Y = 0 }), toPlayer) > 0.99f);
+    }
+
+    [Fact]
+    public void Order_and_joke_lines_each_draw_a_new_voice_pitch()
+    {
+        using var f = new NpcFixture(new Vector3(0, 0, -6), (r, list) =>
+        {
+            var ai = NpcFixture.Soldier(r, Origin);
+            ai.factionNum = 1;
+            ai.followOnUse = true;
+            var line = Game.Npc.NpcSounds.Of(r).Taunts;
+            (ai.followFx1, ai.followFx2, ai.stayFx1, ai.stayFx2) = (line[0], line[1], line[2], line[0]);
+            ai.jokeFx = line[1];
+            ai.jokeActivate = 3;
+            list.Add(ai);
+        });
+        f.Seconds(1.5f);
+        var pitches = new List<float>();
+        for (int i = 0; i < 4; i++)
+        {
+            f.Npc.CommandNPC(); // follow, stay, follow, stay
+            pitches.Add(f.Npc.vocalFx!.Pitch);
+            f.Seconds(0.6f);
+        }
+        for (int i = 0; i < 4; i++) // quick uses: the fourth within half a second of the last tells the joke
+        {
+            f.Npc.CommandNPC();
+            f.Seconds(0.1f);
+        }
+        pitches.Add(f.Npc.vocalFx!.Pitch);
+        Assert.Equal(0, f.Npc.jokeCount);
+        Assert.All(pitches, p => Assert.InRange(p, 0.94f, 1f));
+        for (int i = 1; i < pitches.Count; i++) Assert.NotEqual(pitches[i - 1], pitches[i]);
+    }
+
+    static AI Ally(Runtime r, Vector3 at, bool following, bool leads = false)
+    {
+        var ai = NpcFixture.Soldier(r, at);
+        ai.factionNum = 1;
+        ai.followOnUse = true;
+        ai.followPlayer = following;
+        ai.leadPlayer = leads;
+        var lines = Game.Npc.NpcSounds.Of(r).Alerts;
+        (ai.moveToFx1, ai.moveToFx2) = (lines[0], lines[1]);
+        return ai;
+    }
+
+    [Fact]
+    public void The_move_order_sends_followers_running_to_the_point_and_one_of_them_says_so()
+    {
+        var point = new Vector3(12, 0, 8);
+        using var f = new NpcFixture(new Vector3(0, 0, -6), (r, list) =>
+        {
+            list.Add(Ally(r, Origin, following: true));
+            list.Add(Ally(r, new Vector3(3, 0, 0), following: true));
+            list.Add(Ally(r, new Vector3(-3, 0, 0), following: true, leads: true)); // a leader is never sent
+            list.Add(Ally(r, new Vector3(0, 0, 3), following: false));              // nor one standing at its post
+        });
+        f.Seconds(1.5f);
+        var audio = f.R.Service<AudioSystem>();
+        audio.ClearCommands();
+        Assert.Equal(2, f.Registry.MoveOrder(point));
+        var spoken = audio.Commands.Where(c => c.Kind == AudioCommandKind.PlayOneShot).ToList();
+        Assert.Single(spoken);
+        Assert.Contains(spoken[0].Clip, new[] { f.Npcs[0].moveToFx1, f.Npcs[0].moveToFx2 });
+        Assert.Equal([true, true, false, false], f.Npcs.Select(n => n.orderedMove));
+        Assert.Equal([false, false, true, false], f.Npcs.Select(n => n.followPlayer));
+        Assert.True(f.Until(() => Vector3.Distance(f.Npcs[0].Transform.Position, point) <= f.Npcs[0].pickNextDestDist + 0.1f, 10f),
+            "the first follower never reached the point");
+        Assert.Equal(point, f.Npcs[1].startPosition);
+        Assert.Equal(new Vector3(0, 0, 3), f.Npcs[3].startPosition with { Y = 0 });
+    }
+
+    [Fact]
+    public void The_move_trigger_sends_its_npcs_to_its_post_when_the_player_walks_in()
+    {
+        var post = new Vector3(-10, 0, 10);
+        MoveTrigger? trigger = null;
+        using var f = new NpcFixture(new Vector3(0, 0, -12), (r, list) =>
+        {
+            var ally = Ally(r, Origin, following: false);
+            list.Add(ally);
+            var o = new SceneObject(r, "MoveTrigger");
+            o.Transform.Position = new Vector3(0, 0, -6);
+            trigger = o.AddComponent<MoveTrigger>();
+            trigger.movePosition = new SceneObject(r, "Post").Transform;
+            trigger.movePosition.Position = post;
+            trigger.npcsToMove.Add(ally);
+        });
+        f.Seconds(2f);
+        Assert.False(f.Npc.orderedMove);
+        f.Rig!.Player.Transform.Position = new Vector3(0.5f, 1f, -6.5f);
+        f.Seconds(0.1f);
+        Assert.True(f.Npc.orderedMove);
+        Assert.Equal(post, f.Npc.startPosition);
+        Assert.True(f.Until(() => Vector3.Distance(f.Npc.Transform.Position, post) <= f.Npc.pickNextDestDist + 0.1f, 10f),
+            "the NPC never reached the trigger's post");
+    }
+
+    [Fact]
+    public void A_missions_soldiers_come_from_their_groups_spawner_which_hears_of_each_death()
+    {
+        using var m = new GameTests.Mission.MissionFixture("Mission 2"); // a group that starts with a patrol out of sight of the spawn
+        var spawner = m.Host.Find("EnemyGroup1")!.GetComponent<NPCSpawner>()!;
+        var soldiers = m.R.Objects().Select(o => o.GetComponent<AI>()).OfType<AI>().ToList();
+        Assert.NotEmpty(soldiers);
+        Assert.All(soldiers, ai => Assert.True(ai.spawned && ai.NPCSpawnerComponent == spawner && !ai.standWatch));
+        Assert.Equal(soldiers.Count, spawner.spawnedNpcs.Count);
+        var patroller = soldiers.First(ai => ai.waypointGroup != null);
+        Assert.False(patroller.walkOnPatrol); // runs to its first point, walks from there on
+        foreach (var ai in soldiers) ai.factionNum = 1; // on the player's side for a while, so nobody fights
+        for (int i = 0; i < 30 * 60 && !patroller.walkOnPatrol; i++) m.Host.StepFrames(1);
+        Assert.True(patroller.walkOnPatrol);
+        foreach (var ai in soldiers) ai.factionNum = Game.Npc.EnemySoldier.EnemyFaction;
+        Assert.True(soldiers.All(ai => ai.spawnTime > 0)); // the spawner started each, once settled
+
+        var dead = soldiers[0];
+        dead.CharacterDamageComponent!.ApplyDamage(GameTests.Mission.MissionFixture.Shot(1000));
+        Assert.DoesNotContain(dead, spawner.spawnedNpcs);
+        m.Host.StepSeconds(7f); // the group's replacement is the spawner's too
+        Assert.Equal(soldiers.Count, spawner.spawnedNpcs.Count);
+        Assert.All(spawner.spawnedNpcs.OfType<AI>(), ai => Assert.True(ai.spawned));
     }
 }

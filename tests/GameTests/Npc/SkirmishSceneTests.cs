@@ -79,4 +79,49 @@ public class SkirmishSceneTests
         });
         Assert.Equal(soldiers.Count, soldiers.Select(s => s.Transform.Position).Distinct().Count());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F4_in_a_developer_run_draws_each_soldiers_perception_in_the_world_and_F4_again_clears_it(bool dev)
+    {
+        using var host = Game.GameInstall.Headless(seed: 2);
+        host.Runtime.DevMode = dev;
+        host.LoadScene(SkirmishScene.Name);
+        host.StepSeconds(2f);
+        var shapes = host.Runtime.Service<DebugShapes>();
+        Tap(host, PerceptionOverlay.ToggleKey);
+        if (!dev)
+        {
+            Assert.Empty(shapes.Lines);
+            return;
+        }
+        var soldiers = NPCRegistry.Find(host.Runtime)!.Npcs.OfType<AI>().ToList();
+        Assert.NotEmpty(soldiers);
+        foreach (var ai in soldiers)
+        {
+            // the hearing circle lies at the listening range round the soldier's feet
+            var feet = ai.Transform.Position with { Y = 0 };
+            Assert.Contains(shapes.Lines, l => MathF.Abs(System.Numerics.Vector3.Distance(l.From with { Y = 0 }, feet) - ai.listenRange) < 0.05f);
+            Assert.Contains(shapes.Spheres, s => System.Numerics.Vector3.Distance(s.Centre, ai.Transform.Position) < 1e-3f);
+        }
+        var watcher = soldiers.FirstOrDefault(ai => ai.target != null);
+        if (watcher != null)
+        {
+            var eye = watcher.Transform.Position + MathX.Up * watcher.eyeHeight;
+            Assert.Contains(shapes.Lines, l => System.Numerics.Vector3.Distance(l.From, eye) < 1e-3f &&
+                System.Numerics.Vector3.Distance(l.To, watcher.target!.Position + MathX.Up * watcher.targetEyeHeight) < 1e-3f);
+        }
+        Tap(host, PerceptionOverlay.ToggleKey);
+        Assert.Empty(shapes.Lines);
+        Assert.Empty(shapes.Spheres);
+    }
+
+    static void Tap(HeadlessHost host, Key key)
+    {
+        host.Input.SetKey(key, true);
+        host.StepFrames(1);
+        host.Input.SetKey(key, false);
+        host.StepFrames(1);
+    }
 }

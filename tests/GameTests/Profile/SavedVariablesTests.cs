@@ -167,4 +167,37 @@ public class SavedVariablesTests : IDisposable
         Assert.False(Store.HasKey("isPro"));
         Assert.False(Store.HasKey("hidden"));
     }
+
+    // A scene started directly (--scene) may read the profile without loading it; the program has loaded it already.
+    [Theory]
+    [InlineData("LevelMenu")]
+    [InlineData("MapViewer1")]
+    [InlineData("Skirmish")]
+    public void The_profile_is_loaded_at_start_whatever_the_first_scene(string scene)
+    {
+        using var dir = new TempDir();
+        using (var earlier = GameInstall.Headless(dataDir: dir.Path))
+        {
+            Variables.playerMoney = 4321;
+            Variables.totalGernades = 7;
+            SavedVariables.SaveVariables();
+            earlier.Store.Flush();
+        }
+        using var next = GameInstall.Headless(dataDir: dir.Path);
+        Assert.True(next.LoadScene(scene));
+        next.StepFrames(2);
+        Assert.Equal(4321, Variables.playerMoney);
+        Assert.Equal(7, Variables.totalGernades);
+        if (scene == "LevelMenu") Assert.Equal("4321", next.ReadText("MoneyText"));
+        Assert.False(next.Logged(LogLevel.Warning, ProfileSaver.NoSavedData));
+    }
+
+    [Fact]
+    public void A_first_run_loads_nothing_at_start_and_warns_of_nothing()
+    {
+        using var dir = new TempDir();
+        using var first = GameInstall.Headless(dataDir: dir.Path);
+        Assert.Equal(0, Variables.playerMoney);
+        Assert.False(first.Logged(LogLevel.Warning, ProfileSaver.NoSavedData));
+    }
 }

@@ -118,4 +118,46 @@ public class MainMenuShopTests
         f.Host.StepFrames(1);
         Assert.Equal("SaveSlotsDebug", f.Host.ActiveScene);
     }
+
+    [Theory]
+    [InlineData("BuyGun3", "WeaponsPanalbutton", 2, "IsGunSold3")] // money for two: ownership stops the second
+    [InlineData("BuyGear1", "GearsPanalbutton", 2, "IsGearSold1")]
+    [InlineData("BuyGear2", "GearsPanalbutton", 1, "IsGearSold2")] // money for one: the money stops the second
+    public void Two_presses_before_the_button_refreshes_buy_once(string item, string tab, int affordable, string key)
+    {
+        using var f = new ShopFixture();
+        int price = f.Price(item);
+        f.EarlierRun(affordable * price);
+        f.LoadMainMenu();
+        Assert.True(f.Host.Press("ShopButton"));
+        Assert.True(f.Host.Press(tab));
+        f.Host.StepFrames(1);
+        int grenades = Variables.totalGernades;
+        Assert.True(f.Press(item, "BuyButton"));
+        f.Press(item, "BuyButton");
+        f.Host.StepFrames(1);
+        Assert.Equal((affordable - 1) * price, Variables.playerMoney);
+        Assert.Equal((affordable - 1) * price, f.Host.Store.GetInt("playerMoney", -1));
+        Assert.Equal(1, f.Host.Store.GetInt(key));
+        if (item == "BuyGear2") Assert.Equal(grenades + 1, Variables.totalGernades);
+    }
+
+    [Fact]
+    public void A_gun_bought_just_before_a_tab_switch_shows_owned_when_its_tab_comes_back()
+    {
+        using var f = new ShopFixture();
+        f.EarlierRun(f.Price("BuyGun3"));
+        f.LoadMainMenu();
+        Assert.True(f.Host.Press("ShopButton"));
+        f.Host.StepFrames(1);
+        Assert.True(f.Press("BuyGun3", "BuyButton"));
+        Assert.True(f.Host.Press("GearsPanalbutton")); // inside the click wait
+        f.Host.StepSeconds(0.3f);
+        Assert.True(f.Host.Press("WeaponsPanalbutton"));
+        f.Host.StepFrames(1);
+        Assert.False(f.Shown("BuyGun3", "BuyButton"));
+        Assert.False(f.Shown("BuyGun3", "LockPanal"));
+        Assert.False(f.Shown("BuyGun3", "priceTextGameObject"));
+        Assert.True(f.Shown("BuyGun3", "EquipText"));
+    }
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a sound changes with where it is: distance roll-off, left-right placement and the
+/// output stage every voice ends in.</summary>
+public static class SoundSpace
+{
+    /// <summary>The last part of the range over which a sound fades to nothing, so it never stops at a line.</summary>
+    const float EdgeFade = 0.2f;
+    /// <summary>Nearer than this a sound is heard from inside the head, in the middle.</summary>
+    const float CentreRadius = 0.5f;
+
+    /// <summary>Gain 0..1 at <paramref name="distance"/>: full inside the reference distance, then
+    /// inverse distance (6 dB per doubling) or a straight line, fading out over the last fifth of the range.</summary>
+    public static float Attenuation(AudioRolloff rolloff, float distance, float reference, float max)
+    {
+        if (!float.IsFinite(distance)) return 0;
+        reference = MathF.Max(1e-3f, reference);
+        max = MathF.Max(reference, max);
+        if (distance <= reference) return 1f;
+        if (distance >= max) return 0f;
+        float gain = rolloff == AudioRolloff.Linear
+            ? 1f - (distance - reference) / MathF.Max(1e-3f, max - reference)
+            : reference / distance;
+        float edge = max * (1 - EdgeFade);
+        if (rolloff != AudioRolloff.Linear && distance > edge) gain *= (max - distance) / (max - edge);
+        return gain;
+    }
+
+    /// <summary>-1 (left) .. 1 (right): the sine of the source's bearing from the listener's right hand.</summary>
+    public static float Pan(Vector3 listener, Vector3 listenerRight, Vector3 source)
+    {
+        var to = source - listener;
+        float d = to.Length();
+        if (!(d > 1e-4f)) return 0;
+        float side = Vector3.Dot(to / d, Vector3.Normalize(listenerRight));
+        if (!float.IsFinite(side)) return 0;
+        return Math.Clamp(side, -1f, 1f) * MathF.Min(1f, d / CentreRadius);
+    }
+
+    /// <summary>Near equal-power gains for a pan, by the sine-like curve the audio device uses: the
+    /// middle is about 3 dB down in each ear, a side full in one ear and silent in the other.</summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        float left = (1 - Math.Clamp(pan, -1f, 1f)) / 2, right = 1 - left;
+        return (0.5f * left * (3 - left * left), 0.5f * right * (3 - right * right));
+    }
+
+    /// <summary>Where the limiter starts to bend the output.</summary>
+    public const float LimitKnee = 0.7f;
+    /// <summary>The output never goes past this, so even a wall of sound stays under full scale.</summary>
+    public const float LimitCeiling = 0.97f;
+
+    /// <summary>A soft limiter: straight up to the knee, then bending smoothly towards the ceiling.</summary>
+    public static float Limit(float x)
+    {
+        if (!float.IsFinite(x)) return 0;
+        float a = MathF.Abs(x);
+        if (a <= LimitKnee) return x;
+        float room = LimitCeiling - LimitKnee;
+        return MathF.CopySign(LimitKnee + room * MathF.Tanh((a - LimitKnee) / room), x);
+    }
+
+    public static void Limit(Span<float> samples)
+    {
+        for (int i = 0; i < samples.Length; i++) samples[i] = Limit(samples[i]);
+    }
+}
+
+/// <summary>What a voice slot of a clip is doing, for choosing which one a new play takes.</summary>
+public readonly record struct VoiceSlot(bool Playing, double Started, float Gain, bool Keep);
+
+public static class VoiceBudget
+{
+    /// <summary>
+    /// The slot a new play takes: a free one; else the quietest of the others (the oldest of equals),
+    /// never one the player's own sound holds; -1 drops the play when the player holds every slot,
+    /// unless the new play is the player's too, which then takes the oldest.
+    /// </summary>
+    public static int Choose(ReadOnlySpan<VoiceSlot> slots, bool keep)
+    {
+        int best = -1;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var s = slots[i];
+            if (!s.Playing) return i;
+            if (s.Keep) continue;
+            if (best < 0 || s.Gain < slots[best].Gain || (s.Gain == slots[best].Gain && s.Started < slots[best].Started)) best = i;
+        }
+        if (best >= 0 || !keep) return best;
+        for (int i = 0; i < slots.Length; i++)
+            if (best < 0 || slots[i].Started < slots[best].Started) best = i;
+        return best;
+    }
+}

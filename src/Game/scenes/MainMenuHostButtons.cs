@@ -1,0 +1,74 @@
+using Engine;
+using Game.Ads;
+using Game.Frontend;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The main menu's links to the host: more games, customer service and privacy (the host shows its
+/// pages on its overlay), the advert hook, and the cross-promotion panel, which comes up once a run.
+/// </summary>
+public static class MainMenuHostButtons
+{
+    public const string PromotionPanel = "adpanal";
+
+    public static void Add(SceneObject canvas, SceneObject mainButtons)
+    {
+        var ads = canvas.AddComponent<AdmobInterstialAds>();
+        canvas.AddComponent<VornAdManager_MainMenu>();
+        const float y = 672, w = 150, h = 40, gap = 160, x = 96 + w / 2;
+        MenuStyle.Button(mainButtons, "MoreGamesButton", "更多游戏", "", x, y, w, h, ads.MoreGames, 20);
+        MenuStyle.Button(mainButtons, "KeFuButton", "客服", "", x + gap, y, w, h, ads.KeFu, 20);
+        MenuStyle.Button(mainButtons, "PrivacyButton", "隐私", "", x + 2 * gap, y, w, h, ads.Privacy, 20);
+
+        var promotion = Promotion(canvas);
+        if (!canvas.Runtime.Service<PromotionRun>().Shown)
+        {
+            canvas.Runtime.Service<PromotionRun>().Shown = true;
+            promotion.AddComponent<StartPromotion>();
+        }
+    }
+
+    // Shown once a run, so returning from every mission does not bring it up again.
+    sealed class PromotionRun
+    {
+        public bool Shown;
+    }
+
+    sealed class StartPromotion : Component
+    {
+        protected override void OnStart() => GetComponent<GameAd_script>()!.StartSequence(nameof(GameAd_script.waittoshowad));
+    }
+
+    static SceneObject Promotion(SceneObject canvas)
+    {
+        var holder = new SceneObject(canvas.Runtime, "GameAd", canvas.Transform);
+        holder.AddComponent<UiRect>().Stretch();
+        var ad = holder.AddComponent<GameAd_script>();
+        var panel = UiBuild.Panel(holder, PromotionPanel, MenuStyle.Overlay);
+        var frame = MenuStyle.Frame(panel, "GameAdFrame", "更多精彩", "MORE FROM US", 640, 360, 760, 460);
+        ad.GameUrl = Card(frame, "GameCard1", "前线任务 2", "FRONTLINE MISSIONS 2", 200);
+        ad.GameUrl1 = Card(frame, "GameCard2", "前线任务 3", "FRONTLINE MISSIONS 3", 560);
+        var close = MenuStyle.Button(frame, "GameAdCloseButton", "返回", "CLOSE", 380, 400, 300, 56, ad.closeButtonPress, 26);
+        close.Object.AddComponent<KeyShortcut>().key = Key.Escape;
+        ad.adpanal = panel;
+        panel.SetActive(false);
+        return holder;
+    }
+
+    // A poster card of a promoted game, drawn from the menu's own art (in characters the menu font carries).
+    static Text Card(SceneObject frame, string name, string title, string english, float x)
+    {
+        var card = UiBuild.Panel(frame, name, MenuStyle.ButtonFace, x, 215, 320, 230);
+        var image = card.GetComponent<Image>()!;
+        image.Outline = MenuStyle.ButtonEdge;
+        image.CornerRadius = 4;
+        image.GradientBottom = MenuStyle.BackgroundBottom;
+        UiBuild.Picture(card, name + "Star", Sprites.Star, MenuStyle.Accent.WithAlpha(0.35f), 160, 95, 96, 96).BlocksClicks = false;
+        UiBuild.Picture(card, name + "Stripes", Sprites.Stripes, MenuStyle.Accent.WithAlpha(0.6f), 160, 218, 320, 12).BlocksClicks = false;
+        var text = UiBuild.Label(card, name + "Title", title, 160, 160, 300, 36, 24, colour: MenuStyle.Text);
+        UiBuild.Label(card, name + "English", english, 160, 192, 300, 24, 16, colour: MenuStyle.Accent);
+        UiBuild.Label(card, name + "Soon", "即将上线", 160, 30, 300, 24, 16, colour: MenuStyle.Muted);
+        return text;
+    }
+}

@@ -1,0 +1,102 @@
+using Engine;
+using Game.Frontend;
+using Game.Npc;
+using Kit.Weapons;
+
+namespace GameTests.Audio;
+
+/// <summary>The synthesized clips themselves: under full scale, fading to silence, as long as they must be.</summary>
+public class ClipTests
+{
+    static readonly WeaponSounds weapons = new();
+    static readonly NpcSounds npc = new();
+
+    static IEnumerable<AudioClip> OneShots()
+    {
+        foreach (var c in weapons.All()) yield return c;
+        foreach (var c in npc.All()) yield return c;
+        using var host = HeadlessHost.Create(new HostOptions(), FrontendSounds.Register);
+        yield return host.Runtime.Resources.Load<AudioClip>(FrontendSounds.Click)!;
+    }
+
+    public static TheoryData<string> Names() => new(OneShots().Select(c => c.Name));
+
+    static AudioClip Named(string name) => OneShots().Single(c => c.Name == name);
+
+    static float Peak(ReadOnlySpan<float> s)
+    {
+        float p = 0;
+        foreach (var x in s) p = MathF.Max(p, MathF.Abs(x));
+        return p;
+    }
+
+    static float Db(float ratio) => 20 * MathF.Log10(MathF.Max(ratio, 1e-9f));
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_clip_sounds_stays_under_full_scale_and_dies_away_before_it_ends(string name)
+    {
+        var clip = Named(name);
+        float peak = Peak(clip.Samples);
+        Assert.InRange(peak, 0.1f, 0.9f); // audible, with headroom left in the clip
+        Assert.All(clip.Samples, x => Assert.True(float.IsFinite(x)));
+        var last10ms = clip.Samples.AsSpan(clip.Samples.Length - clip.SampleRate / 100);
+        Assert.True(Db(Peak(last10ms) / peak) <= -40, $"{name} ends {Db(Peak(last10ms) / peak):0.0} dB under its loudest");
+    }
+
+    [Fact]
+    public void Each_gun_has_a_reload_as_long_as_its_reload_and_soldiers_fire_their_own_clips()
+    {
+        foreach (var gun in GunCatalogue.Guns)
+        {
+            Assert.Equal(gun.ReloadTime, weapons.ReloadFor(gun).Length, 2);
+            Assert.NotSame(weapons.Shot(gun.Model), weapons.EnemyShot(gun.Model));
+        }
+    }
+
+    // Energy in a band over a window, as a level.
+    static float BandLevel(AudioClip clip, float hz, float from, float to)
+    {
+        var band = VoiceSynth.BandPass(clip.Samples, hz, 1.5f, clip.SampleRate);
+        int a = (int)(from * clip.SampleRate), b = Math.Min(band.Length, (int)(to * clip.SampleRate));
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += band[i] * band[i];
+        return (float)Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    [Fact]
+    public void The_blast_rumbles_low_for_over_a_second_and_outweighs_a_rifle_shot()
+    {
+        var blast = weapons.Explosion;
+        float start = BandLevel(blast, 90, 0, 0.2f), afterASecond = BandLevel(blast, 90, 1.0f, 1.2f);
+        Assert.True(Db(afterASecond / start) > -30, $"the rumble is {Db(afterASecond / start):0.0} dB down after 1 s");
+        var rifle = weapons.Shot(GunModel.Rifle);
+        Assert.True(BandLevel(blast, 90, 0, 0.3f) > 2 * BandLevel(rifle, 90, 0, 0.3f), "the blast should carry far more low end than a shot");
+    }
+
+    [Fact]
+    public void Bigger_guns_ring_longer()
+    {
+        // The time until a clip falls 40 dB under its peak.
+        static float Ring(AudioClip c)
+        {
+            float peak = Peak(c.Samples);
+            return (Array.FindLastIndex(c.Samples, x => MathF.Abs(x) > peak * 0.01f) + 1) / (float)c.SampleRate;
+        }
+        float pistol = Ring(weapons.Shot(GunModel.Pistol)), rifle = Ring(weapons.Shot(GunModel.Rifle)), sniper = Ring(weapons.Shot(GunModel.Sniper));
+        Assert.True(pistol < rifle && rifle < sniper, $"pistol {pistol:0.00} s, rifle {rifle:0.00} s, sniper {sniper:0.00} s");
+    }
+
+    [Fact]
+    public void The_music_loop_meets_itself_without_a_step()
+    {
+        using var host = HeadlessHost.Create(new HostOptions(), FrontendSounds.Register);
+        var s = host.Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic)!.Samples;
+        float peak = Peak(s);
+        // The jump across the loop point is no bigger than the steps the music takes anyway.
+        float largestStep = 0;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop point steps");
+        Assert.InRange(peak, 0.1f, 0.9f);
+    }
+}
