@@ -12,8 +12,8 @@ public static class DifficultyRow
     /// <summary>Adds the caption at <paramref name="labelX"/> and the list centred at <paramref name="controlX"/>, on the line <paramref name="y"/>.</summary>
     public static Dropdown Build(SceneObject panel, float labelX, float controlX, float y)
     {
-        MenuStyle.Label(panel, "DifficultyLabel", "难度", labelX, y - 6, 100, 30, 26);
-        UiBuild.Label(panel, "DifficultyLabelEnglish", "DIFFICULTY", labelX, y + 17, 100, 16, 12, TextAlign.Left, MenuStyle.Accent);
+        MenuStyle.Label(panel, "DifficultyLabel", "难度", labelX, y - 6, 200, 30, 26);
+        UiBuild.Label(panel, "DifficultyLabelEnglish", "DIFFICULTY", labelX, y + 17, 200, 16, 12, TextAlign.Left, MenuStyle.Accent);
         var runtime = panel.Runtime;
         var list = UiBuild.Dropdown(panel, DropdownName, controlX, y, 200, 44, Difficulty.Labels, (int)Difficulty.Of(runtime).Level, MenuStyle.ButtonFace);
         list.ValueChanged.AddListener(i => Choose(runtime, (DifficultyLevel)i));
