@@ -149,6 +149,8 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public float lastDamageTime;
     public int searchMask;
     public RaycastHit attackHit;
+    /// <summary>The place of this soldier's mission in its world (0 first, 1 last), which sharpens him; none outside missions.</summary>
+    public float? curveProgress;
 
     static readonly WaitSeconds passWait = Wait.Seconds(PassSeconds);
     static readonly WaitSeconds settleWait = Wait.Seconds(SpawnSettleSeconds);

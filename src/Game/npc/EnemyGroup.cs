@@ -42,6 +42,8 @@ public sealed class EnemyGroup : Component
     public bool quietArrival;
     /// <summary>A fallen soldier leaves a box of rounds for the player.</summary>
     public bool dropsAmmo = true;
+    /// <summary>The mission's place in its world, 0 to 1 (see <see cref="MissionCurve"/>); later missions replace the fallen further off.</summary>
+    public float progress = 1f;
     public readonly List<AI> soldiers = new();
     readonly List<Transform> places = new();
     readonly HashSet<Vector3> taken = new();
@@ -63,6 +65,11 @@ public sealed class EnemyGroup : Component
         spawner.maxNpcs = 0;
         spawner.respawn = false;
         group = route != null ? WaypointGroup.Of(route) : null;
+        if (quietArrival)
+        {
+            progress = MissionCurve.Progress(Runtime.Scenes.ActiveName);
+            reinforceDelay = MissionCurve.ReinforceDelay(progress);
+        }
         foreach (var place in places) Spawn(place, StartPosition(place.Position), arriving: true);
     }
 
@@ -77,6 +84,14 @@ public sealed class EnemyGroup : Component
         }
         var ai = spawner!.Take(EnemySoldier.Build(Runtime, position, MathX.Euler(0, built * FacingStep, 0), look,
             patrols ? group : null, first, place, SoldierName));
+        if (quietArrival)
+        {
+            // Early in a world the replacements come looking for the player; later he has to find them.
+            if (!arriving && progress < MissionCurve.HuntingReplacementsBelow) ai.huntPlayer = true;
+            ai.curveProgress = progress;
+            EnemySoldier.Tune(ai, Difficulty.Of(Runtime).Tuning);
+            if (ai.CharacterDamageComponent is { } body) body.hitPoints = MissionCurve.HitPoints(progress);
+        }
         built++;
         soldiers.Add(ai);
         var damage = ai.GetComponent<CharacterDamage>();
@@ -170,7 +185,8 @@ public sealed class EnemyGroup : Component
     }
 
     // A replacement that appears in front of the player would feel like a cheat, and one always at the same
-    // farthest place would pile up there: it takes a free place among the farther half, out of sight if it can.
+    // farthest place would pile up there: it takes a free place out of sight if it can, among the nearest
+    // third of the free places in a world's first missions, sliding to the farthest third in its last.
     (Transform Place, Vector3 Position) ReplacementPlace()
     {
         if (PlayerPosition is not Vector3 at) return (places[0], places[Runtime.Random.Range(0, places.Count)].Position);
@@ -182,7 +198,9 @@ public sealed class EnemyGroup : Component
         var unseen = candidates.Where(p => !SeesSpawn(p.Position, at)).ToList();
         if (unseen.Count > 0) candidates = unseen;
         candidates.Sort((a, b) => FlatDistance(b.Position, at).CompareTo(FlatDistance(a.Position, at)));
-        var chosen = candidates[Runtime.Random.Range(0, (candidates.Count + 1) / 2)];
+        int window = (candidates.Count + 2) / 3;
+        int start = (int)MathF.Round((1f - Math.Clamp(progress, 0f, 1f)) * (candidates.Count - window));
+        var chosen = candidates[start + Runtime.Random.Range(0, window)];
         return (places.Contains(chosen) ? chosen : places[0], chosen.Position);
     }
 }

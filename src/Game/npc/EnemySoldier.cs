@@ -93,9 +93,10 @@ public static class EnemySoldier
         return ai;
     }
 
-    /// <summary>Sets a soldier's damage, accuracy and reactions for a difficulty level.</summary>
-    public static void Tune(AI ai, SoldierTuning tuning)
+    /// <summary>Sets a soldier's damage, accuracy and reactions for a difficulty level, and for his mission's place in the world when he has one.</summary>
+    public static void Tune(AI ai, SoldierTuning level)
     {
+        var tuning = ai.curveProgress is float p ? MissionCurve.Apply(level, p) : level;
         ai.delayShootTime = tuning.DelayShoot;
         ai.shotDuration = tuning.ShotDuration;
         if (ai.GetComponent<NPCAttack>() is not { } attack) return;

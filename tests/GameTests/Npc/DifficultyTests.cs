@@ -43,7 +43,7 @@ public class DifficultyTests
     [InlineData(0, 1.5f, 1.6f)]
     [InlineData(1, 3f, 1.6f)]
     [InlineData(2, 5f, 1.2f)]
-    public void The_main_menu_row_stores_the_level_and_it_scales_the_soldiers_only(int level, float damage, float spread)
+    public void The_main_menu_row_stores_the_level_and_it_scales_the_soldiers_only(int level, float damage, float levelSpread)
     {
         using var m = new Menu(s => s.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0));
         m.Press("SettingButton");
@@ -61,7 +61,10 @@ public class DifficultyTests
         Assert.All(soldiers, s =>
         {
             Assert.Equal(damage, s.NPCAttackComponent!.damage);
-            Assert.Equal(spread, s.NPCAttackComponent.baseSpread);
+            // The level's spread, sharpened or loosened by the mission's place in its world.
+            var expected = MissionCurve.Apply(Difficulty.TuningOf((DifficultyLevel)level), MissionCurve.Progress("Mission 5"));
+            Assert.Equal(levelSpread, Difficulty.TuningOf((DifficultyLevel)level).BaseSpread);
+            Assert.Equal(expected.BaseSpread, s.NPCAttackComponent.baseSpread, 4);
         });
         var director = LevelManager.Current(m.Host.Runtime)!;
         Assert.Equal(10, director.randomEnimes);
@@ -77,5 +80,30 @@ public class DifficultyTests
         f.Host.StepSeconds(0.3f);
         f.Host.Find(DifficultyRow.DropdownName)!.GetComponent<Dropdown>()!.Choose((int)DifficultyLevel.Hard);
         Assert.All(f.Enemies(), e => Assert.Equal(Difficulty.Hard.RoundDamage, e.GetComponent<NPCAttack>()!.damage));
+    }
+}
+
+public class MissionCurveTests
+{
+    static (float delay, float hitPoints, float spread, float windUp) Soldiers(string mission)
+    {
+        using var f = new MissionFixture(mission);
+        var group = NPCRegistry.Find(f.R)!.Npcs.OfType<AI>().First();
+        var groupObject = group.Transform.Parent!.Parent!.Object.GetComponent<EnemyGroup>()!;
+        return (groupObject.reinforceDelay, group.CharacterDamageComponent!.initialHitPoints, group.NPCAttackComponent!.baseSpread, group.delayShootTime);
+    }
+
+    [Theory]
+    [InlineData("Mission 1", "Mission 50")]
+    [InlineData("Mission 51", "Mission 100")]
+    [InlineData("Mission 10", "Mission 41")]
+    public void A_worlds_later_missions_field_tougher_sharper_soldiers_replaced_later(string early, string late)
+    {
+        var a = Soldiers(early);
+        var b = Soldiers(late);
+        Assert.True(b.delay > a.delay, $"replaced after {a.delay} s early, {b.delay} s late");
+        Assert.True(b.hitPoints > a.hitPoints, $"{a.hitPoints} hit points early, {b.hitPoints} late");
+        Assert.True(b.spread < a.spread, $"spread {a.spread} early, {b.spread} late");
+        Assert.True(b.windUp < a.windUp, $"wind-up {a.windUp} early, {b.windUp} late");
     }
 }
