@@ -24,11 +24,19 @@ public static partial class Measurements
         RegisterStore();
         RegisterWorld();
         RegisterKit();
+        RegisterMapScale();
+        RegisterDamagedFiles();
+        RegisterSoldiers();
         RegisterSound();
+        RegisterMissions();
     }
 
     static partial void RegisterStore();
     static partial void RegisterWorld();
     static partial void RegisterKit();
+    static partial void RegisterMapScale();
+    static partial void RegisterDamagedFiles();
+    static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterMissions();
 }

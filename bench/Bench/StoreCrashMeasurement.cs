@@ -5,8 +5,9 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Kills a child process that saves the store without pause, at random moments, many times; after each
-/// kill the file must parse and hold one whole state (every entry carries the same generation).
+/// store-crash-raw: kills a child process that saves the store without pause, at random moments, many
+/// times; after each kill the file must parse and hold one whole state (every entry carries the same
+/// generation). store-crash (in GameCrashMeasurement.cs) does the same to the game itself.
 /// </summary>
 public static partial class Measurements
 {
@@ -14,8 +15,10 @@ public static partial class Measurements
 
     static partial void RegisterStore()
     {
-        Add("store-crash", StoreCrash);
+        Add("store-crash-raw", StoreCrash);
         Add("store-crash-child", StoreCrashChild);
+        Add("store-crash", GameCrash);
+        Add("store-crash-game", GameCrashChild);
     }
 
     static int StoreCrash(string[] args)

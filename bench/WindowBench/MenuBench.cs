@@ -22,7 +22,7 @@ public static partial class Program
     static partial void RegisterMenu()
     {
         Add("menu", _ => MenuFrames());
-        Add("startup", _ => Startup());
+        Add("startup", args => Startup(args.Length > 0 && int.TryParse(args[0], out int runs) ? runs : StartupRuns));
         Add("startup-child", args => StartupChild(args.Length > 0 ? args[0] : ""));
     }
 
@@ -81,17 +81,17 @@ public static partial class Program
         return sorted[sorted.Count / 2];
     }
 
-    static int Startup()
+    static int Startup(int runs)
     {
         var game = new List<double>();
         var bare = new List<double>();
-        for (int i = 0; i < StartupRuns; i++)
+        for (int i = 0; i < runs; i++)
         {
             game.Add(RunChild("game"));
             bare.Add(RunChild("bare"));
         }
         double g = Median(game), b = Median(bare);
-        Console.WriteLine($"start-up to first splash frame: {g:F0} ms   bare Raylib window: {b:F0} ms   ratio {g / b:F2} (median of {StartupRuns})");
+        Console.WriteLine($"start-up to first splash frame: {g:F0} ms   bare Raylib window: {b:F0} ms   ratio {g / b:F2} (median of {runs}, in turns)");
         return 0;
     }
 
@@ -118,13 +118,22 @@ public static partial class Program
         if (which == "game")
         {
             string data = Directory.CreateTempSubdirectory("startup-bench").FullName;
-            using var session = GameSession.Start(new LaunchOptions { DataDir = data }, data);
-            var runtime = session.Runtime;
+            Phase(started, "main");
+            // As the game does: the session is built on a worker while the window opens.
+            var pending = Task.Run(() => GameSession.Start(new LaunchOptions { DataDir = data }, data));
+            UiRenderer.PrebakeFonts();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, GameInfo.Title);
+            Phase(started, "window");
+            using var session = pending.GetAwaiter().GetResult();
+            var runtime = session.Runtime;
+            runtime.MakeCurrent();
+            Phase(started, "session");
             var renderer = new Renderer(runtime);
+            Phase(started, "renderer");
             var input = new InputPoller(runtime);
             using var audio = new AudioBackend(runtime);
+            Phase(started, "audio");
             input.Poll();
             runtime.Frame(1f / 60, () =>
             {
@@ -139,7 +148,9 @@ public static partial class Program
         else
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Phase(started, "main");
             Raylib.InitWindow(1280, 720, "bare");
+            Phase(started, "window");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             Raylib.DrawText("bare", 600, 340, 40, Color.White);
@@ -150,15 +161,24 @@ public static partial class Program
         return 0;
     }
 
+    // Where the game's start goes, on standard error so the parent reads only the total.
+    static void Phase(DateTime started, string name) =>
+        Console.Error.WriteLine($"phase {name} {(DateTime.Now - started).TotalMilliseconds:F0} ms");
+
     static void Report(DateTime started) =>
         Console.WriteLine($"first-frame-ms {(DateTime.Now - started).TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)}");
 }
 
-/// <summary>A bare Raylib frame with as many rectangles and texts as the menu shows, at the same places.</summary>
+/// <summary>
+/// A bare Raylib frame with as many rectangles and texts as the menu shows, at the same places: outlines
+/// where the menu's boxes have them, stars as a ten-point fan, a second, offset pass for shadowed texts.
+/// </summary>
 sealed class BareMenu : IDisposable
 {
     readonly List<Rectangle> rects = new();
-    readonly List<(string text, Vector2 pos, float size)> texts = new();
+    readonly List<Rectangle> outlines = new();
+    readonly List<Rectangle> stars = new();
+    readonly List<(string text, Vector2 pos, float size, bool shadow)> texts = new();
     readonly Font font;
 
     public int Rectangles => rects.Count;
@@ -176,9 +196,14 @@ sealed class BareMenu : IDisposable
         foreach (var r in runtime.Ui.DrawOrder())
         {
             var rect = r.Rect;
-            if (r.GetComponent<Engine.Image>() != null) bare.rects.Add(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height));
+            var box = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+            if (r.GetComponent<Engine.Image>() is { } image)
+            {
+                (image.Sprite == Sprites.Star ? bare.stars : bare.rects).Add(box);
+                if (image.Outline != null) bare.outlines.Add(box);
+            }
             var t = r.GetComponent<Text>();
-            if (t != null && t.Content.Length > 0) bare.texts.Add((t.Content, new Vector2(rect.X, rect.Y), t.FontSize));
+            if (t != null && t.Content.Length > 0) bare.texts.Add((t.Content, new Vector2(rect.X, rect.Y), t.FontSize, t.Shadow));
         }
         return bare;
     }
@@ -188,8 +213,28 @@ sealed class BareMenu : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         foreach (var r in rects) Raylib.DrawRectangleRounded(r, 0.1f, 8, new Color(40, 48, 36, 240));
-        foreach (var (text, pos, size) in texts) Raylib.DrawTextEx(font, text, pos, size, 0, Color.White);
+        foreach (var r in outlines) Raylib.DrawRectangleRoundedLinesEx(r, 0.1f, 8, 2, new Color(200, 180, 90, 255));
+        foreach (var r in stars) Star(r);
+        foreach (var (text, pos, size, shadow) in texts)
+        {
+            if (shadow) Raylib.DrawTextEx(font, text, pos + new Vector2(0, MathF.Max(1, size / 16)), size, 0, new Color(0, 0, 0, 160));
+            Raylib.DrawTextEx(font, text, pos, size, 0, Color.White);
+        }
         Raylib.EndDrawing();
+    }
+
+    static unsafe void Star(Rectangle dst)
+    {
+        var centre = new Vector2(dst.X + dst.Width / 2, dst.Y + dst.Height / 2);
+        float outer = MathF.Min(dst.Width, dst.Height) / 2;
+        Vector2* fan = stackalloc Vector2[12];
+        fan[0] = centre;
+        for (int i = 0; i <= 10; i++)
+        {
+            float angle = -MathF.PI / 2 - i * MathF.PI / 5;
+            fan[i + 1] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i % 2 == 0 ? outer : outer * 0.42f);
+        }
+        Raylib.DrawTriangleFan(fan, 12, new Color(255, 210, 60, 255));
     }
 
     public void Dispose() => Raylib.UnloadFont(font);

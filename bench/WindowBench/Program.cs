@@ -14,6 +14,8 @@ public static partial class Program
     public static int Main(string[] args)
     {
         RegisterAll();
+        // "measure NAME" names the same scenarios as "NAME".
+        if (args.Length > 1 && args[0] == "measure") args = args[1..];
         if (args.Length == 0 || !all.TryGetValue(args[0], out var run))
         {
             Console.WriteLine("scenarios: " + string.Join(", ", all.Keys.Order()));
@@ -30,6 +32,7 @@ public static partial class Program
         RegisterRange();
         RegisterContrast();
         RegisterSights();
+        RegisterMissionFrame();
     }
 
     static partial void RegisterMenu();
@@ -37,4 +40,5 @@ public static partial class Program
     static partial void RegisterRange();
     static partial void RegisterContrast();
     static partial void RegisterSights();
+    static partial void RegisterMissionFrame();
 }

@@ -42,6 +42,7 @@ public static partial class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "range window bench");
         Raylib.SetTargetFPS(0);
+        int failed = 0;
         foreach (var (scene, label) in new[] { (RangeScene.Name, $"range ({RangeScene.DefaultTargets} targets)"), (CrowdedRange, $"range ({CrowdedTargets} targets)") })
         {
             using var host = RangeHost(scene);
@@ -60,11 +61,13 @@ public static partial class Program
             double bare = Median(bares);
             double ratio = game / bare;
             Console.WriteLine($"{label}: game {game:0.00} ms/frame ({drawCalls} draw calls), bare Raylib {bare:0.00} ms/frame " +
-                              $"({scenery.Count} draws), ratio {ratio:0.00} (at most {MaxRatio}); " +
+                              $"({scenery.Count} draws), ratio {ratio:0.00} (at most {MaxRatio}: {(ratio <= MaxRatio ? "met" : "NOT met")}); " +
                               $"{fps} fps {(game <= budget ? "held" : "NOT held")} ({1000 / game:0} fps possible)");
+            if (ratio > MaxRatio) failed++;
         }
         Raylib.CloseWindow();
-        return 0;
+        // A missed bound fails the run, so a script or a person running it sees it.
+        return failed > 0 ? 1 : 0;
     }
 
     static HeadlessHost RangeHost(string scene, Action<PreferenceStore>? prefs = null)

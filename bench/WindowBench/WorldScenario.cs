@@ -27,9 +27,19 @@ public static partial class Program
         Raylib.SetTargetFPS(0);
         foreach (var (scene, map) in new[] { ("MapViewer1", MapBuilder.DesertTown), ("MapViewer2", MapBuilder.SnowBase) })
         {
-            double game = GameFrames(scene, frames, out int drawCalls);
-            double bare = BareFrames(map, frames, out int bareCalls);
-            Console.WriteLine($"{scene}: game {game:0.00} ms/frame ({drawCalls} draw calls), bare Raylib {bare:0.00} ms/frame ({bareCalls} draw calls), ratio {game / bare:0.00}");
+            // Rounds in turns and medians: one pass of each swung the ratio by half on a busy machine.
+            var games = new List<double>();
+            var bares = new List<double>();
+            int drawCalls = 0, bareCalls = 0;
+            for (int round = 0; round < RangeRounds; round++)
+            {
+                games.Add(GameFrames(scene, frames, out drawCalls));
+                bares.Add(BareFrames(map, frames, out bareCalls));
+            }
+            double game = Median(games), bare = Median(bares);
+            Console.WriteLine($"{scene}: game {game:0.00} ms/frame ({drawCalls} draw calls), bare Raylib {bare:0.00} ms/frame ({bareCalls} draw calls), " +
+                              $"ratio {game / bare:0.00} (median of {RangeRounds} rounds in turns; the bare loop draws every map object flat-coloured, " +
+                              "one call each, with no sky, culling or lighting: see mission-frame for replays of the same draws)");
         }
         Raylib.CloseWindow();
         return 0;

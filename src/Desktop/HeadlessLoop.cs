@@ -14,11 +14,11 @@ public static class HeadlessLoop
             runtime.Log.Warning("--screenshot needs a window; ignored with --headless");
         while (!runtime.QuitRequested && !session.LimitReached(frames, seconds))
         {
-            runtime.Frame(HeadlessHost.Step);
+            runtime.Frame(session.StepOr(HeadlessHost.Step));
             runtime.Input.BeginFrame();
             runtime.Service<AudioSystem>().ClearCommands(); // nobody plays them without a window
             frames++;
-            seconds += HeadlessHost.Step;
+            seconds += HeadlessHost.Step; // the limit counts fixed steps, as without a replay
         }
         session.Finish();
         return 0;

@@ -26,20 +26,96 @@ public sealed partial class UiRenderer
         readonly Font small, large;
         readonly bool ownFonts;
 
+        // Raylib's own padding between glyphs in an atlas.
+        const int GlyphPadding = 4;
+
+        static Task<Baked>? prebaked;
+
+        /// <summary>
+        /// Starts the glyph rasterising (no GPU work) on a worker, so it runs while the window opens; the
+        /// first UI renderer takes the result instead of baking again.
+        /// </summary>
+        public static void Prebake() => prebaked ??= Task.Run(Bake);
+
+        /// <summary>The CPU half of the fonts: glyph bitmaps packed into atlases, made on any thread.</summary>
+        sealed unsafe class Baked
+        {
+            public required string Path;
+            public required int[] Codepoints;
+            public string? Warning;
+            public Atlas? Small, Large;
+        }
+
+        sealed unsafe class Atlas
+        {
+            public GlyphInfo* Glyphs;
+            public Rectangle* Recs;
+            public Raylib_cs.Image Image;
+            public int Count, Size;
+        }
+
+        static Baked Bake()
+        {
+            string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+            string path = Path.Combine(folder, FontFile);
+            var (codepoints, warning) = Codepoints(Path.Combine(folder, GlyphFile));
+            var baked = new Baked { Path = path, Codepoints = codepoints, Warning = warning };
+            try
+            {
+                if (!File.Exists(path)) return baked;
+                byte[] file = File.ReadAllBytes(path);
+                baked.Small = Rasterise(file, SmallSize, codepoints);
+                baked.Large = Rasterise(file, LargeSize, codepoints);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                baked.Warning = $"UI font {path} cannot be read ({e.Message})";
+            }
+            return baked;
+        }
+
+        static unsafe Atlas? Rasterise(byte[] file, int size, int[] codepoints)
+        {
+            fixed (byte* data = file)
+            fixed (int* cps = codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                return new Atlas { Glyphs = glyphs, Recs = recs, Image = image, Count = codepoints.Length, Size = size };
+            }
+        }
+
+        // The GPU half, on the window's thread.
+        static unsafe Font Upload(Atlas? atlas)
+        {
+            if (atlas == null || atlas.Image.Data == null) return default;
+            var font = new Font
+            {
+                BaseSize = atlas.Size, GlyphCount = atlas.Count, GlyphPadding = GlyphPadding,
+                Glyphs = atlas.Glyphs, Recs = atlas.Recs, Texture = Raylib.LoadTextureFromImage(atlas.Image),
+            };
+            Raylib.UnloadImage(atlas.Image);
+            if (font.Texture.Id == 0) return default;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
         public UiFonts(DebugLog log)
         {
             this.log = log;
-            string folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-            string path = Path.Combine(folder, FontFile);
-            int[] codepoints = Codepoints(Path.Combine(folder, GlyphFile));
-            if (File.Exists(path))
-            {
-                small = Load(path, SmallSize, codepoints);
-                large = Load(path, LargeSize, codepoints);
-                ownFonts = small.GlyphCount > 0 && large.GlyphCount > 0;
-            }
+            var bake = Interlocked.Exchange(ref prebaked, null)?.GetAwaiter().GetResult() ?? Bake();
+            string path = bake.Path;
+            int[] codepoints = bake.Codepoints;
+            if (bake.Warning != null) log.Warning(bake.Warning);
+            small = Upload(bake.Small);
+            large = Upload(bake.Large);
+            ownFonts = small.GlyphCount > 0 && large.GlyphCount > 0;
             if (!ownFonts)
             {
+                if (small.GlyphCount > 0) Raylib.UnloadFont(small);
+                if (large.GlyphCount > 0) Raylib.UnloadFont(large);
                 log.Warning($"UI font {path} is missing or unreadable; drawing with Raylib's default font, so Chinese texts show as '?'");
                 small = large = Raylib.GetFontDefault();
                 baked.Clear();
@@ -49,15 +125,9 @@ public sealed partial class UiRenderer
             foreach (var c in codepoints) baked.Add(c);
         }
 
-        static unsafe Font Load(string path, int size, int[] codepoints)
+        static (int[] codepoints, string? warning) Codepoints(string glyphFile)
         {
-            var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (font.GlyphCount > 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
-        }
-
-        int[] Codepoints(string glyphFile)
-        {
+            string? warning = null;
             var set = new SortedSet<int>();
             for (int c = 32; c < 127; c++) set.Add(c);
             try
@@ -72,9 +142,9 @@ public sealed partial class UiRenderer
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                log.Warning($"UI glyph list {glyphFile} cannot be read ({e.Message}); only ASCII is baked");
+                warning = $"UI glyph list {glyphFile} cannot be read ({e.Message}); only ASCII is baked";
             }
-            return set.ToArray();
+            return (set.ToArray(), warning);
         }
 
         public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? small : large;

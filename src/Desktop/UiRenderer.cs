@@ -23,6 +23,9 @@ public sealed partial class UiRenderer : IDisposable
     float scale = 1;
     Vector2 offset;
 
+    /// <summary>Starts rasterising the UI font on a worker, before the window opens.</summary>
+    public static void PrebakeFonts() => UiFonts.Prebake();
+
     public UiRenderer(Runtime runtime)
     {
         this.runtime = runtime;

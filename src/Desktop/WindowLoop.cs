@@ -11,12 +11,35 @@ public static class WindowLoop
     public const int Width = 1280;
     public const int Height = 720;
 
-    public static int Run(GameSession session)
+    /// <summary>
+    /// Builds the session on a worker thread while the window opens (the two take about as long, and
+    /// neither needs the other), then runs the frames on this thread.
+    /// </summary>
+    /// <summary>
+    /// Builds the session on a worker while the window opens, then hands it to <paramref name="play"/>
+    /// with the loop to run, so the caller can wrap the loop (signals, locks) around it.
+    /// </summary>
+    public static int Run(Func<GameSession> start, Func<GameSession, Func<int>, int> play)
     {
-        var runtime = session.Runtime;
+        var pending = Task.Run(start);
+        UiRenderer.PrebakeFonts();
+        OpenWindow();
+        using var session = pending.GetAwaiter().GetResult();
+        session.Runtime.MakeCurrent();
+        return play(session, () => Run(session, windowOpen: true));
+    }
+
+    static void OpenWindow()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, GameInfo.Title);
+    }
+
+    public static int Run(GameSession session, bool windowOpen = false)
+    {
+        var runtime = session.Runtime;
+        if (!windowOpen) OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             runtime.Log.Error("the window could not be opened (no display?); try --headless");
@@ -24,15 +47,17 @@ public static class WindowLoop
         }
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to the window
-        if (session.Options.Fullscreen) Raylib.ToggleFullscreen();
+        var mode = new WindowMode();
+        if (session.Options.Fullscreen) mode.Toggle();
 
         var renderer = new Renderer(runtime);
-        var input = new InputPoller(runtime);
+        using var input = new InputPoller(runtime);
         using var audio = new AudioBackend(runtime);
         int frames = 0;
         double seconds = 0;
         int appliedFps = int.MinValue;
         bool screenshotTaken = false;
+        bool? vsync = null;
 
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
@@ -41,15 +66,26 @@ public static class WindowLoop
                 appliedFps = runtime.Clock.TargetFrameRate;
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            input.Poll();
-            float dt = Raylib.GetFrameTime();
+            vsync = ApplyVSync(runtime, vsync);
+            if (session.Replay != null) input.PollBesideBot(); // the recording's input, not the person's
+            else if (session.Bot is { Driving: true } bot)
+            {
+                // The bot writes this frame's input; a real key or click takes the controls back.
+                if (InputPoller.PersonActed()) { bot.HandBack(); input.Poll(); }
+                else input.PollBesideBot();
+            }
+            else input.Poll();
+            // The program's own keys work also while the bot or a replay fills the input.
+            if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle();
+            bool snap = runtime.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12);
+            float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
             {
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 if (last && session.Options.Screenshot != null) screenshotTaken = SaveScreenshot(runtime, session.Options.Screenshot);
+                if (snap) PlayerScreenshot(session);
                 Raylib.EndDrawing();
             });
             audio.Update();
@@ -62,6 +98,23 @@ public static class WindowLoop
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    static bool? ApplyVSync(Runtime runtime, bool? applied)
+    {
+        bool on = Game.Frontend.DisplaySettings.VSync(runtime);
+        if (on == applied) return applied;
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        return on;
+    }
+
+    // F12: a PNG named by the date and time in the data folder's "screenshots", and a line on screen.
+    static void PlayerScreenshot(GameSession session)
+    {
+        string name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        string path = Path.Combine(session.DataDir, "screenshots", name);
+        bool ok = SaveScreenshot(session.Runtime, path);
+        Game.Frontend.ScreenOverlay.Of(session.Runtime)?.Notice(ok ? $"截图已保存  SCREENSHOT  screenshots/{name}" : "截图保存失败  SCREENSHOT FAILED");
     }
 
     static bool SaveScreenshot(Runtime runtime, string path)

@@ -3,6 +3,7 @@ using Desktop.World;
 using Engine;
 using Raylib_cs;
 using EngineMaterial = Engine.Material;
+using RayMesh = Raylib_cs.Mesh;
 
 namespace Desktop;
 
@@ -16,6 +17,11 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
 {
     // The sky sphere's radius; it follows the camera, so it only has to sit inside the far plane.
     const float SkyRadius = 50f;
+    // Fog reaches exp(-FogReach²), nearly all fog, at the level's draw distance, so nothing pops out of view.
+    const float FogReach = 1.8f;
+    // Blob shadows sit this far above the ground they lie on, clear of its depth.
+    const float ShadowLift = 0.03f;
+    static readonly Color ShadowColour = new(0, 0, 0, 120);
 
     readonly Runtime runtime;
     readonly RenderWorld world;
@@ -23,7 +29,12 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly GpuResources gpu;
     readonly StaticBatches batches = new();
     readonly List<MeshRenderer> transparent = new();
-    Vector4[] planes = [];
+    readonly ViewTarget view = new();
+    readonly Vector4[] planes = new Vector4[6];
+    readonly Comparison<MeshRenderer> farthestFirst;
+    QualityLevel level = QualitySettings.Levels[^1];
+    Vector3 eye;
+    bool useView, viewDrawn;
 
     public WorldRenderer(Runtime runtime)
     {
@@ -32,49 +43,76 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         settings = runtime.Service<RenderSettings>();
         gpu = new GpuResources(runtime);
         world.Backend = this;
+        farthestFirst = (a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye));
     }
 
     /// <summary>Draw calls of the last frame, for the window benchmark.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, the next frame's world draws are kept here (for the window benchmark's replays).</summary>
+    public DrawRecording? Recording { get; set; }
+    bool blending, depthWrite = true;
+
+    /// <summary>The size of the 3D view drawn last frame, before any scaling up to the window.</summary>
+    public (int Width, int Height) ViewSize { get; private set; }
+
     public void Draw()
     {
-        world.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        world.ScreenSize = new Vector2(width, height);
+        level = settings.Level;
+        gpu.Filtering = level.Filtering;
         gpu.DropReleased();
         batches.Update(world);
         DrawCalls = 0;
+        useView = ViewTarget.Needed(level);
+        viewDrawn = false;
+        if (useView) view.Fit(width, height, level);
+        ViewSize = useView ? (view.Width, view.Height) : (width, height);
         world.RenderAll();
+        if (viewDrawn)
+        {
+            view.Present(width, height, level);
+            if (Recording != null) Recording.Presented = view.Texture;
+        }
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible)
     {
         var target = camera.TargetTexture;
-        if (target != null && !target.IsReleased) Raylib.BeginTextureMode(gpu.TargetOf(target));
+        bool toTexture = target != null && !target.IsReleased;
+        bool toView = target == null && useView;
+        if (toTexture) Raylib.BeginTextureMode(gpu.TargetOf(target!));
+        else if (toView) { view.Begin(); viewDrawn = true; }
         try
         {
             Rlgl.DrawRenderBatchActive();
             Clear(camera);
-            var view = camera.WorldToCameraMatrix;
+            var worldToCamera = camera.WorldToCameraMatrix;
             var projection = camera.ProjectionMatrix;
-            planes = RenderWorld.FrustumPlanes(view * projection);
+            RenderWorld.FrustumPlanes(worldToCamera * projection, planes);
             // Mode 3D sets up rlgl's state; the camera's own matrices then replace Raylib's.
             Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(worldToCamera));
             Rlgl.SetCullFace(settings.InvertCulling ? 0 : 1);
-            var eye = CameraPosition(view);
-            SetFrameUniforms(eye);
+            Recording?.Passes.Add(new RecordedPass(toTexture ? gpu.TargetOf(target!) : toView ? view.Texture : null,
+                camera.ClearMode switch { CameraClear.Skybox or CameraClear.SolidColour => CameraClearKind.Colour, CameraClear.DepthOnly => CameraClearKind.DepthOnly, _ => CameraClearKind.None },
+                ClearColour(camera), Matrix4x4.Transpose(projection), Matrix4x4.Transpose(worldToCamera), Recording.Draws.Count));
+            eye = CameraPosition(worldToCamera);
+            SetFrameUniforms();
             DrawOpaque(camera, visible);
+            DrawShadows(camera);
             // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
-            if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera, eye);
-            DrawTransparent(visible, eye);
+            if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera);
+            DrawTransparent(visible);
             if (target == null) DrawDebugShapes();
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
         }
         finally
         {
-            if (target != null && !target.IsReleased) Raylib.EndTextureMode();
+            if (toTexture || toView) Raylib.EndTextureMode();
         }
     }
 
@@ -101,10 +139,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         switch (camera.ClearMode)
         {
             case CameraClear.Skybox:
-                Raylib.ClearBackground(ToColor(world.Atmosphere?.FogColour ?? camera.Background));
-                break;
             case CameraClear.SolidColour:
-                Raylib.ClearBackground(ToColor(camera.Background));
+                Raylib.ClearBackground(ClearColour(camera));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.ClearScreenBuffers();
@@ -112,7 +148,22 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         }
     }
 
-    void SetFrameUniforms(Vector3 eye)
+    // Fog thick enough to hide the draw distance's edge, and never thinner than the map's own.
+    float FogDensity()
+    {
+        if (!level.Fog) return 0f;
+        float own = world.Atmosphere?.FogDensity ?? 0f;
+        return MathF.Max(own, FogReach / MathF.Max(1f, level.DrawDistance));
+    }
+
+    // Lit and unlit surfaces take the per-vertex program where the level says so, and in reflections,
+    // which are drawn with no per-pixel lights.
+    bool VertexShading => !level.PixelShading || settings.PixelLightCount == 0;
+
+    Color ClearColour(Camera camera) =>
+        ToColor(camera.ClearMode == CameraClear.Skybox ? world.Atmosphere?.FogColour ?? camera.Background : camera.Background);
+
+    void SetFrameUniforms()
     {
         var atmosphere = world.Atmosphere;
         var sun = world.Sun;
@@ -120,7 +171,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var sunColour = sun == null ? new Vector3(0.9f) : Rgb(sun.Colour) * sun.Intensity;
         int pixelLights = settings.PixelLightCount;
         float time = (float)runtime.Clock.UnscaledTimeExact;
-        gpu.ShaderOf(ShaderCatalog.Lit); // loaded before the first draw needs it
+        float density = FogDensity();
+        float fogK = density * density / MathF.Log(2f);
+        gpu.ShaderOf(VertexShading ? GpuResources.VertexLit : ShaderCatalog.Lit); // loaded before the first draw needs it
         var programs = gpu.LoadedShaders;
         for (int i = 0; i < programs.Count; i++)
         {
@@ -130,43 +183,56 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             s.Set("ambientSky", Rgb(atmosphere?.AmbientSky ?? new Colour(0.5f, 0.5f, 0.55f)));
             s.Set("ambientGround", Rgb(atmosphere?.AmbientGround ?? new Colour(0.3f, 0.3f, 0.3f)));
             s.Set("fogColor", Rgb(atmosphere?.FogColour ?? new Colour(0.7f, 0.75f, 0.8f)));
-            s.Set("fogDensity", atmosphere?.FogDensity ?? 0f);
+            s.Set("fogK", fogK);
             s.Set("viewPos", eye);
             s.Set("pixelLights", pixelLights);
             s.Set("time", time);
         }
     }
 
-    void DrawSky(Camera camera, Vector3 eye)
+    void DrawSky(Camera camera)
     {
         var material = camera.GetComponent<Skybox>() is { Enabled: true, Material: { } own } ? own : world.Atmosphere?.SkyMaterial;
         if (material == null) return;
         var s = gpu.ShaderOf(ShaderCatalog.Sky);
         ApplyProperties(s, material);
         s.Material.Maps[0].Texture = gpu.White;
-        Rlgl.DisableDepthMask();
+        s.BindSampler("clouds", 1);
+        s.Material.Maps[1].Texture = gpu.Clouds;
+        s.Set("cloudExtent", Shaders.CloudExtent);
+        SetDepthWrite(false);
         Rlgl.DisableBackfaceCulling();
         var model = Matrix4x4.CreateScale(SkyRadius * 2) * Matrix4x4.CreateTranslation(eye);
-        Raylib.DrawMesh(gpu.MeshOf(Engine.Mesh.Sphere), s.Material, Matrix4x4.Transpose(model));
-        DrawCalls++;
+        Submit(gpu.SkyDome, s, Matrix4x4.Transpose(model), culling: 0);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        SetDepthWrite(true);
+    }
+
+    // Beyond the level's draw distance nothing is drawn; the fog has hidden it by then.
+    bool InReach(Bounds b)
+    {
+        var nearest = Vector3.Clamp(eye, b.Min, b.Max);
+        float reach = level.DrawDistance;
+        return Vector3.DistanceSquared(nearest, eye) <= reach * reach;
     }
 
     void DrawOpaque(Camera camera, IReadOnlyList<MeshRenderer> visible)
     {
         int mask = camera.CullingMask;
-        foreach (var b in batches.All)
+        var all = batches.All;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (!Layers.Contains(mask, b.Layer) || !RenderWorld.InFrustum(planes, b.Bounds)) continue;
+            var b = all[i];
+            if (!Layers.Contains(mask, b.Layer) || !RenderWorld.InFrustum(planes, b.Bounds) || !InReach(b.Bounds)) continue;
+            if (camera.CullPlanes is { } extra && !RenderWorld.InFrustum(extra, b.Bounds)) continue;
             var s = Prepare(b.Material);
-            Raylib.DrawMesh(b.Mesh, s.Material, Matrix4x4.Identity);
-            DrawCalls++;
+            Submit(b.Mesh, s, Matrix4x4.Identity);
         }
         transparent.Clear();
-        foreach (var r in visible)
+        for (int i = 0; i < visible.Count; i++)
         {
-            if (batches.Contains(r)) continue;
+            var r = visible[i];
+            if (batches.Contains(r) || !InReach(r.WorldBounds)) continue;
             foreach (var m in r.SharedMaterials)
             {
                 if (m == null) continue;
@@ -176,17 +242,47 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         }
     }
 
-    void DrawTransparent(IReadOnlyList<MeshRenderer> visible, Vector3 eye)
+    // Dark discs under soldiers and props within the level's shadow distance, over the opaque world.
+    void DrawShadows(Camera camera)
+    {
+        var shadows = world.Shadows;
+        float reach = level.ShadowDistance;
+        if (reach <= 0 || shadows.Count == 0) return;
+        var s = gpu.ShaderOf(VertexShading ? GpuResources.VertexLit : ShaderCatalog.Lit);
+        s.Material.Maps[0].Texture = gpu.Blob;
+        s.Material.Maps[0].Color = ShadowColour;
+        s.Set("unlit", 1);
+        var plane = gpu.MeshOf(Engine.Mesh.Plane);
+        SetBlending(true);
+        SetDepthWrite(false);
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var shadow = shadows[i];
+            if (!shadow.IsActiveAndEnabled || !Layers.Contains(camera.CullingMask, shadow.Object.Layer)) continue;
+            var at = shadow.Transform.Position;
+            if (Vector3.DistanceSquared(at, eye) > reach * reach) continue;
+            float size = shadow.Radius * 2f;
+            var half = new Vector3(shadow.Radius, 0.05f, shadow.Radius);
+            var bounds = new Bounds(at - half, at + half);
+            if (!RenderWorld.InFrustum(planes, bounds) || camera.CullPlanes is { } extra && !RenderWorld.InFrustum(extra, bounds)) continue;
+            var model = Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(at + new Vector3(0, ShadowLift, 0));
+            Submit(plane, s, Matrix4x4.Transpose(model));
+        }
+        SetDepthWrite(true);
+        SetBlending(false);
+    }
+
+    void DrawTransparent(IReadOnlyList<MeshRenderer> visible)
     {
         if (transparent.Count == 0) return;
-        transparent.Sort((a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye)));
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        transparent.Sort(farthestFirst);
+        SetBlending(true);
+        SetDepthWrite(false);
         foreach (var r in transparent)
             foreach (var m in r.SharedMaterials)
                 if (m != null && (m.Transparent || m.ShaderName == ShaderCatalog.Mirror)) DrawOne(r, m);
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
+        SetDepthWrite(true);
+        SetBlending(false);
     }
 
     void DrawOne(MeshRenderer r, EngineMaterial m)
@@ -194,16 +290,39 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var s = Prepare(m);
         var model = r.LocalToWorld;
         if (m.ShaderName == ShaderCatalog.Mirror) s.Set("objectScale", r.Transform.LossyScale);
-        Raylib.DrawMesh(gpu.MeshOf(r.Mesh!), s.Material, Matrix4x4.Transpose(model));
+        Submit(gpu.MeshOf(r.Mesh!), s, Matrix4x4.Transpose(model));
+    }
+
+    void Submit(RayMesh mesh, ShaderProgram s, Matrix4x4 transform, int culling = -1)
+    {
+        Raylib.DrawMesh(mesh, s.Material, transform);
         DrawCalls++;
+        if (culling < 0) culling = settings.InvertCulling ? 2 : 1;
+        Recording?.Draws.Add(new RecordedDraw(mesh, s.Shader, s.Material.Maps[0].Texture, s.Material.Maps[1].Texture,
+            s.Material.Maps[0].Color, transform, blending, depthWrite, culling));
+    }
+
+    void SetBlending(bool on)
+    {
+        blending = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.Alpha);
+        else Raylib.EndBlendMode();
+    }
+
+    void SetDepthWrite(bool on)
+    {
+        depthWrite = on;
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
     }
 
     ShaderProgram Prepare(EngineMaterial m)
     {
-        var s = gpu.ShaderOf(m.ShaderName);
+        bool plain = m.ShaderName is ShaderCatalog.Lit or ShaderCatalog.Unlit;
+        var s = gpu.ShaderOf(plain && VertexShading ? GpuResources.VertexLit : m.ShaderName);
         s.Material.Maps[0].Texture = gpu.TextureOf(m.MainTexture);
         s.Material.Maps[0].Color = ToColor(m.Colour);
-        if (m.ShaderName is ShaderCatalog.Lit or ShaderCatalog.Unlit) s.Set("unlit", m.ShaderName == ShaderCatalog.Unlit ? 1 : 0);
+        if (plain) s.Set("unlit", m.ShaderName == ShaderCatalog.Unlit ? 1 : 0);
         if (m.ShaderName == ShaderCatalog.Mirror)
         {
             var reflection = m.GetTexture("_ReflectionTex");
@@ -220,11 +339,15 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     }
 
     // A material's named values go to the uniforms of the same name, where the shader has them.
+    // The material's maps are plain dictionaries: walked as such, no enumerator is boxed on every draw.
     static void ApplyProperties(ShaderProgram s, EngineMaterial m)
     {
-        foreach (var (name, v) in m.Floats) s.Set(name, v);
-        foreach (var (name, c) in m.Colours) s.Set(name, c);
-        foreach (var (name, matrix) in m.Matrices) s.SetMatrix(name, matrix);
+        if (m.Floats is Dictionary<string, float> floats) foreach (var (name, v) in floats) s.Set(name, v);
+        else foreach (var (name, v) in m.Floats) s.Set(name, v);
+        if (m.Colours is Dictionary<string, Colour> colours) foreach (var (name, c) in colours) s.Set(name, c);
+        else foreach (var (name, c) in m.Colours) s.Set(name, c);
+        if (m.Matrices is Dictionary<string, Matrix4x4> matrices) foreach (var (name, matrix) in matrices) s.SetMatrix(name, matrix);
+        else foreach (var (name, matrix) in m.Matrices) s.SetMatrix(name, matrix);
     }
 
     static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
@@ -237,6 +360,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     {
         if (world.Backend == this) world.Backend = null;
         batches.Dispose();
+        view.Dispose();
         gpu.Dispose();
     }
 }

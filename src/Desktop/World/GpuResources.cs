@@ -22,7 +22,52 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     readonly List<ShaderProgram> programs = new();
     readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     readonly List<Engine.RenderTexture> released = new();
-    Texture2D white;
+    Texture2D white, clouds, blob;
+    RayMesh skyDome;
+    TextureFiltering filtering = TextureFiltering.Trilinear;
+
+    /// <summary>The name under which the lit shader's per-vertex variant is kept.</summary>
+    public const string VertexLit = "__VertexLit";
+
+    /// <summary>The sky's baked clouds, made on first use.</summary>
+    public Texture2D Clouds => clouds.Id != 0 ? clouds : clouds = SkyClouds.Bake();
+
+    /// <summary>A white disc fading to clear at its rim: the blob shadow's picture.</summary>
+    public Texture2D Blob
+    {
+        get
+        {
+            if (blob.Id != 0) return blob;
+            var img = Raylib.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
+            blob = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(blob, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(blob, TextureWrap.Clamp);
+            return blob;
+        }
+    }
+
+    /// <summary>How the world's textures are sampled; a change reaches the textures already loaded.</summary>
+    public TextureFiltering Filtering
+    {
+        get => filtering;
+        set
+        {
+            if (value == filtering) return;
+            filtering = value;
+            foreach (var t in textures.Values) ApplyFilter(t, value);
+        }
+    }
+
+    static void ApplyFilter(Texture2D t, TextureFiltering f) => Raylib.SetTextureFilter(t, f switch
+    {
+        TextureFiltering.Point => TextureFilter.Point,
+        TextureFiltering.Bilinear => TextureFilter.Bilinear,
+        _ => TextureFilter.Trilinear,
+    });
+
+    /// <summary>A finer sphere than the engine's, so the sky's colours can be worked out per vertex.</summary>
+    public RayMesh SkyDome => skyDome.VaoId != 0 ? skyDome : skyDome = Raylib.GenMeshSphere(0.5f, 48, 48);
 
     public Texture2D White
     {
@@ -81,6 +126,7 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
             case GeneratedTexture g:
                 if (textures.TryGetValue(g, out var t)) return t;
                 t = Load(g);
+                ApplyFilter(t, filtering);
                 textures[g] = t;
                 return t;
             case Engine.RenderTexture r when !r.IsReleased:
@@ -100,7 +146,6 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
             t = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref t);
-        Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);
         return t;
     }
@@ -134,6 +179,7 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
         {
             case ShaderCatalog.Sky: s = new ShaderProgram(Shaders.SkyVertex, Shaders.SkyFragment); break;
             case ShaderCatalog.Mirror: s = new ShaderProgram(Shaders.MirrorVertex, Shaders.MirrorFragment); break;
+            case VertexLit: s = new ShaderProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment); break;
             case ShaderCatalog.Lit:
             case ShaderCatalog.Unlit:
                 s = shaders.TryGetValue(ShaderCatalog.Lit, out var lit) ? lit : new ShaderProgram(Shaders.LitVertex, Shaders.LitFragment);
@@ -156,6 +202,11 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
         foreach (var t in targets.Values) Raylib.UnloadRenderTexture(t);
         foreach (var s in programs) s.Dispose();
         if (white.Id != 0) Raylib.UnloadTexture(white);
+        if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
+        if (blob.Id != 0) Raylib.UnloadTexture(blob);
+        white = clouds = blob = default;
+        if (skyDome.VaoId != 0) Raylib.UnloadMesh(skyDome);
+        skyDome = default;
         meshes.Clear();
         textures.Clear();
         targets.Clear();
@@ -197,6 +248,7 @@ sealed unsafe class ShaderProgram : IDisposable
 
     public void Set(string name, float v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
     public void Set(string name, int v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
+    public void Set(string name, Vector2 v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2); }
     public void Set(string name, Vector3 v) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
     public void Set(string name, Colour c) { int l = Location(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4); }
     /// <summary>Sets a matrix given in the engine's row-vector convention.</summary>

@@ -7,8 +7,11 @@ namespace Desktop.World;
 /// </summary>
 static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
+    // One source for both lit programs: PIXEL_SHADING lights each pixel (the high levels); without it the
+    // light is worked out per vertex, exact on the flat faces the world is made of. The ground darkening
+    // and the fog stay per pixel, so large triangles look the same; fog is one exp2 of the squared
+    // distance (fogK = density² / ln 2).
+    const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,100 +21,142 @@ static class Shaders
         uniform mat4 matNormal;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
         uniform int pixelLights;
-        out vec3 fragPos;
+        uniform int unlit;
+        out vec3 fragView;
         out vec2 fragUv;
-        out vec3 fragNormal;
+        out float fragHeight;
+        #ifdef PIXEL_SHADING
         out vec4 fragColor;
+        #endif
+        #ifdef PIXEL_SHADING
+        out vec3 fragNormal;
         out vec3 vertexSun;
+        #else
+        uniform vec4 colDiffuse;
+        out vec4 fragTint;
+        #endif
         void main() {
-            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragView = world - viewPos;
             fragUv = vertexTexCoord;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            #ifdef PIXEL_SHADING
             fragColor = vertexColor;
+            #endif
+            // Unlit surfaces sit high enough that the ground darkening leaves them alone.
+            fragHeight = unlit != 0 ? 100.0 : world.y;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            #ifdef PIXEL_SHADING
+            fragNormal = n;
             // With no per-pixel lights the sun is shaded once per vertex.
-            vertexSun = pixelLights > 0 ? vec3(0.0) : sunColor * max(dot(fragNormal, -sunDir), 0.0);
+            vertexSun = pixelLights > 0 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
+            #else
+            // The material colour, the vertex colour and the light, multiplied once per vertex.
+            vec3 light = unlit != 0 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragTint = colDiffuse * vertexColor * vec4(light, 1.0);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
+    const string LitFragmentBody = """
+        in vec3 fragView;
         in vec2 fragUv;
-        in vec3 fragNormal;
+        in float fragHeight;
+        #ifdef PIXEL_SHADING
         in vec4 fragColor;
+        in vec3 fragNormal;
         in vec3 vertexSun;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform float fogDensity;
-        uniform vec3 viewPos;
         uniform int pixelLights;
         uniform int unlit;
+        uniform vec4 colDiffuse;
+        #else
+        in vec4 fragTint;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float fogK;
         out vec4 finalColor;
         void main() {
+            #ifdef PIXEL_SHADING
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
             vec3 light;
             if (unlit != 0) light = vec3(1.0);
             else {
+                vec3 n = normalize(fragNormal);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 sun = pixelLights > 0 ? sunColor * max(dot(n, -sunDir), 0.0) : vertexSun;
-                // Surfaces close to the ground are a little darker, as if shaded by it.
-                float ground = mix(0.72, 1.0, clamp(fragPos.y * 0.6 + 0.35, 0.0, 1.0));
-                light = (ambient + sun) * ground;
+                light = ambient + sun;
             }
-            vec3 colour = base.rgb * light;
-            float d = length(viewPos - fragPos);
-            float fog = exp(-pow(fogDensity * d, 2.0));
-            finalColor = vec4(mix(fogColor, colour, fog), base.a);
+            #else
+            vec4 base = texture(texture0, fragUv) * fragTint;
+            const vec3 light = vec3(1.0);
+            #endif
+            // Surfaces close to the ground are a little darker, as if shaded by it.
+            float ground = mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
+            float fog = exp2(-fogK * dot(fragView, fragView));
+            finalColor = vec4(mix(fogColor, base.rgb * (light * ground), fog), base.a);
         }
         """;
+
+    const string PixelShading = "#version 330\n#define PIXEL_SHADING\n";
+    const string VertexShading = "#version 330\n";
+
+    public const string LitVertex = PixelShading + LitVertexBody;
+    public const string LitFragment = PixelShading + LitFragmentBody;
+    public const string VertexLitVertex = VertexShading + LitVertexBody;
+    public const string VertexLitFragment = VertexShading + LitFragmentBody;
 
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec4 _TopColor;
+        uniform vec4 _HorizonColor;
+        uniform vec4 _GroundColor;
         out vec3 dir;
+        out vec3 gradient;
         void main() {
             dir = vertexPosition;
+            // The colour from the horizon up and down changes slowly: worked out per vertex.
+            float up = normalize(vertexPosition).y;
+            gradient = up > 0.0 ? mix(_HorizonColor.rgb, _TopColor.rgb, pow(up, 0.55)) : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.4));
             // Pinned just inside the far plane, so the sky is drawn after the scene only where nothing covers it.
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 
+    /// <summary>Half the width, in cloud-plane units, that the baked cloud texture covers.</summary>
+    public const float CloudExtent = 12f;
+
+    // The clouds come from a texture baked once (SkyClouds), so a sky pixel costs one lookup.
     public const string SkyFragment = """
         #version 330
         in vec3 dir;
-        uniform vec4 _TopColor;
-        uniform vec4 _HorizonColor;
-        uniform vec4 _GroundColor;
+        in vec3 gradient;
         uniform float _SunSize;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 fogColor;
+        uniform sampler2D clouds;
+        uniform float cloudExtent;
         out vec4 finalColor;
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p) {
-            vec2 i = floor(p), f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), f.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), f.x), f.y);
-        }
         void main() {
             vec3 d = normalize(dir);
             float up = d.y;
-            vec3 sky = up > 0.0 ? mix(_HorizonColor.rgb, _TopColor.rgb, pow(up, 0.55)) : mix(_HorizonColor.rgb, _GroundColor.rgb, pow(-up, 0.4));
+            vec3 sky = gradient;
             // Soft clouds on a dome above the horizon.
             if (up > 0.02) {
                 vec2 p = d.xz / (up + 0.12) * 1.6;
-                float c = noise(p) * 0.55 + noise(p * 2.3) * 0.3 + noise(p * 5.1) * 0.15;
-                c = smoothstep(0.5, 0.82, c) * smoothstep(0.02, 0.25, up);
+                float c = texture(clouds, p / (2.0 * cloudExtent) + 0.5).r * smoothstep(0.02, 0.25, up);
                 sky = mix(sky, vec3(1.0, 0.99, 0.97) * (0.85 + 0.15 * up), c * 0.75);
             }
             float sun = max(dot(d, -sunDir), 0.0);
@@ -119,6 +164,54 @@ static class Shaders
             // Haze near the horizon meets the fog of distant geometry.
             float haze = exp(-abs(up) * 14.0);
             finalColor = vec4(mix(sky, fogColor, haze * 0.55), 1.0);
+        }
+        """;
+
+    // Raylib's own vertex stage for 2D drawing, so a post pass only needs its fragment stage.
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Edge smoothing on the finished view: where the luminance of the four diagonal neighbours shows an
+    // edge, blend along it; the wider blend is kept only while it stays inside the local luminance range.
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec3 m = at(uv);
+            float lNW = dot(at(uv + vec2(-1.0, -1.0) * texel), toLuma);
+            float lNE = dot(at(uv + vec2(1.0, -1.0) * texel), toLuma);
+            float lSW = dot(at(uv + vec2(-1.0, 1.0) * texel), toLuma);
+            float lSE = dot(at(uv + vec2(1.0, 1.0) * texel), toLuma);
+            float lM = dot(m, toLuma);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (at(uv - dir / 6.0) + at(uv + dir / 6.0));
+            vec3 b = a * 0.5 + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
+            float lB = dot(b, toLuma);
+            finalColor = vec4(lB < lMin || lB > lMax ? a : b, 1.0);
         }
         """;
 
@@ -153,7 +246,7 @@ static class Shaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 fogColor;
-        uniform float fogDensity;
+        uniform float fogK;
         uniform vec4 skyTop;
         uniform vec4 skyHorizon;
         uniform float time;
@@ -176,8 +269,8 @@ static class Shaders
             vec3 deep = colDiffuse.rgb * (ambientSky + sunColor * max(-sunDir.y, 0.0) * 0.5);
             vec3 colour = mix(deep, sky, clamp(fresnel + 0.25, 0.0, 1.0));
             colour += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 2.0;
-            float d = length(viewPos - fragPos);
-            float fog = exp(-pow(fogDensity * d, 2.0));
+            vec3 away = viewPos - fragPos;
+            float fog = exp2(-fogK * dot(away, away));
             finalColor = vec4(mix(fogColor, colour, fog), mix(colDiffuse.a, 1.0, fresnel));
         }
         """;

@@ -50,7 +50,8 @@ public enum AudioCommandKind { Play, PlayOneShot, Stop }
 public sealed class AudioSystem : IRuntimeService
 {
     const int MaxQueued = 256;
-    readonly List<AudioCommand> commands = new();
+    // Full size from the start: headless nothing drains it, and growing it would be garbage mid-mission.
+    readonly List<AudioCommand> commands = new(MaxQueued);
 
     public Runtime Runtime { get; private set; } = null!;
     /// <summary>Pauses every source; survives scene loads until lifted.</summary>

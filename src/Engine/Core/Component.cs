@@ -21,6 +21,8 @@ public abstract class Component
     internal bool IsCreated;
     internal bool IsStarted;
     internal bool EnableCalled;
+    /// <summary>In the runtime's list of components waiting for OnStart.</summary>
+    internal bool StartQueued;
     internal bool InUpdateLists;
     public bool IsDestroyed { get; internal set; }
 
@@ -58,6 +60,12 @@ public abstract class Component
 
     /// <summary>Starts a sequence; it runs to its first wait at once, then resumes once per frame.</summary>
     public Sequence StartSequence(IEnumerator routine, string? name = null) => Runtime.Sequences.Start(this, routine, name);
+
+    /// <summary>
+    /// Starts a sequence in <paramref name="reuse"/> when that one has ended and left the scheduler, else in a
+    /// new one: for a sequence started over and over by one owner that keeps no other reference to it.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine, string? name, Sequence? reuse) => Runtime.Sequences.Start(this, routine, name, reuse);
 
     /// <summary>Starts the parameterless iterator method of this name, so it can later be stopped by the same name.</summary>
     public Sequence StartSequence(string methodName)

@@ -26,6 +26,8 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] static Runtime? current;
 
     readonly List<Component> pendingCreate = new();
+    /// <summary>Counts re-parentings, so caches keyed on the hierarchy know when to look again.</summary>
+    internal int HierarchyVersion;
     readonly List<Component> pendingStart = new();
     readonly List<Component> updating = new();
     readonly List<Component> lateUpdating = new();
@@ -137,14 +139,17 @@ public sealed class Runtime : IDisposable
     void RunCreation()
     {
         // Components created during OnCreate are handled in the same step, in the order they were added.
+        // One pass keeps what must wait (on inactive objects) at the front: taking handled ones out one
+        // at a time made the first frame of a big scene quadratic in its number of components.
+        int kept = 0;
         for (int i = 0; i < pendingCreate.Count; i++)
         {
             var c = pendingCreate[i];
-            if (c.IsDestroyed) { pendingCreate.RemoveAt(i--); continue; }
-            if (!c.Object.ActiveInHierarchy) continue;
-            pendingCreate.RemoveAt(i--);
+            if (c.IsDestroyed) continue;
+            if (!c.Object.ActiveInHierarchy) { pendingCreate[kept++] = c; continue; }
             Create(c);
         }
+        pendingCreate.RemoveRange(kept, pendingCreate.Count - kept);
     }
 
     void Create(Component c)
@@ -156,21 +161,30 @@ public sealed class Runtime : IDisposable
             c.EnableCalled = true;
             Call(c, "OnEnable", static x => x.OnEnable());
         }
+        QueueStart(c);
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.StartQueued) return;
+        c.StartQueued = true;
         pendingStart.Add(c);
     }
 
     void RunStart()
     {
+        int kept = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var c = pendingStart[i];
-            if (c.IsDestroyed) { pendingStart.RemoveAt(i--); continue; }
-            if (!c.IsActiveAndEnabled) continue;
-            pendingStart.RemoveAt(i--);
+            if (c.IsDestroyed) { c.StartQueued = false; continue; }
+            if (!c.IsActiveAndEnabled) { pendingStart[kept++] = c; continue; }
+            c.StartQueued = false;
             c.IsStarted = true;
             Call(c, "OnStart", static x => x.OnStart());
             AddToUpdateLists(c);
         }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     void AddToUpdateLists(Component c)
@@ -230,7 +244,7 @@ public sealed class Runtime : IDisposable
         if (shouldBeEnabled)
         {
             Call(c, "OnEnable", static x => x.OnEnable());
-            if (!c.IsStarted && !pendingStart.Contains(c)) pendingStart.Add(c);
+            if (!c.IsStarted) QueueStart(c);
         }
         else
         {
@@ -302,8 +316,7 @@ public sealed class Runtime : IDisposable
         if (c.IsCreated) Call(c, "OnDestroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
         removedSinceCompact = true;
-        pendingCreate.Remove(c);
-        pendingStart.Remove(c);
+        // Left in the pending lists, which skip the destroyed: removing here would shift them under a running pass.
         if (detach) c.Object.DetachComponent(c);
     }
 

@@ -70,7 +70,7 @@ public sealed class SceneManager
     bool Check(string name)
     {
         if (name != null && builders.ContainsKey(name)) return true;
-        runtime.Log.Error($"scene '{name}' is not registered; staying in '{ActiveName}'");
+        runtime.Log.Error($"scene '{LogText.Outside(name)}' is not registered; staying in '{ActiveName}'");
         return false;
     }
 

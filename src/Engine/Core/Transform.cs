@@ -14,9 +14,30 @@ public sealed class Transform
     internal Transform(SceneObject owner) => Object = owner;
 
     public SceneObject Object { get; }
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Watcher?.Moved(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = value; Watcher?.Moved(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Watcher?.Moved(); }
+    }
+
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    /// <summary>Told when this transform's own values or parent change (not when an ancestor moves).</summary>
+    internal ColliderGroup? Watcher;
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
     public int ChildCount => children.Count;
@@ -108,6 +129,8 @@ public sealed class Transform
             Rotation = worldRot;
         }
         Object.OnParentChanged();
+        Object.Runtime.HierarchyVersion++;
+        Watcher?.Moved();
     }
 
     public Transform? Find(string childName)

@@ -13,12 +13,42 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public bool Fullscreen { get; init; }
     public int? Seed { get; init; }
-    public bool Autoplay { get; init; }
+    /// <summary>The bot's skill profile when <c>--autoplay</c> was given (the default one if no name followed), else null.</summary>
+    public string? Autoplay { get; init; }
+    /// <summary>File to write the run's seed, options and input to.</summary>
+    public string? Record { get; init; }
+    /// <summary>File of a recorded run to play back.</summary>
+    public string? Replay { get; init; }
     public string? DumpScene { get; init; }
     public bool Dev { get; init; }
     /// <summary>Comma-separated names of widgets to click once the game runs (screenshots, demos).</summary>
     public string? Press { get; init; }
     public bool Help { get; init; }
+
+    public const string DefaultAutoplayProfile = "human";
+
+    /// <summary>The options a recording keeps: what shapes the run, not where it is shown or kept, or how long it lasts.</summary>
+    public IReadOnlyList<string> RecordedArgs { get; init; } = [];
+
+    static readonly HashSet<string> NotRecorded = ["--record", "--replay", "--data-dir", "--screenshot", "--headless", "--frames", "--seconds", "--fullscreen", "--seed", "--autoplay"];
+    static readonly HashSet<string> TakesValue = ["--record", "--replay", "--data-dir", "--screenshot", "--frames", "--seconds", "--seed", "--scene", "--dump-scene", "--press"];
+
+    static List<string> Recordable(IReadOnlyList<string> args)
+    {
+        var kept = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            bool value = TakesValue.Contains(a) || (a == "--autoplay" && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal));
+            if (!NotRecorded.Contains(a))
+            {
+                kept.Add(a);
+                if (value && i + 1 < args.Count) kept.Add(args[i + 1]);
+            }
+            if (value) i++;
+        }
+        return kept;
+    }
 
     public const string HelpText = """
         Options:
@@ -30,7 +60,9 @@ public sealed record LaunchOptions
           --screenshot PATH   save the window as a PNG when the run ends
           --fullscreen        start in fullscreen (F11 toggles it)
           --seed N            seed the engine's random numbers
-          --autoplay          a built-in bot drives the player's input
+          --autoplay [PROFILE] a built-in bot drives the player's input: human (default), sharp or idle
+          --record FILE       write the run's seed, options and every frame's input to FILE
+          --replay FILE       play a recorded run back
           --dump-scene PATH   at exit, write the active scene's objects as JSON
           --dev               show the developer rows (test purchases, debug screens)
           --press NAMES       click the named widgets in turn once running (e.g. SettingButton)
@@ -69,7 +101,12 @@ public sealed record LaunchOptions
                     if (int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) o = o with { Seed = seed };
                     else error = "--seed needs a whole number";
                     break;
-                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--autoplay":
+                    // The profile is optional: a following word that is not an option names it.
+                    o = o with { Autoplay = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : DefaultAutoplayProfile };
+                    break;
+                case "--record": o = o with { Record = Next() ?? Fail(ref error, a) }; break;
+                case "--replay": o = o with { Replay = Next() ?? Fail(ref error, a) }; break;
                 case "--dump-scene": o = o with { DumpScene = Next() ?? Fail(ref error, a) }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--press": o = o with { Press = Next() ?? Fail(ref error, a) }; break;
@@ -78,7 +115,7 @@ public sealed record LaunchOptions
             }
             if (error != null) return o;
         }
-        return o;
+        return o with { RecordedArgs = Recordable(args) };
     }
 
     static string? Fail(ref string? error, string option)

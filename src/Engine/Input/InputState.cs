@@ -17,6 +17,16 @@ public enum Key
 
 public enum MouseButton { Left, Right, Middle, Count }
 
+/// <summary>Buttons of a gamepad, named by their place on a common pad (A is the lower face button).</summary>
+public enum PadButton
+{
+    A, B, X, Y, LeftBumper, RightBumper, Back, Start, LeftStick, RightStick,
+    DpadUp, DpadDown, DpadLeft, DpadRight, Count,
+}
+
+/// <summary>Axes of a gamepad: sticks from -1 to 1 (down is positive Y), triggers from 0 to 1.</summary>
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
 /// <summary>
 /// This frame's keyboard and mouse state. The window's poller (or a test) writes it before the frame;
 /// components read it. "Pressed" and "released" hold for exactly one frame.
@@ -30,6 +40,10 @@ public sealed class InputState
     readonly bool[] mousePressed = new bool[(int)MouseButton.Count];
     readonly bool[] mouseReleased = new bool[(int)MouseButton.Count];
     readonly List<char> typed = new();
+    readonly bool[] padDown = new bool[(int)PadButton.Count];
+    readonly bool[] padPressed = new bool[(int)PadButton.Count];
+    readonly bool[] padReleased = new bool[(int)PadButton.Count];
+    readonly float[] padAxes = new float[(int)PadAxis.Count];
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; set; }
@@ -49,6 +63,15 @@ public sealed class InputState
     public bool GetMouseButtonDown(MouseButton b) => mousePressed[(int)b];
     public bool GetMouseButtonUp(MouseButton b) => mouseReleased[(int)b];
 
+    /// <summary>Whether a gamepad is plugged in; its buttons and axes read as released without one.</summary>
+    public bool PadConnected { get; set; }
+    public bool GetPadButton(PadButton b) => padDown[(int)b];
+    public bool GetPadButtonDown(PadButton b) => padPressed[(int)b];
+    public bool GetPadButtonUp(PadButton b) => padReleased[(int)b];
+    public float GetPadAxis(PadAxis a) => padAxes[(int)a];
+    /// <summary>True in the frame any pad button went down: menus then follow the pad instead of the pointer.</summary>
+    public bool AnyPadButtonDown => Array.IndexOf(padPressed, true) >= 0;
+
     /// <summary>Starts a new frame: edges and per-frame deltas are cleared, held keys stay held.</summary>
     public void BeginFrame()
     {
@@ -56,6 +79,8 @@ public sealed class InputState
         Array.Clear(released);
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
         MouseDelta = Vector2.Zero;
         MouseWheel = 0;
         typed.Clear();
@@ -77,6 +102,20 @@ public sealed class InputState
         if (isDown) mousePressed[i] = true; else mouseReleased[i] = true;
     }
 
+    public void SetPadButton(PadButton b, bool isDown)
+    {
+        int i = (int)b;
+        if (i < 0 || i >= padDown.Length || padDown[i] == isDown) return;
+        padDown[i] = isDown;
+        if (isDown) padPressed[i] = true; else padReleased[i] = true;
+    }
+
+    public void SetPadAxis(PadAxis a, float value)
+    {
+        float limit = a is PadAxis.LeftTrigger or PadAxis.RightTrigger ? 0 : -1;
+        padAxes[(int)a] = float.IsFinite(value) ? Math.Clamp(value, limit, 1) : 0;
+    }
+
     public void Type(char c) => typed.Add(c);
 
     /// <summary>Releases everything, as when the window loses focus.</summary>
@@ -84,6 +123,14 @@ public sealed class InputState
     {
         for (int i = 1; i < down.Length; i++) SetKey((Key)i, false);
         for (int i = 0; i < mouseDown.Length; i++) SetMouseButton((MouseButton)i, false);
+        ReleasePad();
+    }
+
+    /// <summary>Releases the pad's buttons and centres its axes, as when it is unplugged.</summary>
+    public void ReleasePad()
+    {
+        for (int i = 0; i < padDown.Length; i++) SetPadButton((PadButton)i, false);
+        Array.Clear(padAxes);
     }
 }
 

@@ -20,7 +20,7 @@ public sealed class Messages
         var target = runtime.Find(objectName);
         if (target == null)
         {
-            runtime.Log.Warning($"message {methodName}(\"{argument}\") for '{objectName}': no such shown object");
+            runtime.Log.Warning($"message {LogText.Outside(methodName)}(\"{LogText.Outside(argument)}\") for '{LogText.Outside(objectName)}': no such shown object");
             return false;
         }
         bool delivered = false;
@@ -35,10 +35,10 @@ public sealed class Messages
             }
             catch (TargetInvocationException e)
             {
-                runtime.Log.Error($"message {methodName} on '{objectName}' failed: {e.InnerException}");
+                runtime.Log.Error($"message {LogText.Outside(methodName)} on '{LogText.Outside(objectName)}' failed: {e.InnerException}");
             }
         }
-        if (!delivered) runtime.Log.Warning($"message {methodName} for '{objectName}': no component has that method");
+        if (!delivered) runtime.Log.Warning($"message {LogText.Outside(methodName)} for '{LogText.Outside(objectName)}': no component has that method");
         return delivered;
     }
 

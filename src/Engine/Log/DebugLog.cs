@@ -9,7 +9,8 @@ public readonly record struct LogEntry(LogLevel Level, string Text)
 
 /// <summary>
 /// The engine's debug log: every line goes to the console, to an optional file and to an in-memory
-/// list that tests read. A failing sink never stops the game.
+/// list that tests read. A failing sink never stops the game: a file that cannot be written says so once
+/// on the console and goes silent, and nothing here ever throws.
 /// </summary>
 public sealed class DebugLog : IDisposable
 {
@@ -30,13 +31,23 @@ public sealed class DebugLog : IDisposable
         _ => "error",
     };
 
-    /// <summary>Opens (appending) the log file; on failure logs to the console and goes on.</summary>
+    /// <summary>
+    /// Opens (appending) the log file; on failure logs to the console and goes on. A symbolic link is
+    /// refused, so the log never writes through it to a file outside the data folder.
+    /// </summary>
     public void OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (new FileInfo(path).LinkTarget != null)
+            {
+                Warning($"log file {path} is a symbolic link; logging to the console only");
+                return;
+            }
+            // No buffer in the stream: text that failed to go out once is not written again on dispose.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file = new StreamWriter(stream) { AutoFlush = true };
         }
         catch (Exception e)
         {
@@ -51,29 +62,43 @@ public sealed class DebugLog : IDisposable
 
     public void Write(LogLevel level, string text)
     {
-        var entry = new LogEntry(level, text);
+        var entry = new LogEntry(level, LogText.Entry(text ?? ""));
         if (entries.Count >= MaxRemembered) entries.RemoveRange(0, MaxRemembered / 2);
         entries.Add(entry);
         string line = entry.ToString();
-        if (WriteToConsole)
-        {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
-        }
+        if (WriteToConsole) ToConsole(level, line);
         if (file != null && !fileFailed)
         {
             try { file.WriteLine(line); }
-            catch (IOException) { fileFailed = true; }
+            catch (Exception e)
+            {
+                fileFailed = true;
+                CloseFile();
+                ToConsole(LogLevel.Error, $"error: the log file cannot be written ({e.Message}); the file log stops here");
+            }
         }
         Written?.Invoke(entry);
+    }
+
+    void ToConsole(LogLevel level, string line)
+    {
+        try
+        {
+            if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+        }
+        catch (IOException) { WriteToConsole = false; } // a closed terminal: nobody is reading
+    }
+
+    void CloseFile()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { } // text that did not go out once never will
+        file = null;
     }
 
     public bool Contains(LogLevel level, string text) => entries.Exists(e => e.Level == level && e.Text == text);
     public int Count(LogLevel level, string text) => entries.Count(e => e.Level == level && e.Text == text);
     public void Clear() => entries.Clear();
 
-    public void Dispose()
-    {
-        file?.Dispose();
-        file = null;
-    }
+    public void Dispose() => CloseFile();
 }

@@ -14,6 +14,9 @@ public sealed class NavAgent : Component
     /// <summary>How far (metres) an object may stand from the mesh and still be placed onto it.</summary>
     public const float PlaceReach = 1.5f;
     const float CornerReach = 0.15f;
+    /// <summary>A destination this near the one last searched for keeps the path and moves only its end.</summary>
+    public const float ReuseReach = 2f;
+    const float GoalSnap = 2f;
 
     readonly List<Vector3> corners = new();
     int corner;
@@ -21,6 +24,7 @@ public sealed class NavAgent : Component
     Vector3 velocity;
     Vector3 wanted;
     bool warnedOffMesh;
+    Vector3 searchedGoal;
 
     public float Speed { get; set; } = 3.5f;
     public float Acceleration { get; set; } = 8f;
@@ -89,9 +93,27 @@ public sealed class NavAgent : Component
         if (!CheckOnMesh(nameof(SetDestination))) return false;
         Destination = target;
         Follow();
+        if (KeepPath(target)) return true;
         corner = 1;
         if (!Mesh.CalculatePath(meshPosition, target, corners)) { corners.Clear(); return false; }
         if (corners.Count < 2) corners.Clear();
+        else searchedGoal = corners[^1];
+        return true;
+    }
+
+    // Chasers re-aim at a target every fraction of a second while it barely moves. While the agent is
+    // still on its way and the last leg walks straight to the new goal, the path it follows is still the
+    // way there: only its end moves, and the search is saved.
+    bool KeepPath(Vector3 target)
+    {
+        if (!HasPath || corners.Count < 2 || Mesh.Data is not { } mesh) return false;
+        if (!mesh.SamplePosition(target, out var goal, GoalSnap)) return false;
+        if (Vector3.DistanceSquared(goal, searchedGoal) > ReuseReach * ReuseReach) return false;
+        bool onLastLeg = corner >= corners.Count - 1;
+        if (!mesh.StraightWalk(onLastLeg ? meshPosition : corners[^2], goal)) return false;
+        // Pushed or moved off the path since: search again from where it stands.
+        if (!onLastLeg && !mesh.StraightWalk(meshPosition, corners[corner])) return false;
+        corners[^1] = goal;
         return true;
     }
 
@@ -182,20 +204,30 @@ public sealed class NavAgent : Component
     internal void Separate(NavMeshData mesh, List<NavAgent> all, int index)
     {
         if (!IsOnNavMesh || !IsActiveAndEnabled) return;
-        for (int j = index + 1; j < all.Count; j++)
-        {
-            var other = all[j];
-            if (!other.IsOnNavMesh || !other.IsActiveAndEnabled) continue;
-            var d = Flat(wanted - other.wanted);
-            float min = Radius + other.Radius;
-            float dist = d.Length();
-            if (dist >= min || MathF.Abs(wanted.Y - other.wanted.Y) > Height) continue;
-            var n = dist > 1e-4f ? d / dist : new Vector3(MathF.Cos(index), 0, MathF.Sin(index));
-            var push = n * ((min - dist) * 0.5f);
-            wanted += push;
-            other.wanted -= push;
-        }
+        for (int j = index + 1; j < all.Count; j++) SeparateFrom(all[j], index);
     }
+
+    /// <summary>The same push, against only the later agents listed (in order) as near.</summary>
+    internal void Separate(List<NavAgent> all, int index, List<int> near)
+    {
+        if (!IsOnNavMesh || !IsActiveAndEnabled) return;
+        foreach (int j in near) SeparateFrom(all[j], index);
+    }
+
+    void SeparateFrom(NavAgent other, int index)
+    {
+        if (!other.IsOnNavMesh || !other.IsActiveAndEnabled) return;
+        var d = Flat(wanted - other.wanted);
+        float min = Radius + other.Radius;
+        float dist = d.Length();
+        if (dist >= min || MathF.Abs(wanted.Y - other.wanted.Y) > Height) return;
+        var n = dist > 1e-4f ? d / dist : new Vector3(MathF.Cos(index), 0, MathF.Sin(index));
+        var push = n * ((min - dist) * 0.5f);
+        wanted += push;
+        other.wanted -= push;
+    }
+
+    internal Vector3 Wanted => wanted;
 
     internal void Apply(NavMeshData mesh, float dt)
     {

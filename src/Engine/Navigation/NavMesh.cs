@@ -8,7 +8,7 @@ namespace Engine;
 /// every object of the scene was created), and is dropped when another scene replaces it. Agents move here, all together, so they can
 /// keep out of each other's way.
 /// </summary>
-public sealed class NavMesh : IRuntimeService
+public sealed partial class NavMesh : IRuntimeService
 {
     readonly List<NavAgent> agents = new();
     Runtime runtime = null!;
@@ -89,7 +89,9 @@ public sealed class NavMesh : IRuntimeService
         var mesh = Data;
         if (mesh == null) return;
         for (int i = 0; i < agents.Count; i++) agents[i].StepMove(mesh, dt, agents);
-        for (int i = 0; i < agents.Count; i++) agents[i].Separate(mesh, agents, i);
+        if (agents.Count <= SmallCrowd || !UseCrowdGrid)
+            for (int i = 0; i < agents.Count; i++) agents[i].Separate(mesh, agents, i);
+        else SeparateCrowd(mesh);
         for (int i = 0; i < agents.Count; i++) agents[i].Apply(mesh, dt);
     }
 }

@@ -127,7 +127,12 @@ public sealed partial class NavMeshData
             if (walkable[i]) count++;
         }
         WalkableCount = count;
+        // Sized once here, so a search longer than any before does not grow it in the middle of a fight.
+        open.EnsureCapacity(Math.Min(count, MaxOpenReserve));
     }
+
+    /// <summary>Search queue entries kept ready: a cross-map search on the maps here stays below this.</summary>
+    const int MaxOpenReserve = 1 << 15;
 
     void LabelRegions()
     {

@@ -10,6 +10,8 @@ namespace Engine;
 sealed class BroadPhase
 {
     public const float CellSize = 6f;
+    // Colliders spread far apart widen the columns instead of multiplying them: the grid stays this small.
+    const double MaxCells = 1 << 20;
     // Boxes are filed grown by this much so sphere casts up to this radius find them in the columns they cross.
     public const float SweepMargin = 1f;
     const int LargeCells = 64;
@@ -20,6 +22,7 @@ sealed class BroadPhase
     public Vector2 Origin;
     public int CountX, CountZ;
     public Bounds Area = Bounds.Empty;
+    float cellSize = CellSize;
 
     public void Build(IReadOnlyList<Collider> statics)
     {
@@ -36,9 +39,16 @@ sealed class BroadPhase
         if (Items.Count == 0) { CountX = CountZ = 0; cells = []; return; }
         Area = Area.Expanded(SweepMargin);
         Origin = new Vector2(Area.Min.X, Area.Min.Z);
-        CountX = Math.Max(1, (int)MathF.Ceiling((Area.Max.X - Area.Min.X) / CellSize));
-        CountZ = Math.Max(1, (int)MathF.Ceiling((Area.Max.Z - Area.Min.Z) / CellSize));
-        cells = new List<int>[CountX * CountZ];
+        // In doubles: the extent of two finite floats far apart does not fit a float.
+        double width = Math.Max((double)Area.Max.X - Area.Min.X, 0), depth = Math.Max((double)Area.Max.Z - Area.Min.Z, 0);
+        double size = CellSize;
+        while (Math.Max(1, Math.Ceiling(width / size)) * Math.Max(1, Math.Ceiling(depth / size)) > MaxCells) size *= 2;
+        cellSize = (float)Math.Min(size, float.MaxValue);
+        CountX = (int)Math.Max(1, Math.Ceiling(width / size));
+        CountZ = (int)Math.Max(1, Math.Ceiling(depth / size));
+        // Rebuilt when a static collider comes or goes mid-game: the same columns are reused, not remade.
+        if (cells.Length == CountX * CountZ) foreach (var list in cells) list?.Clear();
+        else cells = new List<int>[CountX * CountZ];
         for (int i = 0; i < Items.Count; i++)
         {
             var b = Items[i].CachedShape.Bounds.Expanded(SweepMargin);
@@ -53,11 +63,19 @@ sealed class BroadPhase
 
     public void Cell(Vector3 p, out int x, out int z)
     {
-        x = Math.Clamp((int)MathF.Floor((p.X - Origin.X) / CellSize), 0, CountX - 1);
-        z = Math.Clamp((int)MathF.Floor((p.Z - Origin.Y) / CellSize), 0, CountZ - 1);
+        x = Column(((double)p.X - Origin.X) / cellSize, CountX);
+        z = Column(((double)p.Z - Origin.Y) / cellSize, CountZ);
+    }
+
+    // A position beyond the grid (or not a number) falls in the nearest edge column.
+    static int Column(double at, int count)
+    {
+        if (!(at >= 0)) return 0;
+        return at >= count ? count - 1 : (int)at;
     }
 
     public List<int>? At(int x, int z) => cells[z * CountX + x];
+    public List<int>? At(int cell) => cells[cell];
 
     /// <summary>Walks the columns a ray crosses from t0 to t1, in order; the visitor returns false to stop.</summary>
     public void Walk<TVisitor>(Vector3 o, Vector3 d, float maxDistance, ref TVisitor visitor) where TVisitor : struct, ICellVisitor
@@ -73,23 +91,22 @@ sealed class BroadPhase
         float tMaxX = float.PositiveInfinity, tMaxZ = float.PositiveInfinity, tDeltaX = float.PositiveInfinity, tDeltaZ = float.PositiveInfinity;
         if (MathF.Abs(d.X) > 1e-9f)
         {
-            float edge = Origin.X + (x + (stepX > 0 ? 1 : 0)) * CellSize;
+            float edge = Origin.X + (x + (stepX > 0 ? 1 : 0)) * cellSize;
             tMaxX = (edge - o.X) / d.X;
-            tDeltaX = CellSize / MathF.Abs(d.X);
+            tDeltaX = cellSize / MathF.Abs(d.X);
         }
         if (MathF.Abs(d.Z) > 1e-9f)
         {
-            float edge = Origin.Y + (z + (stepZ > 0 ? 1 : 0)) * CellSize;
+            float edge = Origin.Y + (z + (stepZ > 0 ? 1 : 0)) * cellSize;
             tMaxZ = (edge - o.Z) / d.Z;
-            tDeltaZ = CellSize / MathF.Abs(d.Z);
+            tDeltaZ = cellSize / MathF.Abs(d.Z);
         }
         // A ray can cross at most this many columns; the bound guards against float stalls.
         int guard = CountX + CountZ + 2;
         while (guard-- > 0)
         {
             float exit = MathF.Min(MathF.Min(tMaxX, tMaxZ), t1);
-            var list = cells[z * CountX + x];
-            if (list != null && !visitor.Visit(list, exit)) return;
+            if (!visitor.Visit(z * CountX + x, exit)) return;
             if (exit >= t1) return;
             if (tMaxX < tMaxZ) { x += stepX; tMaxX += tDeltaX; if (x < 0 || x >= CountX) return; }
             else { z += stepZ; tMaxZ += tDeltaZ; if (z < 0 || z >= CountZ) return; }
@@ -109,6 +126,6 @@ sealed class BroadPhase
 
 interface ICellVisitor
 {
-    /// <summary>Looks at a column's colliders; <paramref name="exitDistance"/> is where the ray leaves it.</summary>
-    bool Visit(List<int> items, float exitDistance);
+    /// <summary>Looks at a column (its index in the grid); <paramref name="exitDistance"/> is where the ray leaves it.</summary>
+    bool Visit(int cell, float exitDistance);
 }

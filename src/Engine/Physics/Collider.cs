@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal int BroadIndex = -1;
     internal int QueryStamp;
     internal WorldShape CachedShape;
+    internal ColliderGroup? Group;
 
     /// <summary>The shape where the object stands now.</summary>
     public abstract WorldShape Shape { get; }

@@ -12,6 +12,8 @@ namespace Engine;
 public sealed partial class PhysicsWorld : IRuntimeService
 {
     readonly List<Collider> statics = new();
+    // Membership beside the ordered list: a Contains on the list made filing a big map quadratic.
+    readonly HashSet<Collider> staticSet = new();
     readonly List<Collider> dynamics = new();
     readonly BroadPhase broad = new();
     readonly HashSet<long> ignored = new();
@@ -33,14 +35,14 @@ public sealed partial class PhysicsWorld : IRuntimeService
 
     internal void Add(Collider c)
     {
-        if (c.IsStatic) { if (!statics.Contains(c)) { statics.Add(c); broadDirty = true; } }
-        else if (!dynamics.Contains(c)) dynamics.Add(c);
+        if (c.IsStatic) { if (staticSet.Add(c)) { statics.Add(c); broadDirty = true; } }
+        else if (!dynamics.Contains(c)) { dynamics.Add(c); AddDynamic(c); }
     }
 
     internal void Remove(Collider c)
     {
-        if (statics.Remove(c)) { broadDirty = true; c.BroadIndex = -1; }
-        dynamics.Remove(c);
+        if (staticSet.Remove(c)) { statics.Remove(c); broadDirty = true; c.BroadIndex = -1; }
+        if (dynamics.Remove(c)) RemoveDynamic(c);
     }
 
     internal void Refresh(Collider c)
@@ -54,6 +56,7 @@ public sealed partial class PhysicsWorld : IRuntimeService
         if (!broadDirty) return;
         broadDirty = false;
         broad.Build(statics);
+        broadVersion++;
     }
 
     // ---- ignore pairs ----
@@ -159,11 +162,11 @@ public sealed partial class PhysicsWorld : IRuntimeService
         if (UseBroadPhase)
         {
             broad.Walk(origin, direction, maxDistance, ref visitor);
-            visitor.Visit(broad.Large, float.PositiveInfinity);
+            visitor.VisitList(broad.Large);
         }
         else
             foreach (var c in statics) visitor.Test(c, c.CachedShape);
-        foreach (var c in dynamics) visitor.Test(c, c.Shape);
+        TestDynamics(ref visitor);
         results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         return results.Count;
     }
@@ -182,12 +185,11 @@ public sealed partial class PhysicsWorld : IRuntimeService
         if (UseBroadPhase && radius <= BroadPhase.SweepMargin)
         {
             broad.Walk(origin, direction, maxDistance, ref visitor);
-            visitor.Visit(broad.Large, float.PositiveInfinity);
+            visitor.VisitList(broad.Large);
         }
         else
             foreach (var c in statics) visitor.Test(c, c.CachedShape);
-        if (!staticOnly)
-            foreach (var c in dynamics) visitor.Test(c, c.Shape);
+        if (!staticOnly) TestDynamics(ref visitor);
         if (!visitor.Found) return false;
         hit = visitor.Hit;
         return true;
@@ -261,7 +263,7 @@ public sealed partial class PhysicsWorld : IRuntimeService
 
     // ---- visitors: one per query kind, so the grid walk needs no delegates ----
 
-    struct NearestVisitor : ICellVisitor
+    struct NearestVisitor : ICellVisitor, IColliderTester
     {
         public PhysicsWorld World;
         public Vector3 O, D;
@@ -272,12 +274,24 @@ public sealed partial class PhysicsWorld : IRuntimeService
         public bool Found;
         public RaycastHit Hit;
 
-        public bool Visit(List<int> items, float exitDistance)
+        public readonly Vector3 Origin => O;
+        public readonly Vector3 Direction => D;
+        public readonly float Reach => Best;
+        readonly float IColliderTester.Radius => Radius;
+
+        public bool Visit(int cell, float exitDistance)
+        {
+            if (World.broad.At(cell) is { } list) VisitList(list);
+            return KeepWalking(exitDistance);
+        }
+
+        // Nothing in a later column can be nearer than a hit already inside this one.
+        public readonly bool KeepWalking(float exitDistance) => !(Found && Hit.Distance <= exitDistance);
+
+        public void VisitList(List<int> items)
         {
             var all = World.broad.Items;
             foreach (int i in items) Test(all[i], all[i].CachedShape);
-            // Nothing in a later column can be nearer than a hit already inside this one.
-            return !(Found && Hit.Distance <= exitDistance);
         }
 
         public void Test(Collider c, in WorldShape s)
@@ -296,7 +310,7 @@ public sealed partial class PhysicsWorld : IRuntimeService
         }
     }
 
-    struct AllVisitor : ICellVisitor
+    struct AllVisitor : ICellVisitor, IColliderTester
     {
         public PhysicsWorld World;
         public Vector3 O, D;
@@ -305,11 +319,23 @@ public sealed partial class PhysicsWorld : IRuntimeService
         public QueryTriggers Triggers;
         public List<RaycastHit> Results;
 
-        public bool Visit(List<int> items, float exitDistance)
+        public readonly Vector3 Origin => O;
+        public readonly Vector3 Direction => D;
+        public readonly float Reach => Max;
+        public readonly float Radius => 0;
+
+        public bool Visit(int cell, float exitDistance)
+        {
+            if (World.broad.At(cell) is { } list) VisitList(list);
+            return true;
+        }
+
+        public readonly bool KeepWalking(float exitDistance) => true;
+
+        public void VisitList(List<int> items)
         {
             var all = World.broad.Items;
             foreach (int i in items) Test(all[i], all[i].CachedShape);
-            return true;
         }
 
         public void Test(Collider c, in WorldShape s)

@@ -20,13 +20,17 @@ public sealed class FilePreferenceStore : PreferenceStore
     public const long MaxFileBytes = 8 * 1024 * 1024;
 
     readonly DebugLog log;
+    readonly Func<string, Stream> openRead;
+    string? keptCopy;
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     double lastFlush = double.NegativeInfinity;
     bool failing;
 
-    public FilePreferenceStore(string folder, DebugLog log)
+    /// <param name="openRead">Opens the file for reading; tests put a failing opener here.</param>
+    public FilePreferenceStore(string folder, DebugLog log, Func<string, Stream>? openRead = null)
     {
         this.log = log;
+        this.openRead = openRead ?? File.OpenRead;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         Load();
@@ -35,6 +39,9 @@ public sealed class FilePreferenceStore : PreferenceStore
     public string Folder { get; }
     public string FilePath { get; }
     string TempPath => FilePath + ".tmp";
+
+    /// <summary>The file is there but could not be read: this run keeps everything in memory and writes nothing.</summary>
+    public bool ReadOnly { get; private set; }
 
     public override void Tick(double realSeconds)
     {
@@ -46,6 +53,7 @@ public sealed class FilePreferenceStore : PreferenceStore
     /// <summary>Writes now if anything changed, or if there is no file yet (a first run leaves one).</summary>
     public override void Flush()
     {
+        if (ReadOnly) return;
         if (!IsDirty && (failing || File.Exists(FilePath))) return;
         try
         {
@@ -99,32 +107,17 @@ public sealed class FilePreferenceStore : PreferenceStore
     void Load()
     {
         TryDelete(TempPath); // a crash between write and rename leaves it; the real file is still whole
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes)
-            {
-                MoveAside($"it is {info.Length} bytes, more than {MaxFileBytes}");
-                return;
-            }
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"cannot read preferences {FilePath}: {e.Message}; starting with empty preferences");
-            return;
-        }
+        byte[]? bytes = ReadFile();
+        if (bytes == null) return;
 
         List<string> skipped = new();
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes), new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object ||
                 !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number ||
-                !format.TryGetInt32(out int version) || version != FormatVersion ||
+                !format.TryGetDouble(out double version) || version != FormatVersion ||
                 !root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Object)
             {
                 MoveAside($"it is not a format {FormatVersion} preferences file");
@@ -132,23 +125,106 @@ public sealed class FilePreferenceStore : PreferenceStore
             }
             foreach (var p in list.EnumerateObject())
             {
-                if (TryReadEntry(p.Value, out var entry)) entries[p.Name] = entry;
-                else skipped.Add(p.Name);
+                string? name = TryDecodeName(p);
+                if (name != null && TryReadEntry(p.Value, out var entry)) entries[name] = entry;
+                else
+                {
+                    skipped.Add(name ?? "(a name that is not text)");
+                    if (name != null) MarkDamaged(name);
+                }
             }
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
+            // Bad UTF-8 or a lone surrogate anywhere is a decoding failure like any other: the file is damaged.
             entries.Clear();
-            MoveAside($"it is not valid JSON ({e.Message})");
+            MoveAside($"it is not valid JSON text ({e.Message})");
             return;
         }
 
         if (skipped.Count > 0)
         {
             string names = string.Join(", ", skipped.Take(5)) + (skipped.Count > 5 ? $" and {skipped.Count - 5} more" : "");
-            string kept = CopyAside();
+            string kept = KeepCopy();
             log.Error($"preferences {FilePath}: skipped {skipped.Count} damaged entries ({names}); the file was copied to {kept}");
         }
+    }
+
+    /// <summary>
+    /// The file's bytes; null when there is nothing to read (no file, or it was moved aside, or it cannot
+    /// be read and the store now saves nowhere). Only a regular file is opened: a pipe would block the start
+    /// and a device could feed it without end, so at most <see cref="MaxFileBytes"/> are read whatever the
+    /// file system says.
+    /// </summary>
+    byte[]? ReadFile()
+    {
+        try
+        {
+            FileSystemInfo info = new FileInfo(FilePath);
+            if (info.LinkTarget == null && !info.Exists) return null;
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null || !target.Exists || target is not FileInfo || !IsInside(Folder, target.FullName))
+                {
+                    MoveAside("it is a symbolic link to something other than a file in the data folder");
+                    return null;
+                }
+                info = target;
+            }
+            long length = ((FileInfo)info).Length;
+            // Pipes, devices and sockets report no length; so does an empty file, which is no profile either.
+            if (length == 0)
+            {
+                MoveAside("it is empty or not a regular file");
+                return null;
+            }
+            if (length > MaxFileBytes)
+            {
+                MoveAside($"it is {length} bytes, more than {MaxFileBytes}");
+                return null;
+            }
+            using var stream = openRead(FilePath);
+            byte[]? bytes = ReadAtMost(stream, MaxFileBytes);
+            if (bytes == null) MoveAside($"it holds more than {MaxFileBytes} bytes");
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // Never write over a profile only because it could not be read this time.
+            ReadOnly = true;
+            log.Error($"cannot read preferences {FilePath}: {e.Message}; the game runs from memory and saves nothing this run, the file is left as it is");
+            Notice = $"Your saved profile cannot be read ({e.Message}). The game runs without saving until it can; the file is left untouched.";
+            return null;
+        }
+    }
+
+    static byte[]? ReadAtMost(Stream stream, long limit)
+    {
+        using var memory = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (memory.Length + n > limit) return null;
+            memory.Write(chunk, 0, n);
+        }
+        return memory.ToArray();
+    }
+
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    static string? TryDecodeName(JsonProperty p)
+    {
+        try { return p.Name; }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    static bool IsInside(string folder, string path)
+    {
+        string root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal);
     }
 
     static bool TryReadEntry(JsonElement value, out PrefEntry entry)
@@ -168,16 +244,23 @@ public sealed class FilePreferenceStore : PreferenceStore
                 entry = new PrefEntry(f);
                 return true;
             case "float" when p.Value.ValueKind == JsonValueKind.String &&
-                              float.TryParse(p.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g) &&
+                              TryDecodeString(p.Value, out string? word) &&
+                              float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float g) &&
                               !float.IsFinite(g):
                 entry = new PrefEntry(g);
                 return true;
-            case "string" when p.Value.ValueKind == JsonValueKind.String:
-                entry = new PrefEntry(p.Value.GetString()!);
+            case "string" when p.Value.ValueKind == JsonValueKind.String && TryDecodeString(p.Value, out string? text):
+                entry = new PrefEntry(text);
                 return true;
             default:
                 return false;
         }
+    }
+
+    static bool TryDecodeString(JsonElement value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        try { text = value.GetString()!; return true; }
+        catch (InvalidOperationException) { text = null; return false; }
     }
 
     string AsidePath() => $"{FilePath}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
@@ -189,6 +272,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         {
             File.Move(FilePath, target);
             log.Error($"preferences {FilePath} are damaged: {why}; moved to {target}, starting with empty preferences");
+            Notice = $"Your saved profile was damaged and could not be used; it was kept at {target} and a new one started.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -196,11 +280,22 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
     }
 
-    string CopyAside()
+    /// <summary>One copy of the file as it was at start, made the first time anything in it proves damaged.</summary>
+    string KeepCopy()
     {
+        if (keptCopy != null) return keptCopy;
         string target = AsidePath();
-        try { File.Copy(FilePath, target); return target; }
+        try { File.Copy(FilePath, target); keptCopy = target; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"nowhere ({e.Message})"; }
+        Notice ??= $"Part of your saved profile was damaged; the rest was kept, and a copy of the file is at {target}.";
+        return target;
+    }
+
+    public override string? ReportDamaged(string key)
+    {
+        base.ReportDamaged(key);
+        if (ReadOnly || !File.Exists(FilePath)) return null;
+        return KeepCopy();
     }
 
     static void TryDelete(string path)

@@ -38,6 +38,7 @@ public readonly struct PrefEntry : IEquatable<PrefEntry>
 public class PreferenceStore
 {
     protected readonly Dictionary<string, PrefEntry> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> damaged = new(StringComparer.Ordinal);
 
     /// <summary>True when memory holds changes that are not on disk yet.</summary>
     public bool IsDirty { get; protected set; }
@@ -79,6 +80,37 @@ public class PreferenceStore
         entries[key] = entry;
         IsDirty = true;
     }
+
+    /// <summary>
+    /// Keys whose stored value could not be used: unreadable when loaded, or of a kind the reader did not
+    /// expect. A reader must not take such a key's absence for "never stored" (a first run, no saved game).
+    /// </summary>
+    public IReadOnlyCollection<string> DamagedKeys => damaged;
+    public bool IsDamaged(string key) => damaged.Contains(key);
+
+    /// <summary>
+    /// What the player should be told about the stored profile (damaged parts, a file that cannot be read),
+    /// or null. <see cref="TakeNotice"/> hands it over once.
+    /// </summary>
+    public string? Notice { get; protected set; }
+    public string? TakeNotice()
+    {
+        string? n = Notice;
+        Notice = null;
+        return n;
+    }
+
+    /// <summary>
+    /// A reader found a value it cannot use under <paramref name="key"/>. A lasting store keeps a copy of
+    /// what is stored before anything overwrites it; returns where the copy is, or null if there is none.
+    /// </summary>
+    public virtual string? ReportDamaged(string key)
+    {
+        damaged.Add(key);
+        return null;
+    }
+
+    protected void MarkDamaged(string key) => damaged.Add(key);
 
     /// <summary>Writes pending changes to lasting storage now. The memory store has none.</summary>
     public virtual void Flush() => IsDirty = false;

@@ -33,6 +33,11 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     /// <summary>Order among cameras drawing the same frame; lower draws first.</summary>
     public float Depth { get; set; }
+    /// <summary>
+    /// Planes (a, b, c, d) beyond the frustum's own, inside where a·x + b·y + c·z + d ≥ 0: what lies
+    /// wholly outside one is not drawn (a mirror's view through its outline). Null for none.
+    /// </summary>
+    public Vector4[]? CullPlanes { get; set; }
     /// <summary>Times this camera has drawn, for tests and diagnostics.</summary>
     public int RenderCount { get; internal set; }
 

@@ -98,4 +98,19 @@ public sealed class RenderSettings
     public int QualityLevel { get; set; } = -1;
     /// <summary>Cull front faces instead of back faces, while a mirrored image is drawn.</summary>
     public bool InvertCulling { get; set; }
+    /// <summary>The values of the quality level in force; the best level until the settings code sets one.</summary>
+    public QualityLevel Level { get; set; } = QualitySettings.Levels[^1];
+}
+
+/// <summary>
+/// A soft dark disc on the ground under its object (a soldier, a prop), drawn where the graphics quality
+/// asks for shadows. The object's origin is taken as the point it stands on.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    /// <summary>Radius of the disc in metres.</summary>
+    public float Radius { get; set; } = 0.5f;
+
+    protected internal override void OnEnable() => Runtime.Service<RenderWorld>().Add(this);
+    protected internal override void OnDisable() => Runtime.Service<RenderWorld>().Remove(this);
 }

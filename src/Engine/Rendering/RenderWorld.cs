@@ -19,18 +19,29 @@ public sealed class RenderWorld : IRuntimeService
     // Nested renders (a mirror asking for its reflection) need their own lists.
     const int MaxNesting = 4;
 
-    readonly List<MeshRenderer> renderers = new();
+    // In the order they came, with holes where some left: things shown and hidden every few frames (a
+    // muzzle flash) cost a look-up, not a search of every renderer. Compacted once the holes pile up.
+    readonly List<MeshRenderer?> renderers = new();
+    readonly Dictionary<MeshRenderer, int> rendererSlots = new();
+    int holes;
+    const int MaxHoles = 64;
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
+    readonly List<BlobShadow> shadows = new();
+    readonly Vector4[] cullPlanes = new Vector4[6];
     readonly List<Camera> drawOrder = new();
     readonly List<MeshRenderer>[] visibleLists = new List<MeshRenderer>[MaxNesting];
-    readonly List<IWillRenderObject> callbackScratch = new();
+    readonly List<IWillRenderObject>[] hookLists = new List<IWillRenderObject>[MaxNesting];
     int nesting;
     Runtime runtime = null!;
 
     public RenderWorld()
     {
-        for (int i = 0; i < MaxNesting; i++) visibleLists[i] = new List<MeshRenderer>();
+        for (int i = 0; i < MaxNesting; i++)
+        {
+            visibleLists[i] = new List<MeshRenderer>();
+            hookLists[i] = new List<IWillRenderObject>();
+        }
     }
 
     public void Attach(Runtime r) => runtime = r;
@@ -38,9 +49,17 @@ public sealed class RenderWorld : IRuntimeService
     public ICameraBackend? Backend { get; set; }
     /// <summary>The window's size in pixels; the backend keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (holes > 0) Compact();
+            return renderers!;
+        }
+    }
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<BlobShadow> Shadows => shadows;
     public Atmosphere? Atmosphere { get; set; }
     public Camera? CurrentCamera { get; private set; }
     /// <summary>Changes whenever a static renderer comes or goes, so merged geometry can be rebuilt.</summary>
@@ -67,7 +86,7 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Add(MeshRenderer r)
     {
-        if (renderers.Contains(r)) return;
+        if (!rendererSlots.TryAdd(r, renderers.Count)) return;
         renderers.Add(r);
         r.HasRenderCallbacks = r.Object.GetComponent<IWillRenderObject>() != null;
         if (r.IsStatic) StaticVersion++;
@@ -75,13 +94,36 @@ public sealed class RenderWorld : IRuntimeService
 
     internal void Remove(MeshRenderer r)
     {
-        if (renderers.Remove(r) && r.IsStatic) StaticVersion++;
+        if (!rendererSlots.Remove(r, out int slot)) return;
+        renderers[slot] = null;
+        holes++;
+        if (r.IsStatic) StaticVersion++;
+        if (holes >= MaxHoles) Compact();
+    }
+
+    void Compact()
+    {
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null) continue;
+            renderers[n] = r;
+            rendererSlots[r] = n;
+            n++;
+        }
+        renderers.RemoveRange(n, renderers.Count - n);
+        holes = 0;
+        // Room for the holes to come, so showing again never grows the list mid-game.
+        if (renderers.Capacity < n + MaxHoles) renderers.Capacity = n + 2 * MaxHoles;
     }
 
     internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(BlobShadow s) { if (!shadows.Contains(s)) shadows.Add(s); }
+    internal void Remove(BlobShadow s) => shadows.Remove(s);
 
     /// <summary>Draws every enabled camera, lowest depth first (the window loop calls this once a frame).</summary>
     public void RenderAll()
@@ -108,7 +150,7 @@ public sealed class RenderWorld : IRuntimeService
         {
             CurrentCamera = camera;
             CollectVisible(camera, visible);
-            RunCallbacks(camera, visible);
+            RunCallbacks(camera, visible, hookLists[nesting - 1]);
             CurrentCamera = camera;
             camera.RenderCount++;
             Backend?.DrawCamera(camera, visible);
@@ -123,30 +165,34 @@ public sealed class RenderWorld : IRuntimeService
     void CollectVisible(Camera camera, List<MeshRenderer> visible)
     {
         visible.Clear();
-        var planes = FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix);
+        var planes = cullPlanes;
+        FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, planes);
         int mask = camera.CullingMask;
         foreach (var r in renderers)
         {
-            if (r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
+            if (r == null || r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
-            if (!InFrustum(planes, r.WorldBounds)) continue;
+            var bounds = r.WorldBounds;
+            if (!InFrustum(planes, bounds) || camera.CullPlanes is { } extra && !InFrustum(extra, bounds)) continue;
             visible.Add(r);
         }
     }
 
-    void RunCallbacks(Camera camera, List<MeshRenderer> visible)
+    void RunCallbacks(Camera camera, List<MeshRenderer> visible, List<IWillRenderObject> hooks)
     {
         // Hooks may render other cameras, which use the next list, never this one.
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];
             if (!r.HasRenderCallbacks) continue;
-            callbackScratch.Clear();
-            foreach (var c in r.Object.Components)
-                if (c is IWillRenderObject hook && c.IsActiveAndEnabled) callbackScratch.Add(hook);
-            var hooks = callbackScratch.ToArray();
-            foreach (var hook in hooks)
+            // Copied out of the object's list first: a hook may add or remove components.
+            hooks.Clear();
+            var components = r.Object.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is IWillRenderObject hook && components[k].IsActiveAndEnabled) hooks.Add(hook);
+            for (int h = 0; h < hooks.Count; h++)
             {
+                var hook = hooks[h];
                 try { hook.OnWillRenderObject(camera); }
                 catch (Exception e) { runtime.Log.Error($"{hook.GetType().Name}.OnWillRenderObject on '{r.Name}' failed: {e}"); }
             }
@@ -156,11 +202,20 @@ public sealed class RenderWorld : IRuntimeService
     /// <summary>Six planes (a, b, c, d), inside where a·x + b·y + c·z + d ≥ 0, from a view-projection matrix.</summary>
     public static Vector4[] FrustumPlanes(in Matrix4x4 m)
     {
+        var planes = new Vector4[6];
+        FrustumPlanes(m, planes);
+        return planes;
+    }
+
+    /// <summary>Fills six planes, as <see cref="FrustumPlanes(in Matrix4x4)"/>, without allocating.</summary>
+    public static void FrustumPlanes(in Matrix4x4 m, Vector4[] planes)
+    {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        return [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+        planes[0] = c4 + c1; planes[1] = c4 - c1; planes[2] = c4 + c2;
+        planes[3] = c4 - c2; planes[4] = c4 + c3; planes[5] = c4 - c3;
     }
 
     public static bool InFrustum(Vector4[] planes, Bounds b)

@@ -16,6 +16,19 @@ public sealed class Sequence
     internal int YieldFrame;
     internal Sequence? WaitingFor;
     internal Func<bool>? Until;
+    /// <summary>In the scheduler's list; a sequence is reused only once it has left it.</summary>
+    internal bool Listed;
+
+    internal void Restart(IEnumerator routine, Component owner, string? name)
+    {
+        Routine = routine;
+        Owner = owner;
+        Name = name;
+        IsDone = false;
+        Kind = WaitKind.Frame;
+        WaitingFor = null;
+        Until = null;
+    }
 
     public string? Name { get; internal set; }
     public bool IsDone { get; internal set; }

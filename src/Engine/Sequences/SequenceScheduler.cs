@@ -19,7 +19,7 @@ public sealed class SequenceScheduler
 
     public int Count => running.Count;
 
-    internal Sequence Start(Component owner, IEnumerator routine, string? name)
+    internal Sequence Start(Component owner, IEnumerator routine, string? name, Sequence? reuse = null)
     {
         if (routine == null) return Sequence.Finished;
         if (!owner.Object.ActiveInHierarchy || owner.IsDestroyed)
@@ -27,7 +27,14 @@ public sealed class SequenceScheduler
             runtime.Log.Warning($"sequence '{name ?? routine.GetType().Name}' not started: '{owner.Name}' is hidden or destroyed");
             return Sequence.Finished;
         }
-        var s = new Sequence { Routine = routine, Owner = owner, Name = name };
+        Sequence s;
+        if (reuse is { IsDone: true, Listed: false } && reuse != Sequence.Finished)
+        {
+            s = reuse;
+            s.Restart(routine, owner, name);
+        }
+        else s = new Sequence { Routine = routine, Owner = owner, Name = name };
+        s.Listed = true;
         running.Add(s);
         Advance(s);
         return s;
@@ -64,7 +71,12 @@ public sealed class SequenceScheduler
             if (s.Owner == null || s.Owner.IsDestroyed || !s.Owner.Object.ActiveInHierarchy) { s.Stop(); continue; }
             if (IsReady(s)) Advance(s);
         }
-        running.RemoveAll(static s => s.IsDone);
+        running.RemoveAll(static s =>
+        {
+            if (!s.IsDone) return false;
+            s.Listed = false;
+            return true;
+        });
     }
 
     bool IsReady(Sequence s) => s.Kind switch

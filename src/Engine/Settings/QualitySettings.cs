@@ -14,7 +14,13 @@ public sealed record QualityLevel(
     int PixelLights,
     int MirrorResolution,
     bool Fog,
-    bool SoftParticles);
+    bool SoftParticles,
+    float RenderScale,
+    bool PixelShading,
+    TextureFiltering Filtering);
+
+/// <summary>How textures are sampled: from the nearest texel (cheapest) to blended over mipmaps.</summary>
+public enum TextureFiltering { Point, Bilinear, Trilinear }
 
 /// <summary>
 /// The engine's list of quality levels and the level in force. The main menu applies the stored level
@@ -25,14 +31,23 @@ public sealed class QualitySettings : IRuntimeService
     /// <summary>The level in force before anything chooses one.</summary>
     public const int DefaultLevel = 2;
 
+    // Render scale draws the 3D view at a fraction of the window and scales it up (above 1: drawn larger
+    // and scaled down, which smooths every edge and texture); anti-aliasing above 0
+    // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, LodBias: 0.3f, PixelLights: 0, MirrorResolution: 0, Fog: true, SoftParticles: false),
-        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 512, DrawDistance: 90, LodBias: 0.4f, PixelLights: 0, MirrorResolution: 128, Fog: true, SoftParticles: false),
-        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 1024, DrawDistance: 120, LodBias: 0.7f, PixelLights: 1, MirrorResolution: 256, Fog: true, SoftParticles: false),
-        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 2048, DrawDistance: 180, LodBias: 1f, PixelLights: 2, MirrorResolution: 512, Fog: true, SoftParticles: true),
-        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true),
-        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 2048, Fog: true, SoftParticles: true),
+        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, LodBias: 0.3f, PixelLights: 0, MirrorResolution: 0, Fog: true, SoftParticles: false,
+            RenderScale: 0.5f, PixelShading: false, Filtering: TextureFiltering.Point),
+        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 512, DrawDistance: 90, LodBias: 0.4f, PixelLights: 0, MirrorResolution: 128, Fog: true, SoftParticles: false,
+            RenderScale: 0.75f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
+        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 1024, DrawDistance: 120, LodBias: 0.7f, PixelLights: 1, MirrorResolution: 256, Fog: true, SoftParticles: false,
+            RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
+        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 2048, DrawDistance: 180, LodBias: 1f, PixelLights: 2, MirrorResolution: 512, Fog: true, SoftParticles: true,
+            RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
+        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true,
+            RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
+        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 1024, Fog: true, SoftParticles: true,
+            RenderScale: 1.5f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
     ];
 
     Runtime runtime = null!;
@@ -57,6 +72,7 @@ public sealed class QualitySettings : IRuntimeService
         var render = runtime.Service<RenderSettings>();
         render.QualityLevel = CurrentIndex;
         render.PixelLightCount = Current.PixelLights;
+        render.Level = Current;
     }
 
     /// <summary>

@@ -7,12 +7,21 @@ namespace Engine;
 /// the topmost shown, interactable widget under it, and runs alpha fades. Pointer events run in the UI
 /// event step on real input, so menus work while the game clock is stopped.
 /// </summary>
-public sealed class UiSystem : IRuntimeService
+public sealed partial class UiSystem : IRuntimeService
 {
     Runtime runtime = null!;
     Selectable? held;
     readonly List<UiRect> drawOrder = new();
     readonly List<Graphic> fading = new();
+    Scene? shownScene;
+    double guardUntil, lastRelease = double.NegativeInfinity;
+    bool swallowing;
+
+    /// <summary>Seconds after a new screen that a click brought up in which a pointer press is not taken:
+    /// the second click of a double click on the screen before lands there and must not press what is under it.</summary>
+    public const double NewScreenGuardSeconds = 0.35;
+    /// <summary>A screen that appears this soon after a click is taken as brought up by it.</summary>
+    public const double ClickToScreenSeconds = 0.6;
 
     /// <summary>The widget under the pointer this frame, for hover looks.</summary>
     public Selectable? Hovered { get; private set; }
@@ -112,8 +121,11 @@ public sealed class UiSystem : IRuntimeService
 
         var p = ScreenToReference(input.MousePosition, input.ScreenSize);
         Pointer = p;
+        if (GuardNewScreen(input)) { Hovered = SelectableAt(p); return; }
         if (OpenDropdown != null && input.GetKeyDown(Key.Escape)) CloseDropdown();
         Hovered = SelectableAt(p);
+        if (input.MouseDelta != Vector2.Zero) Focused = null; // the mouse takes over from the pad
+        StepPad(input);
 
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
@@ -133,6 +145,25 @@ public sealed class UiSystem : IRuntimeService
             held = null;
             released.PointerUp(p, released == Hovered);
         }
+    }
+
+    // A press that starts in the first moments of a screen a click brought up, or one still held from
+    // the screen before, is ignored until its button is released.
+    bool GuardNewScreen(InputState input)
+    {
+        double now = runtime.Clock.UnscaledTimeExact;
+        if (runtime.Scenes.Active != shownScene)
+        {
+            shownScene = runtime.Scenes.Active;
+            guardUntil = now - lastRelease < ClickToScreenSeconds ? now + NewScreenGuardSeconds : now;
+            held = null;
+            swallowing = input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonDown(MouseButton.Left);
+        }
+        if (input.GetMouseButtonUp(MouseButton.Left)) lastRelease = now;
+        if (input.GetMouseButtonDown(MouseButton.Left) && now < guardUntil) swallowing = true;
+        if (!swallowing) return false;
+        if (input.GetMouseButtonUp(MouseButton.Left) || !input.GetMouseButton(MouseButton.Left)) swallowing = false;
+        return true;
     }
 
     /// <summary>Called by a drop-down whose list opens; one list is open at a time.</summary>

@@ -21,7 +21,7 @@ public sealed class AdmobInterstialAds : Component
     public void Get2xReward() => AndroidTool.single.CallAdEvent(AndroidToolEnum.DeLock1, HandleUserEarnedReward);
 
     /// <summary>The profile keeps it through its next save.</summary>
-    public void GetCoins() => Variables.playerMoney += VideoCoins;
+    public void GetCoins() => Variables.playerMoney = Money.Add(Variables.playerMoney, VideoCoins);
 
     public void HandleUserEarnedReward()
     {

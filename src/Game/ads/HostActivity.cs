@@ -51,11 +51,11 @@ public sealed class HostActivity : IRuntimeService
     /// <summary>Calls a host method by name. An unknown name or unusable arguments cost one log line and change nothing.</summary>
     public void Call(string method, params object[] args)
     {
-        string list = args.Length == 0 ? "" : " " + string.Join(", ", args);
-        runtime.Log.Info($"host call '{method}'{list}");
+        string list = args.Length == 0 ? "" : " " + LogText.Outside(string.Join(", ", args));
+        runtime.Log.Info($"host call '{LogText.Outside(method)}'{list}");
         if (!methods.TryGetValue(method, out var serve))
         {
-            runtime.Log.Warning($"host has no method '{method}'; ignored");
+            runtime.Log.Warning($"host has no method '{LogText.Outside(method)}'; ignored");
             return;
         }
         serve(method, args);
@@ -82,7 +82,7 @@ public sealed class HostActivity : IRuntimeService
         string? text = args.Length == 1 ? number(args[0]) : null;
         if (text == null)
         {
-            runtime.Log.Warning($"host call '{method}' wants one advert action number, got {args.Length} argument(s) of another kind; ignored");
+            runtime.Log.Warning($"host call '{LogText.Outside(method)}' wants one advert action number, got {args.Length} argument(s) of another kind; ignored");
             return;
         }
         if (Busy(method)) return;

@@ -18,7 +18,7 @@ public sealed class RewardedVideoSample : Component
 
     void HandleUserEarnedReward(Reward reward)
     {
-        Variables.playerMoney += RewardMoney;
+        Variables.playerMoney = Money.Add(Variables.playerMoney, RewardMoney);
         CreateAndLoadRewardedAd();
         Runtime.Log.Info(RewardedPlacement.RewardLine(reward));
     }

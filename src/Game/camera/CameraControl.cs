@@ -108,10 +108,6 @@ public sealed partial class CameraControl : Component, IPlayerCamera
     Transform? CameraParent => myTransform?.Parent;
     bool Aiming => FPSPlayerComponent is { zoomed: true };
 
-    /// <summary>The camera component of the scene's main camera, through which others find the player.</summary>
-    public static CameraControl? Main(Runtime runtime) =>
-        runtime.FindWithTag(Engine.Camera.MainCameraTag)?.GetComponent<CameraControl>();
-
     protected override void OnStart()
     {
         myTransform = Transform;

@@ -24,6 +24,8 @@ public sealed class MirrorReflection : Component, IWillRenderObject
     public int m_TextureSize = 256;
     public float m_ClipPlaneOffset = 0.07f;
     public int m_ReflectLayers = Layers.All;
+    /// <summary>Frames between redraws of the reflection; between them the surface keeps the last one.</summary>
+    public int m_RefreshInterval = 1;
 
     public readonly Dictionary<Camera, Camera> m_ReflectionCameras = new();
     public RenderTexture? m_ReflectionTexture;
@@ -34,6 +36,9 @@ public sealed class MirrorReflection : Component, IWillRenderObject
     static bool s_InsideRendering;
 
     int refusedSize;
+    long lastDrawnFrame = long.MinValue;
+    Camera? lastDrawnFor;
+    readonly Vector4[] portal = new Vector4[4];
 
     /// <summary>True while some mirror is drawing its reflection.</summary>
     public static bool InsideRendering => s_InsideRendering;
@@ -45,6 +50,12 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         if (surface == null || surface.SharedMaterial == null || !surface.IsActiveAndEnabled) return;
         var cam = camera ?? Camera.Current;
         if (cam == null || s_InsideRendering) return;
+        // A reflection drawn recently for the same camera, at the current size, stands for a frame or two.
+        long frame = Runtime.Clock.FrameCount;
+        if (m_RefreshInterval > 1 && cam == lastDrawnFor && frame - lastDrawnFrame < m_RefreshInterval && frame >= lastDrawnFrame &&
+            m_ReflectionTexture is { IsReleased: false } && m_OldReflectionTextureSize == m_TextureSize) return;
+        lastDrawnFrame = frame;
+        lastDrawnFor = cam;
 
         var settings = Runtime.Service<RenderSettings>();
         int oldPixelLights = settings.PixelLightCount;
@@ -58,7 +69,7 @@ public sealed class MirrorReflection : Component, IWillRenderObject
             var normal = Transform.Up;
             if (m_DisablePixelLights) settings.PixelLightCount = 0;
             CopyCameraModes(cam, reflectionCamera);
-            RenderReflection(cam, reflectionCamera, settings, pos, normal);
+            RenderReflection(cam, reflectionCamera, settings, pos, normal, surface);
             SetMaterials(surface, cam);
         }
         finally
@@ -94,7 +105,7 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         return false;
     }
 
-    void RenderReflection(Camera cam, Camera reflectionCamera, RenderSettings settings, Vector3 pos, Vector3 normal)
+    void RenderReflection(Camera cam, Camera reflectionCamera, RenderSettings settings, Vector3 pos, Vector3 normal, MeshRenderer surface)
     {
         float d = -Vector3.Dot(normal, pos) - m_ClipPlaneOffset;
         var reflection = ReflectionMatrix(new Vector4(normal, d));
@@ -112,6 +123,7 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         t.Position = newPos;
         var euler = cam.Transform.EulerAngles;
         t.EulerAngles = new Vector3(0, euler.Y, euler.Z);
+        reflectionCamera.CullPlanes = PortalPlanes(newPos, surface, portal) ? portal : null;
         reflectionCamera.Render();
         t.Position = oldPos;
         settings.InvertCulling = false;
@@ -184,6 +196,33 @@ public sealed class MirrorReflection : Component, IWillRenderObject
         go.AddComponent<Skybox>();
         m_ReflectionCameras[current] = reflectionCamera;
         return reflectionCamera;
+    }
+
+    /// <summary>
+    /// The four planes from the mirrored eye through the edges of the surface's outline: only what lies
+    /// inside them can show in the mirror, so the reflection draws nothing else. False when the outline
+    /// is degenerate (then the frustum alone culls).
+    /// </summary>
+    public static bool PortalPlanes(Vector3 eye, MeshRenderer surface, Vector4[] planes)
+    {
+        if (surface.Mesh == null) return false;
+        var b = surface.Mesh.Bounds;
+        var m = surface.LocalToWorld;
+        Span<Vector3> c =
+        [
+            Vector3.Transform(new Vector3(b.Min.X, 0, b.Min.Z), m), Vector3.Transform(new Vector3(b.Max.X, 0, b.Min.Z), m),
+            Vector3.Transform(new Vector3(b.Max.X, 0, b.Max.Z), m), Vector3.Transform(new Vector3(b.Min.X, 0, b.Max.Z), m),
+        ];
+        var centre = (c[0] + c[1] + c[2] + c[3]) * 0.25f;
+        for (int i = 0; i < 4; i++)
+        {
+            var n = Vector3.Cross(c[i] - eye, c[(i + 1) % 4] - eye);
+            if (n.LengthSquared() < 1e-12f) return false;
+            n = Vector3.Normalize(n);
+            if (Vector3.Dot(n, centre - eye) < 0) n = -n;
+            planes[i] = new Vector4(n, -Vector3.Dot(n, eye));
+        }
+        return true;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Npc;
+using Game.Scenes;
 using Kit.Npc;
 
 namespace Game.Frontend;
@@ -9,31 +10,23 @@ public static class DifficultyRow
 {
     public const string DropdownName = "DifficultyDropDown";
 
-    /// <summary>Adds the caption at <paramref name="labelX"/> and the list centred at <paramref name="controlX"/>, on the line <paramref name="y"/>.</summary>
-    public static Dropdown Build(SceneObject panel, float labelX, float controlX, float y)
+    /// <summary>One row of the settings panel (main menu and pause menu alike).</summary>
+    public static void Build(SettingsPanel.RowContext row)
     {
-        MenuStyle.Label(panel, "DifficultyLabel", "难度", labelX, y - 6, 200, 30, 26);
-        UiBuild.Label(panel, "DifficultyLabelEnglish", "DIFFICULTY", labelX, y + 17, 200, 16, 12, TextAlign.Left, MenuStyle.Accent);
-        var runtime = panel.Runtime;
-        var list = UiBuild.Dropdown(panel, DropdownName, controlX, y, 200, 44, Difficulty.Labels, (int)Difficulty.Of(runtime).Level, MenuStyle.ButtonFace);
+        row.Caption("DifficultyLabel", "难度", "DIFFICULTY");
+        var runtime = row.Panel.Runtime;
+        var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 42,
+            Difficulty.Labels, (int)Difficulty.Of(runtime).Level, MenuStyle.ButtonFace);
         list.ValueChanged.AddListener(i => Choose(runtime, (DifficultyLevel)i));
-        // Shown as stored whenever the panel opens (another panel may have changed it).
-        panel.AddComponent<DifficultyShown>().list = list;
-        return list;
+        // Shown as stored whenever the panel opens (the other menu's panel may have changed it).
+        row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify((int)Difficulty.Of(runtime).Level));
     }
 
     static void Choose(Runtime runtime, DifficultyLevel level)
     {
-        var difficulty = Difficulty.Of(runtime);
-        difficulty.Level = level;
+        Difficulty.Of(runtime).Level = level;
         var tuning = Difficulty.TuningOf(level);
         foreach (var npc in NPCRegistry.Find(runtime)?.Npcs ?? [])
             if (npc is AI ai) EnemySoldier.Tune(ai, tuning);
-    }
-
-    sealed class DifficultyShown : Component
-    {
-        public Dropdown? list;
-        protected override void OnEnable() => list?.SetValueWithoutNotify((int)Difficulty.Of(Runtime).Level);
     }
 }

@@ -37,7 +37,7 @@ public sealed class LevelMenu : Component
     // Esc goes back the way the shown back button does.
     protected override void OnUpdate()
     {
-        if (!Runtime.Input.GetKeyDown(Key.Escape)) return;
+        if (!Runtime.Input.GetKeyDown(Key.Escape) && !Runtime.Input.GetPadButtonDown(PadButton.B)) return;
         var back = backButton2.ActiveInHierarchy ? backButton2 : backButton1;
         back.GetComponent<Button>()?.Press();
     }

@@ -46,6 +46,9 @@ public sealed class MainMenuManager : Component
     public SceneObject? loadingPanal;
     public SceneObject? firstTimetext;
     public Toggle? toggleAudioMute;
+    /// <summary>Tells the player once when the stored profile was damaged or cannot be read.</summary>
+    public SceneObject? profileNotice;
+    public Text? profileNoticeText;
 
     int shownMoney;
     bool moneyShown;
@@ -55,9 +58,55 @@ public sealed class MainMenuManager : Component
     protected override void OnStart()
     {
         SavedVariables.Load();
-        if (Prefs.GetInt(FirstTimeKey, 1) == 1) FirstRun();
+        if (IsFirstRun()) FirstRun();
         else Runtime.Log.Info("NOT First Time Opening");
         RestoreSoundToggle();
+        ShowProfileNotice();
+    }
+
+    bool IsFirstRun()
+    {
+        bool whole = Prefs.TryGet(FirstTimeKey, out var stored) ? stored.Kind == PrefKind.Int : !Prefs.IsDamaged(FirstTimeKey);
+        if (whole) return Prefs.GetInt(FirstTimeKey, 1) == 1;
+        // Only a profile that was saved before can hold a damaged marker: first-run values would overwrite it.
+        string? copy = Prefs.ReportDamaged(FirstTimeKey);
+        Runtime.Log.Error($"the first-run marker {FirstTimeKey} is damaged; keeping the saved profile{(copy == null ? "" : $"; the file was copied to {copy}")}");
+        Prefs.SetInt(FirstTimeKey, 0);
+        return false;
+    }
+
+    const int NoticeLineChars = 56;
+
+    // Labels do not wrap; break at spaces, and inside a word (a long path) only when it fills a line alone.
+    static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = new System.Text.StringBuilder();
+        foreach (string word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line.ToString());
+                line.Clear();
+            }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+            while (line.Length > width)
+            {
+                lines.Add(line.ToString(0, width));
+                line.Remove(0, width);
+            }
+        }
+        if (line.Length > 0) lines.Add(line.ToString());
+        return string.Join("\n", lines);
+    }
+
+    void ShowProfileNotice()
+    {
+        string? notice = Prefs.TakeNotice();
+        if (notice == null || profileNotice == null) return;
+        if (profileNoticeText != null) profileNoticeText.Content = Wrap(notice, NoticeLineChars);
+        profileNotice.SetActive(true);
     }
 
     void FirstRun()

@@ -19,6 +19,11 @@ public sealed class Setting_script : Component
     public float smoothnessVal;
     public Slider? SensitivitySliderValue;
     public Slider? SmoothnessSliderValue;
+    public Toggle? toggleAudioMute;
+    /// <summary>The key-binding panel the controls button opens over this one.</summary>
+    public SceneObject? ControlsPanal;
+    /// <summary>Rows that show a stored value put their refresh here; run whenever the panel is shown.</summary>
+    public readonly List<Action> Refreshers = new();
 
     PreferenceStore Prefs => Runtime.Prefs;
 
@@ -31,6 +36,32 @@ public sealed class Setting_script : Component
         if (FrameRateDropDown != null) FrameRateDropDown.Value = Prefs.GetInt(MainMenuManager.FrameRatesKey, 0);
         if (SensitivitySliderValue != null) SensitivitySliderValue.Value = Variables.SensitivityValue;
         if (SmoothnessSliderValue != null) SmoothnessSliderValue.Value = Variables.SmoothnessValue;
+        ShowStored();
+        started = true;
+    }
+
+    bool started;
+
+    protected override void OnEnable()
+    {
+        ControlsPanal?.SetActive(false);
+        if (started) ShowStored();
+    }
+
+    // Every control shows what is stored, also a value equal to the control's own start (which reports no change).
+    void ShowStored()
+    {
+        SensitivitySliderValue?.SetValueWithoutNotify(Variables.SensitivityValue);
+        SmoothnessSliderValue?.SetValueWithoutNotify(Variables.SmoothnessValue);
+        isMute = Prefs.GetInt(MainMenuManager.MuteKey, 0) == 1;
+        toggleAudioMute?.SetIsOnWithoutNotify(!isMute);
+        foreach (var refresh in Refreshers) refresh();
+    }
+
+    public void OpenControls()
+    {
+        if (ControlsPanal == null) return;
+        ControlsPanal.SetActive(true);
     }
 
     public void AdjustSliderSensitivity()

@@ -4,7 +4,7 @@ using Engine;
 namespace Game.Frontend;
 
 /// <summary>
-/// The music and effects levels: two sliders (0 to 100) beside the sound toggle, kept in the profile
+/// The music and effects levels: two sliders (0 to 100) below the sound toggle, kept in the profile
 /// and applied when the program starts. The toggle still silences everything over them.
 /// </summary>
 public static class SoundSettings
@@ -29,28 +29,21 @@ public static class SoundSettings
         return 1f;
     }
 
-    /// <summary>Adds the music and effects sliders in the row at <paramref name="y"/>, to the right of
-    /// the sound toggle.</summary>
-    public static void AddSliders(SceneObject panel, float y)
+    /// <summary>The music or effects level slider (0 to 100) of a settings row, named "MusicVolumeSlider"
+    /// or "EffectsVolumeSlider"; moving it sets the level at once and stores it.</summary>
+    public static Slider LevelSlider(SceneObject panel, bool music, float x, float y, float width)
     {
         var audio = panel.Runtime.Service<AudioSystem>();
-        Row(panel, "Music", "音乐", 390, y, audio.MusicVolume, v => audio.MusicVolume = v, MusicKey);
-        Row(panel, "Effects", "音效", 610, y, audio.EffectsVolume, v => audio.EffectsVolume = v, EffectsKey);
-    }
-
-    static void Row(SceneObject panel, string name, string caption, float x, float y, float level, Action<float> apply, string key)
-    {
-        MenuStyle.Label(panel, name + "VolumeLabel", caption, x, y, 60, 40, 22);
-        var slider = UiBuild.Slider(panel, name + "VolumeSlider", x + 80, y, 100, 24, 0, 100, MathF.Round(level * 100), MenuStyle.Track);
+        string name = music ? "Music" : "Effects", key = music ? MusicKey : EffectsKey;
+        float level = music ? audio.MusicVolume : audio.EffectsVolume;
+        var slider = UiBuild.Slider(panel, name + "VolumeSlider", x, y, width, 24, 0, 100, MathF.Round(level * 100), MenuStyle.Track);
         slider.WholeNumbers = true;
-        var value = MenuStyle.Label(panel, name + "VolumeValueText", Percent(slider.Value), x + 155, y, 40, 40, 20, TextAlign.Center);
         slider.ValueChanged.AddListener(v =>
         {
-            apply(v / 100f);
+            if (music) audio.MusicVolume = v / 100f; else audio.EffectsVolume = v / 100f;
             panel.Runtime.Prefs.SetFloat(key, v / 100f);
-            value.Content = Percent(v);
         });
+        return slider;
     }
 
-    static string Percent(float v) => MathF.Round(v).ToString("0", CultureInfo.InvariantCulture);
 }

@@ -40,12 +40,12 @@ public sealed class StartupPresses
         var target = runtime.Find(name);
         if (target != null && Use(target))
         {
-            runtime.Log.Info($"--press: used '{name}'");
+            runtime.Log.Info($"--press: used '{LogText.Outside(name)}'");
             Next();
         }
         else if (++searching > GiveUpFrames)
         {
-            runtime.Log.Warning($"--press: no usable widget '{name}' appeared; skipped");
+            runtime.Log.Warning($"--press: no usable widget '{LogText.Outside(name)}' appeared; skipped");
             Next();
         }
         else wait = 1;

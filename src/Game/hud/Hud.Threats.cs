@@ -16,7 +16,10 @@ public sealed partial class Hud
     static readonly (float Out, float Size)[] PointerDots = [(0, 8), (16, 12), (34, 17)];
 
     public readonly List<SceneObject> ThreatMarkers = new();
+    readonly List<Image[]> markerDots = new();
     readonly List<AI> threats = new();
+    NPCRegistry? registry;
+    static readonly Comparer<AI> newestFirst = Comparer<AI>.Create((a, b) => b.LastShotTime.CompareTo(a.LastShotTime));
 
     /// <summary>Soldiers shown by a marker this frame; for tests.</summary>
     public IReadOnlyList<AI> ShownThreats => threats;
@@ -25,11 +28,12 @@ public sealed partial class Hud
     {
         threats.Clear();
         var view = control?.myTransform;
-        var registry = NPCRegistry.Find(Runtime);
+        // Looked up once: the frame of a fight allocates nothing.
+        if (registry == null || registry.IsDestroyed) registry = NPCRegistry.Find(Runtime);
         if (view != null && registry != null)
             foreach (var npc in registry.Npcs)
                 if (npc is AI { IsActiveAndEnabled: true } ai && ai.ShotAtPlayerWithin(ThreatSeconds)) threats.Add(ai);
-        threats.Sort((a, b) => b.LastShotTime.CompareTo(a.LastShotTime));
+        threats.Sort(newestFirst);
         for (int i = 0; i < ThreatMarkers.Count; i++)
         {
             var marker = ThreatMarkers[i];
@@ -38,7 +42,7 @@ public sealed partial class Hud
             if (!show) continue;
             float bearing = Bearing(view!, threats[i].Transform.Position);
             float age = now - threats[i].LastShotTime;
-            PlaceMarker(marker, bearing, MathF.Max(0.35f, 1f - age / ThreatSeconds));
+            PlaceMarker(markerDots[i], bearing, MathF.Max(0.35f, 1f - age / ThreatSeconds));
         }
     }
 
@@ -52,18 +56,14 @@ public sealed partial class Hud
         return MathF.Atan2(Vector3.Dot(to, Vector3.Normalize(rgt)), Vector3.Dot(to, Vector3.Normalize(fwd))) * MathX.Rad2Deg;
     }
 
-    static void PlaceMarker(SceneObject marker, float bearing, float alpha)
+    static void PlaceMarker(Image[] dots, float bearing, float alpha)
     {
         float a = bearing * MathX.Deg2Rad;
         var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a)); // screen y grows downwards
-        int k = 0;
-        foreach (var img in marker.GetComponentsInChildren<Image>())
+        for (int k = 0; k < dots.Length; k++)
         {
-            var rect = img.Rect;
-            if (rect == null || k >= PointerDots.Length) continue;
-            rect.Offset = UiBuild.Centre + dir * (RingRadius + PointerDots[k].Out);
-            img.Alpha = alpha;
-            k++;
+            if (dots[k].Rect is { } rect) rect.Offset = UiBuild.Centre + dir * (RingRadius + PointerDots[k].Out);
+            dots[k].Alpha = alpha;
         }
     }
 
@@ -72,13 +72,17 @@ public sealed partial class Hud
         for (int i = 0; i < MaxThreatMarkers; i++)
         {
             var marker = UiBuild.Group(canvas, "ThreatMarker" + i, 640, 360, 1280, 720);
-            foreach (var (_, size) in PointerDots)
+            var dots = new Image[PointerDots.Length];
+            for (int k = 0; k < dots.Length; k++)
             {
+                float size = PointerDots[k].Size;
                 var dot = UiBuild.Panel(marker, "ThreatDot", new Colour(1f, 0.22f, 0.12f), 640, 360, size, size).GetComponent<Image>()!;
                 dot.CornerRadius = size / 2;
                 dot.Outline = new Colour(0.2f, 0, 0, 0.8f);
                 dot.OutlineWidth = 1.5f;
+                dots[k] = dot;
             }
+            markerDots.Add(dots);
             marker.SetActive(false);
             ThreatMarkers.Add(marker);
         }

@@ -44,8 +44,8 @@ public static class KillAccounting
         int reward = runtime.Random.Range(RewardFirstBound, RewardSecondBound);
         LevelManager.moneyGainedText = reward;
         LevelManager.EnemyKilled_PopUp1?.SetActive(true);
-        Variables.playerMoney += reward;
-        Variables.playerMoneyGained += reward;
+        Variables.playerMoney = Money.Add(Variables.playerMoney, reward);
+        Variables.playerMoneyGained = Money.Add(Variables.playerMoneyGained, reward);
         SavedVariables.SaveVariables();
     }
 

@@ -158,7 +158,7 @@ public sealed partial class LevelManager : Component
         if (whole != shownWholeSeconds)
         {
             shownWholeSeconds = whole;
-            string clock = FormatTime(shown);
+            string clock = ClockText(shown);
             SetBoth(TimeLoseMenuText, TimeWonMenuText, clock);
             Set(TimeText, clock);
         }
@@ -191,6 +191,17 @@ public sealed partial class LevelManager : Component
     public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The clock's texts, made once: a new string every second would be garbage in every mission frame.
+    const int ClockSeconds = 3600;
+    static readonly string[] clockTexts = Enumerable.Range(0, ClockSeconds).Select(w => Num(w / 60) + ":" + Num(w % 60)).ToArray();
+
+    /// <summary><see cref="FormatTime"/> without making a string, for the times a mission's clock shows.</summary>
+    public static string ClockText(float seconds)
+    {
+        int whole = WholeSeconds(seconds);
+        return whole >= 0 && whole < ClockSeconds ? clockTexts[whole] : FormatTime(seconds);
+    }
 
     static void Set(Text? text, string content)
     {

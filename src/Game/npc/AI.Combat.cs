@@ -64,11 +64,7 @@ public sealed partial class AI : IMoveOrders
                 timeout = now + SearchSeconds;
                 if (distance <= shootRange)
                 {
-                    if (!turning)
-                    {
-                        StopSequence(nameof(RotateTowards));
-                        StartSequence(RotateTowards(lastVisibleTargetPosition, AttackTurnSpeed, TurnSeconds, true), nameof(RotateTowards));
-                    }
+                    if (!turning) StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnSeconds, true);
                     speedAmt = 0;
                     SetSpeed(0);
                     if (agent is { IsActiveAndEnabled: true }) agent.Speed = 0;
@@ -84,8 +80,14 @@ public sealed partial class AI : IMoveOrders
                 {
                     if (attackFinished && !HoldingFire)
                     {
-                        yield return StartSequence(Shoot(), nameof(Shoot));
-                        yield return animInit ? Wait.Frame : passWait;
+                        // The shot runs here rather than in a sequence of its own, so a shot makes no garbage.
+                        BeginShot();
+                        yield return shotWait.For(delayShootTime);
+                        FireShot();
+                        yield return shotWait.For(delayShootTime + Runtime.Random.Range(shotDuration, shotDuration + ShotRecoverRandom));
+                        EndShot();
+                        yield return Wait.Frame; // the pass resumes the frame after the shot ends, as when it waited on one
+                        yield return animInit ? Wait.Frame : NextPass();
                         continue;
                     }
                     speedAmt = 0;
@@ -110,7 +112,7 @@ public sealed partial class AI : IMoveOrders
                 SearchTarget(target?.Position ?? Transform.Position);
             }
             if (animInit) yield return Wait.Frame;
-            else yield return passWait;
+            else yield return NextPass();
         }
     }
 
@@ -149,7 +151,10 @@ public sealed partial class AI : IMoveOrders
         vocalFx.PlayOneShot(clip);
     }
 
-    IEnumerator Shoot()
+    // One shot: aim and wind up, fire, recover.
+    readonly WaitSeconds shotWait = Wait.Seconds(0);
+
+    void BeginShot()
     {
         attackFinished = false;
         speedAmt = 0;
@@ -157,11 +162,17 @@ public sealed partial class AI : IMoveOrders
         StopAgent();
         SetAnimState(3);
         AnimatorComponent?.SetTrigger(SoldierModel.AttackTrigger);
-        yield return Wait.Seconds(delayShootTime);
+    }
+
+    void FireShot()
+    {
         NPCAttackComponent?.Fire();
         if (cancelAttackTaunt) vocalFx?.Stop();
         attackTime = Now + AttackHoldSeconds;
-        yield return Wait.Seconds(delayShootTime + Runtime.Random.Range(shotDuration, shotDuration + ShotRecoverRandom));
+    }
+
+    void EndShot()
+    {
         attackFinished = true;
         SetAnimState(0);
     }
@@ -208,11 +219,7 @@ public sealed partial class AI : IMoveOrders
             orderedMove = false;
             cancelRotate = false;
             commandedTime = now;
-            if (attackFinished && !turning && playerTransform != null)
-            {
-                StopSequence(nameof(RotateTowards));
-                StartSequence(RotateTowards(playerTransform.Position, CommandTurnSpeed, TurnSeconds, false), nameof(RotateTowards));
-            }
+            if (attackFinished && !turning && playerTransform != null) StartTurn(playerTransform.Position, CommandTurnSpeed, TurnSeconds, false);
             if (followPlayer)
             {
                 SpeakLine(stayFx1, stayFx2, now);

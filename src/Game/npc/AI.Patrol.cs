@@ -30,7 +30,7 @@ public sealed partial class AI
             if (WatchPassPerceives()) yield return StartSequence(AttackTarget(), nameof(AttackTarget));
             if (Now > attackTime && !GivingWay()) WatchMove();
             if (animInit) yield return Wait.Frame;
-            else yield return passWait;
+            else yield return NextPass();
         }
     }
 
@@ -117,7 +117,7 @@ public sealed partial class AI
             if (WatchPassPerceives())
             {
                 yield return StartSequence(AttackTarget(), nameof(AttackTarget));
-                yield return passWait;
+                yield return NextPass();
                 continue;
             }
             if (Now > attackTime && !GivingWay() && !PatrolMove(wpPos))
@@ -125,7 +125,7 @@ public sealed partial class AI
                 StartSequence(StandWatch(), nameof(StandWatch));
                 yield break;
             }
-            yield return passWait;
+            yield return NextPass();
         }
     }
 
@@ -203,39 +203,8 @@ public sealed partial class AI
     }
 
     /// <summary>Turns on the spot towards a point (or the target, when attacking) for at most <paramref name="turnTime"/> seconds.</summary>
-    public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTime, bool attacking)
-    {
-        float start = Now;
-        SetSpeed(0);
-        StopAgent();
-        while (Now < start + turnTime && !cancelRotate)
-        {
-            turning = true;
-            Vector3 aim;
-            if (pursueTarget)
-            {
-                aim = lastVisibleTargetPosition;
-                if (FPSWalker?.leanObj != null) position = FPSWalker.leanObj.Transform.Position;
-            }
-            else
-            {
-                aim = target != null && !target.Object.IsDestroyed && attacking &&
-                      (TargetIsPlayer || TargetAIComponent is { IsActiveAndEnabled: true })
-                    ? target.Position + target.Up * targetEyeHeight
-                    : position;
-                lastVisibleTargetPosition = aim;
-            }
-            var offset = aim - Transform.Position;
-            // Only an aim straight above or below gives no heading; one zero axis is a heading along the other.
-            if (offset.X == 0 && offset.Z == 0) break;
-            var look = MathX.LookRotation(new Vector3(offset.X, 0, offset.Z), MathX.Up);
-            var turned = Quaternion.Slerp(Transform.Rotation, look, Math.Clamp(rotationSpeed * Runtime.Clock.DeltaTime, 0f, 1f));
-            Transform.Rotation = MathX.Euler(0, MathX.ToEuler(turned).Y, 0);
-            yield return Wait.Frame;
-        }
-        cancelRotate = false;
-        turning = false;
-    }
+    public IEnumerator RotateTowards(Vector3 position, float rotationSpeed, float turnTime, bool attacking) =>
+        new TurnRoutine(this).Set(position, rotationSpeed, turnTime, attacking);
 
     /// <summary>A new post: the watch or patrol takes the NPC there, running when <paramref name="runToPosition"/>.</summary>
     public void GoToPosition(Vector3 position, bool runToPosition)

@@ -197,7 +197,8 @@ public sealed partial class AI
         var npcs = NPCRegistryComponent!.Npcs;
         for (int i = 0; i < npcs.Count; i++)
         {
-            if (npcs[i] is not AI other || other == this || !other.IsActiveAndEnabled || !Hostile(factionNum, other.factionNum)) continue;
+            // The side first: it is the cheap test, and most of a crowd is on one side.
+            if (npcs[i] is not AI other || other == this || !Hostile(factionNum, other.factionNum) || !other.IsActiveAndEnabled) continue;
             float d = Vector3.Distance(position, other.Transform.Position);
             if (d <= range && d < nearestDistance) { nearest = other; nearestDistance = d; }
         }

@@ -41,8 +41,9 @@ public sealed partial class AI
         var right = Vector3.Normalize(Vector3.Cross(heading, MathX.Up));
         jamCheckPosition = at;
         jamCheckTime = now;
-        foreach (var side in new[] { right, -right })
+        for (int k = 0; k < 2; k++)
         {
+            var side = k == 0 ? right : -right;
             var aside = at + side * SidestepMetres + heading * SidestepMetres * 0.5f;
             if (!Runtime.Service<NavMesh>().SamplePosition(aside, out var onMesh, SidestepSampleMetres) || !a.SetDestination(onMesh)) continue;
             a.Resume();

@@ -153,6 +153,9 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public float? curveProgress;
 
     static readonly WaitSeconds passWait = Wait.Seconds(PassSeconds);
+    /// <summary>Spreads the soldiers' passes: each one's n-th pass follows from the golden ratio.</summary>
+    const float PassPhaseStep = 0.618034f;
+    WaitSeconds? firstPassWait;
     static readonly WaitSeconds settleWait = Wait.Seconds(SpawnSettleSeconds);
 
     float Now => Runtime.Clock.Time;
@@ -254,6 +257,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
             }
         }
         spawnTime = Now;
+        StaggerPasses();
         StartSequence(PlayFootSteps(), nameof(PlayFootSteps));
         if (objectWithAnims != Transform) StartSequence(UpdateModelYaw(), nameof(UpdateModelYaw));
 
@@ -284,6 +288,23 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
         }
         TravelToPoint(startPosition);
         StartSequence(StandWatch(), nameof(StandWatch));
+    }
+
+    // Soldiers built together spawn on one frame and would run every 0.3 s pass on the same frames. The
+    // first wait after spawning is cut short by a share of a pass that differs per soldier (none for the
+    // first registered), so the passes spread evenly over the frames and nobody reacts later than before.
+    void StaggerPasses()
+    {
+        int n = NPCRegistryComponent?.Npcs.IndexOf(this) ?? -1;
+        float phase = n > 0 ? n * PassPhaseStep % 1f : 0f;
+        firstPassWait = phase > 0 ? Wait.Seconds(PassSeconds * (1f - phase)) : null;
+    }
+
+    Wait NextPass()
+    {
+        var wait = firstPassWait ?? passWait;
+        firstPassWait = null;
+        return wait;
     }
 
     Transform? FirstWaypoint()

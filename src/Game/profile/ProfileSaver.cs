@@ -86,19 +86,42 @@ public sealed class ProfileSaver
         if (logMarker) log.Info(found.ToString(CultureInfo.InvariantCulture));
         if (found != 1)
         {
-            log.Warning(NoSavedData);
-            return;
+            if (!IsDamaged(store, marker))
+            {
+                log.Warning(NoSavedData);
+                return;
+            }
+            // The record was saved once: its whole entries are read, so that the next save keeps them.
+            string? copy = store.ReportDamaged(marker);
+            log.Error($"the saved-game marker {marker} is damaged; reading the entries that are whole{CopyNote(copy)}");
         }
+        List<string>? wrongKind = null;
         for (int i = 0; i < fields.Count; i++)
         {
             var f = fields[i];
             if (!f.IsPublic) continue;
+            if (store.TryGet(keys[i], out var stored) && KindOf(f) is PrefKind kind && stored.Kind != kind)
+                (wrongKind ??= new()).Add($"{keys[i]} ({stored})");
             if (f.SetFloat != null) f.SetFloat(store.GetFloat(keys[i], 0f));
             else if (f.SetInt != null) f.SetInt(store.GetInt(keys[i], 0));
             else if (f.SetString != null) f.SetString(store.GetString(keys[i], ""));
             else Refuse(f, log);
         }
+        if (wrongKind != null)
+        {
+            string? copy = null;
+            foreach (string name in wrongKind) copy = store.ReportDamaged(name[..name.IndexOf(' ')]);
+            log.Error($"skipped {wrongKind.Count} damaged profile entries of the wrong kind ({string.Join(", ", wrongKind)}){CopyNote(copy)}");
+        }
     }
+
+    static bool IsDamaged(PreferenceStore store, string key) =>
+        store.IsDamaged(key) || (store.TryGet(key, out var e) && e.Kind != PrefKind.Int);
+
+    static PrefKind? KindOf(ProfileField f) =>
+        f.SetFloat != null ? PrefKind.Float : f.SetInt != null ? PrefKind.Int : f.SetString != null ? PrefKind.String : null;
+
+    static string CopyNote(string? copy) => copy == null ? "" : $"; the file was copied to {copy}";
 
     static void Refuse(ProfileField f, DebugLog log) =>
         log.Error(RefusedTypes.Contains(f.FieldType) ? NeedPro : "ERROR: " + f.FieldType.FullName + " IS NOT A VALID VARIABLE TYPE");

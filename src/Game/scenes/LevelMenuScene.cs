@@ -12,11 +12,9 @@ public static class LevelMenuScene
 {
     public const string Name = "LevelMenu";
 
-    static readonly Colour Backdrop = new(0.07f, 0.09f, 0.12f);
-    static readonly Colour HeaderColour = new(0.1f, 0.13f, 0.18f);
-    static readonly Colour PanelColour = new(0.11f, 0.14f, 0.19f, 0.97f);
-    static readonly Colour Coin = new(1f, 0.8f, 0.2f);
-    static readonly Colour Muted = new(0.75f, 0.78f, 0.82f);
+    static readonly Colour HeaderColour = new(0.05f, 0.06f, 0.05f, 0.95f);
+
+    static readonly string[] WorldNames = ["第一战区  沙漠小镇", "第二战区  雪地基地"];
 
     // Content area below the header, shared by the map and the world panels.
     const float AreaX = 640, AreaY = 405, AreaW = 1240, AreaH = 610;
@@ -24,27 +22,30 @@ public static class LevelMenuScene
     public static void Build(Scene scene)
     {
         var canvas = UiBuild.Canvas();
-        UiBuild.Panel(canvas, "Background", Backdrop);
+        MenuStyle.Backdrop(canvas);
 
-        var header = UiBuild.Panel(canvas, "Header", HeaderColour, 640, 45, 1280, 90);
-        UiBuild.Label(header, "Title", "Mission Map", 640, 45, 500, 60, 40);
-        var coin = UiBuild.Panel(header, "Coin", Coin, 1120, 45, 30, 30).GetComponent<Image>()!;
+        var header = UiBuild.Panel(canvas, "Header", HeaderColour, 640, 44, 1280, 88);
+        UiBuild.Panel(header, "HeaderRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
+        UiBuild.Label(header, "Title", "作战地图", 640, 36, 500, 50, 38, colour: MenuStyle.Text);
+        UiBuild.Label(header, "TitleEnglish", "MISSION MAP", 640, 70, 500, 20, 14, colour: MenuStyle.Accent);
+        var coin = UiBuild.Panel(header, "Coin", MenuStyle.Accent, 1100, 44, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
-        var money = UiBuild.Label(header, "MoneyText", "0", 1215, 45, 110, 50, 32, TextAlign.Left);
+        UiBuild.Label(header, "CoinMark", "$", 1100, 44, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
+        var money = UiBuild.Label(header, "MoneyText", "0", 1195, 44, 130, 50, 30, TextAlign.Left, MenuStyle.Text);
 
         var menu = new SceneObject("LevelMenu").AddComponent<LevelMenu>();
         menu.Object.AddComponent<Ads.applovinLevelMenuAdScript>();
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
-        UiBuild.Label(map, "Prompt", "Choose a world", AreaW / 2, 40, 600, 50, 30, colour: Muted);
+        UiBuild.Label(map, "Prompt", "选择战区  ·  CHOOSE A WORLD", AreaW / 2, 40, 600, 50, 28, colour: MenuStyle.Muted);
         var summary1 = WorldCard(map, "World1Button", 1, LevelMenuArt.Desert, 330, menu.World1buttonPressed);
         var summary2 = WorldCard(map, "World2Button", 2, LevelMenuArt.Snow, 910, menu.World2buttonPressed);
 
         var world1 = WorldPanel(canvas, "World1Panal", 1, out var grid1);
         var world2 = WorldPanel(canvas, "World2Panal", 2, out var grid2);
 
-        var back1 = UiBuild.Button(canvas, "backButton1", "Back", 95, 45, 150, 56, menu.BackButtonPressed1);
-        var back2 = UiBuild.Button(canvas, "backButton2", "Worlds", 95, 45, 150, 56, menu.BackButtonPressed2);
+        var back1 = MenuStyle.Button(canvas, "backButton1", "返回", "BACK", 140, 44, 200, 52, menu.BackButtonPressed1, 26);
+        var back2 = MenuStyle.Button(canvas, "backButton2", "战区", "WORLDS", 140, 44, 200, 52, menu.BackButtonPressed2, 26);
 
         menu.MoneyText = money;
         menu.World1Panal = world1;
@@ -56,9 +57,13 @@ public static class LevelMenuScene
         var missionMap = new SceneObject("MissionMap", canvas.Transform).AddComponent<MissionMap>();
         missionMap.Grids = [grid1, grid2];
         missionMap.Summaries = [summary1, summary2];
+        missionMap.LockedNotice = UiBuild.Label(canvas, "LockedNotice", "", 640, 690, 1100, 30, 20, colour: MenuStyle.Accent);
+        missionMap.LockedNotice.Shadow = true;
+        missionMap.LockedNotice.Object.SetActive(false);
         // The mission buttons are made here rather than when the map is created, so they click like the rest.
         missionMap.Fill();
-        foreach (var button in canvas.GetComponentsInChildren<Button>(includeHidden: true)) MenuStyle.AddClick(button);
+        foreach (var button in canvas.GetComponentsInChildren<Button>(includeHidden: true))
+            if (button.GetComponent<ClickSound>() == null) MenuStyle.AddClick(button);
         // Entered from missions, whose mouse look captures the pointer.
         new SceneObject("cursor").AddComponent<cursor>();
 
@@ -69,11 +74,9 @@ public static class LevelMenuScene
 
     static SceneObject WorldPanel(SceneObject canvas, string name, int world, out SceneObject grid)
     {
-        var panel = UiBuild.Panel(canvas, name, PanelColour, AreaX, AreaY, AreaW, AreaH);
-        panel.GetComponent<Image>()!.CornerRadius = 14;
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
-        UiBuild.Label(panel, "Title", $"World {world}   Missions {first} - {last}", AreaW / 2, 40, 800, 50, 30);
+        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], $"WORLD {world}  ·  MISSIONS {first} - {last}", AreaX, AreaY, AreaW, AreaH);
         grid = UiBuild.Group(panel, "Missions", AreaW / 2, 335, 0, 0);
         return panel;
     }
@@ -82,15 +85,17 @@ public static class LevelMenuScene
     static Text WorldCard(SceneObject map, string name, int world, Action<SceneObject> paint, float x, Action onClick)
     {
         const float w = 520, h = 440;
-        var card = UiBuild.Panel(map, name, new Colour(0.15f, 0.18f, 0.24f), x, 320, w, h);
-        card.GetComponent<Image>()!.CornerRadius = 16;
+        var card = UiBuild.Panel(map, name, MenuStyle.Panel, x, 320, w, h);
+        var image = card.GetComponent<Image>()!;
+        image.CornerRadius = 6;
+        image.Outline = MenuStyle.PanelEdge;
         card.AddComponent<Button>().Click.AddListener(onClick);
         var art = UiBuild.Group(card, "Art", w / 2, 150, w - 24, 276);
         paint(art);
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
-        UiBuild.Label(card, "Caption", $"World {world}", w / 2, 324, w, 50, 40);
-        UiBuild.Label(card, "Range", $"Missions {first} - {last}", w / 2, 364, w, 30, 22, colour: Muted);
-        return UiBuild.Label(card, "Summary", "", w / 2, 402, w, 30, 20, colour: Coin);
+        UiBuild.Label(card, "Caption", WorldNames[world - 1], w / 2, 320, w, 50, 36, colour: MenuStyle.Text);
+        UiBuild.Label(card, "Range", $"WORLD {world}  ·  MISSIONS {first} - {last}", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent);
+        return UiBuild.Label(card, "Summary", "", w / 2, 400, w, 30, 20, colour: MenuStyle.Muted);
     }
 }

@@ -12,13 +12,8 @@ public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
-    // Slider ranges of the look settings; the first-run values (3 and 0.3) sit inside them.
-    const float SensitivityMin = 0.5f, SensitivityMax = 10f;
-    const float SmoothnessMin = 0f, SmoothnessMax = 1f;
     const int LoadingBarSpeed = 60;
 
-    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
-    static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
 
     public static void Build(Scene scene)
     {
@@ -83,6 +78,13 @@ public static class MainMenuScene
         first.SetActive(false);
         menu.firstTimetext = first;
 
+        // Below the welcome card: a damaged file moved aside means a first run too, and both show.
+        var notice = UiBuild.Panel(main, "ProfileNotice", new Colour(0.30f, 0.08f, 0.06f, 0.95f), 930, 310, 520, 170);
+        notice.GetComponent<Image>()!.Outline = MenuStyle.Accent;
+        menu.profileNoticeText = MenuStyle.Label(notice, "ProfileNoticeText", "", 20 + 240, 85, 480, 160, 16);
+        notice.SetActive(false);
+        menu.profileNotice = notice;
+
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         return main;
     }
@@ -107,7 +109,9 @@ public static class MainMenuScene
         UiBuild.Panel(frame, "TopBar", new Colour(0.05f, 0.06f, 0.05f, 0.95f), 640, 44, 1280, 88);
         UiBuild.Panel(frame, "TopRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
         var back = MenuStyle.Button(frame, "BackButton", "返回", "BACK", 40 + 100, 44, 200, 52, menu.BackButtonPressed, 26);
-        back.Object.AddComponent<KeyShortcut>().key = Key.Escape;
+        var backKey = back.Object.AddComponent<KeyShortcut>();
+        backKey.key = Key.Escape;
+        backKey.padButton = PadButton.B;
         frame.SetActive(false);
         return frame;
     }
@@ -156,51 +160,17 @@ public static class MainMenuScene
 
     static (SceneObject panel, Toggle mute) Settings(SceneObject canvas)
     {
-        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 375, 820, 510);
-        var settings = panel.AddComponent<Setting_script>();
-        const float labelX = 40 + 100, controlX = 250, rowH = 70;
-        float y = 110;
-
-        MenuStyle.Label(panel, "SensitivityLabel", "灵敏度", labelX, y, 200, 40, 26);
-        var sensitivity = UiBuild.Slider(panel, "SensitivitySliderValue", controlX + 210, y, 420, 28, SensitivityMin, SensitivityMax, SensitivityMin, MenuStyle.Track);
-        var sensitivityValue = MenuStyle.Label(panel, "SensitivityValueText", "", 730, y, 100, 40, 24, TextAlign.Center);
-        sensitivity.ValueChanged.AddListener(_ => settings.AdjustSliderSensitivity());
-        sensitivity.ValueChanged.AddListener(v => sensitivityValue.Content = v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
-        settings.SensitivitySliderValue = sensitivity;
-
-        y += rowH;
-        MenuStyle.Label(panel, "SmoothnessLabel", "平滑度", labelX, y, 200, 40, 26);
-        var smoothness = UiBuild.Slider(panel, "SmoothnessSliderValue", controlX + 210, y, 420, 28, SmoothnessMin, SmoothnessMax, SmoothnessMin, MenuStyle.Track);
-        var smoothnessValue = MenuStyle.Label(panel, "SmoothnessValueText", "", 730, y, 100, 40, 24, TextAlign.Center);
-        smoothness.ValueChanged.AddListener(_ => settings.AdjustSliderSmoothness());
-        smoothness.ValueChanged.AddListener(v => smoothnessValue.Content = v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-        settings.SmoothnessSliderValue = smoothness;
-
-        y += rowH;
-        MenuStyle.Label(panel, "SoundLabel", "声音", labelX, y, 200, 40, 26);
-        var mute = UiBuild.Toggle(panel, "toggleAudioMute", controlX + 40, y, 80, 36, isOn: true, MenuStyle.Track);
-        mute.ValueChanged.AddListener(_ => settings.mute());
-        SoundSettings.AddSliders(panel, y);
-
-        y += rowH;
-        MenuStyle.Label(panel, "QualityLabel", "画质", labelX, y, 200, 40, 26);
-        var quality = UiBuild.Dropdown(panel, "QualityDropDown", controlX + 100, y, 200, 44, QualityLabels, 0, MenuStyle.ButtonFace);
-        quality.ValueChanged.AddListener(settings.SetQuality);
-        settings.QualityDropDown = quality;
-        MenuStyle.Label(panel, "FrameRateLabel", "帧率", 500 + 50, y, 100, 40, 26);
-        var frameRate = UiBuild.Dropdown(panel, "FrameRateDropDown", 580 + 100, y, 200, 44, FrameRateLabels, 0, MenuStyle.ButtonFace);
-        frameRate.ValueChanged.AddListener(settings.SetFrameRate);
-        settings.FrameRateDropDown = frameRate;
-
-        y += rowH;
-        DifficultyRow.Build(panel, labelX, controlX + 100, y);
-
-        y += rowH + 20;
-        UiBuild.Panel(panel, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), 410, y - 45, 740, 2);
-        MenuStyle.Label(panel, "RatingLabel", "为游戏评分", labelX + 20, y, 240, 40, 26);
-        Rating(panel, controlX + 260, y);
+        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 395, SettingsPanel.Width, SettingsPanel.Height + 90);
+        // The rating is the main menu's own, below the settings.
+        var settings = SettingsPanel.Build(panel, p =>
+        {
+            float y = SettingsPanel.Height + 40;
+            UiBuild.Panel(p, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), SettingsPanel.Width / 2, y - 45, SettingsPanel.Width - 80, 2);
+            MenuStyle.Label(p, "RatingLabel", "为游戏评分", 160, y, 240, 40, 26);
+            Rating(p, 520, y);
+        });
         panel.SetActive(false);
-        return (panel, mute);
+        return (panel, settings.toggleAudioMute!);
     }
 
     static void Rating(SceneObject parent, float x, float y)

@@ -11,9 +11,7 @@ public static partial class MissionScenes
 {
     static readonly Colour HudPanel = new(0.05f, 0.06f, 0.05f, 0.6f);
     static readonly Colour LossRed = new(0.92f, 0.3f, 0.22f);
-    const float SensitivityMin = 0.5f, SensitivityMax = 10f;
     const float PopupSeconds = 1.6f;
-    public const Key InventoryKey = Key.I;
 
     static SceneObject BuildHud(Runtime runtime, LevelManager director)
     {
@@ -30,7 +28,7 @@ public static partial class MissionScenes
 
         MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
         var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
-        inventory.Object.AddComponent<KeyShortcut>().key = InventoryKey;
+        inventory.Object.AddComponent<KeyShortcut>().action = Kit.Player.PlayerAction.Inventory;
 
         director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
         director.EnemyKilled_PopUpText = killText;
@@ -96,13 +94,9 @@ public static partial class MissionScenes
         MenuStyle.Label(pf, "PauseHelp", "Esc 继续   I 装备   H 医疗包   G 手雷", 260, 410, 440, 30, 18, TextAlign.Center).Color = MenuStyle.Muted;
         d.PauseMenu = pause;
 
-        var settings = Overlay(canvas, nameof(d.SettingPanal), "设置", "SETTINGS", 560, 300, out var sf);
-        MenuStyle.Label(sf, "SensitivityLabel", "灵敏度", 40 + 80, 120, 160, 40, 26);
-        var slider = UiBuild.Slider(sf, "SensitivitySlider", 370, 120, 300, 24, SensitivityMin, SensitivityMax,
-            Math.Clamp(Variables.SensitivityValue, SensitivityMin, SensitivityMax), MenuStyle.Track);
-        slider.ValueChanged.AddListener(v => Variables.SensitivityValue = v);
-        Frontend.DifficultyRow.Build(sf, 40 + 80, 370, 175);
-        MenuStyle.Button(sf, "SettingBackButton", "返回", "BACK", 280, 230, 420, 60, d.SettingBackButtonPressed);
+        // The main menu's settings panel, with a back button to the pause menu below its rows.
+        var settings = Overlay(canvas, nameof(d.SettingPanal), "设置", "SETTINGS", SettingsPanel.Width, SettingsPanel.Height + 80, out var sf);
+        SettingsPanel.Build(sf, p => MenuStyle.Button(p, "SettingBackButton", "返回", "BACK", SettingsPanel.Width / 2, SettingsPanel.Height + 30, 420, 56, d.SettingBackButtonPressed));
         d.SettingPanal = settings;
 
         var inventory = Overlay(canvas, nameof(d.InventoryPanal), "装备", "INVENTORY", 560, 380, out var inf);

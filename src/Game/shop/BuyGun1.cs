@@ -16,14 +16,14 @@ public sealed class BuyGun1() : GunItem("IsGunSold1")
 
     public void AddMoney()
     {
-        Variables.playerMoney += AddedMoney;
+        Variables.playerMoney = Money.Add(Variables.playerMoney, AddedMoney);
         SavedVariables.SaveVariables();
     }
 
     /// <summary>May leave the money negative; nothing clamps it.</summary>
     public void ReduceMoney()
     {
-        Variables.playerMoney -= ReducedMoney;
+        Variables.playerMoney = Money.Subtract(Variables.playerMoney, ReducedMoney);
         SavedVariables.SaveVariables();
     }
 

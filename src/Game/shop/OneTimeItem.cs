@@ -62,7 +62,7 @@ public abstract class OneTimeItem : Component
     protected void Buy()
     {
         if (!ForSale || Variables.playerMoney < WeaponPrice || flag.Read(Runtime) == OwnershipFlag.Owned) return;
-        Variables.playerMoney -= WeaponPrice;
+        Variables.playerMoney = Money.Subtract(Variables.playerMoney, WeaponPrice);
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);
         StartSequence(WaitTToClick(), nameof(WaitTToClick));
         SavedVariables.SaveVariables();

@@ -57,15 +57,31 @@ public sealed class ShopPrices
                 log.Error($"{file}: field \"{Section}\" is missing or not an object; no shop item is for sale");
                 return new ShopPrices(found);
             }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var doubled = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in section.EnumerateObject())
             {
-                if (Array.IndexOf(Items, p.Name) < 0)
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) // an escaped lone surrogate: no text, so no item of ours
                 {
-                    log.Warning($"{file}: field \"{Section}.{p.Name}\" is not a shop item; ignored");
+                    log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
                     continue;
                 }
-                if (TryWholePrice(p.Value, out int price)) found[p.Name] = price;
-                else log.Error($"{file}: field \"{Section}.{p.Name}\" is {p.Value.GetRawText()}, not a whole number of 0 or more; {p.Name} is not for sale");
+                if (Array.IndexOf(Items, name) < 0)
+                {
+                    log.Warning($"{file}: field \"{Section}.{LogText.Outside(name)}\" is not a shop item; ignored");
+                    continue;
+                }
+                // Two prices for one item: neither can be trusted, so the item is not sold at either.
+                if (!seen.Add(name))
+                {
+                    if (doubled.Add(name)) log.Error($"{file}: field \"{Section}.{name}\" is given more than once; {name} is not for sale");
+                    found.Remove(name);
+                    continue;
+                }
+                if (TryWholePrice(p.Value, out int price)) found[name] = price;
+                else log.Error($"{file}: field \"{Section}.{name}\" is {LogText.Outside(p.Value.GetRawText())}, not a whole number of 0 or more; {name} is not for sale");
             }
             foreach (var item in Items)
                 if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))

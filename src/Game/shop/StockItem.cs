@@ -52,7 +52,7 @@ public abstract class StockItem : Component
         // Two presses in one frame both find the button interactable; the money decides.
         if (!ForSale || Variables.playerMoney < WeaponPrice) return;
         Stock += 1;
-        Variables.playerMoney -= WeaponPrice;
+        Variables.playerMoney = Money.Subtract(Variables.playerMoney, WeaponPrice);
         Runtime.Prefs.SetInt(SoldKey, OwnershipFlag.Owned);
         EquipText.SetActive(true);
         SavedVariables.SaveVariables();

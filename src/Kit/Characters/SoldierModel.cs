@@ -59,6 +59,7 @@ public static class SoldierModel
         var animator = model.AddComponent<Animator>();
         animator.Controller = Controller;
         var pose = model.AddComponent<SoldierPose>();
+        model.AddComponent<BlobShadow>().Radius = 0.45f;
 
         var hips = Joint(model.Transform, "Hips", new Vector3(0, HipHeight, 0));
         Part(hips, "Pelvis", Piece(MeshKind.Box, new(0, 0, 0), new(0.36f, 0.2f, 0.22f), look.Uniform));

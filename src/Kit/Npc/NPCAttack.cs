@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Kit.Damage;
@@ -62,8 +61,10 @@ public sealed class NPCAttack : Component
 
     readonly List<RaycastHit> hits = new();
     NavAgent? agent;
-    static readonly WaitSeconds flashWait = Wait.Seconds(MuzzleFlashSeconds);
-    WaitSeconds? burstWait;
+    // The burst and the flash run on timers rather than sequences: a soldier fires many times a minute,
+    // and a sequence per burst and per flash would be garbage every time.
+    int roundsLeft;
+    double nextRoundAt, flashOffAt = double.NegativeInfinity, tracerOffAt = double.NegativeInfinity;
 
     protected override void OnStart()
     {
@@ -74,7 +75,10 @@ public sealed class NPCAttack : Component
     protected override void OnDisable()
     {
         firing = false;
+        roundsLeft = 0;
+        flashOffAt = double.NegativeInfinity;
         muzzleFlash?.SetActive(false);
+        tracerOffAt = double.NegativeInfinity;
         tracer?.SetActive(false);
     }
 
@@ -83,6 +87,25 @@ public sealed class NPCAttack : Component
     {
         if (tracer is { IsDestroyed: false }) tracer.Destroy();
     }
+
+    protected override void OnUpdate()
+    {
+        double now = Runtime.Clock.TimeExact + TimeEpsilon;
+        if (firing && now >= nextRoundAt) NextRound();
+        if (flashOffAt <= now)
+        {
+            flashOffAt = double.NegativeInfinity;
+            muzzleFlash?.SetActive(false);
+        }
+        if (tracerOffAt <= now)
+        {
+            tracerOffAt = double.NegativeInfinity;
+            tracer?.SetActive(false);
+        }
+    }
+
+    // As for timed waits: a time that ends within this margin of now has ended.
+    const double TimeEpsilon = 1e-6;
 
     /// <summary>One fire order: a burst of a few rounds. An order during a running burst is ignored.</summary>
     public void Fire()
@@ -94,21 +117,17 @@ public sealed class NPCAttack : Component
             Runtime.Log.Warning($"NPC weapon on '{Name}' has no NPC to aim for; not fired");
             return;
         }
-        StartSequence(Burst(), nameof(Burst));
+        firing = true;
+        roundsLeft = Runtime.Random.Range(burstMin, burstMax + 1);
+        NextRound();
     }
 
-    IEnumerator Burst()
+    void NextRound()
     {
-        firing = true;
-        int rounds = Runtime.Random.Range(burstMin, burstMax + 1);
-        burstWait ??= Wait.Seconds(burstInterval);
-        for (int i = 0; i < rounds; i++)
-        {
-            FireOnce();
-            if (i == rounds - 1 || !aim!.TargetStillValid) break;
-            yield return burstWait;
-        }
-        firing = false;
+        FireOnce();
+        roundsLeft--;
+        if (roundsLeft <= 0 || !aim!.TargetStillValid) { firing = false; roundsLeft = 0; return; }
+        nextRoundAt = Runtime.Clock.TimeExact + burstInterval;
     }
 
     void FireOnce()
@@ -123,10 +142,8 @@ public sealed class NPCAttack : Component
         if (fireSound != null) audioSource?.PlayVaried(fireSound);
         if (muzzleFlash != null)
         {
-            // Shown in the frame of the shot; the sequence only takes it away again.
-            StopSequence(nameof(Flash));
             muzzleFlash.SetActive(true);
-            StartSequence(Flash(), nameof(Flash));
+            flashOffAt = Runtime.Clock.TimeExact + MuzzleFlashSeconds;
         }
 
         // A cast never reports a collider it starts inside, so a muzzle in the player's body hits him outright.
@@ -167,6 +184,19 @@ public sealed class NPCAttack : Component
         return walker.Object.GetComponentInParent<FPSPlayer>() ?? walker.Object.GetComponentInChildren<FPSPlayer>();
     }
 
+    void ShowTracer(Vector3 origin, Vector3 dir, float reach)
+    {
+        if (tracer == null || reach <= TracerStartMetres) return;
+        float length = reach - TracerStartMetres;
+        var t = tracer.Transform;
+        t.Position = origin + dir * (TracerStartMetres + length / 2);
+        t.Rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up);
+        var scale = t.LocalScale;
+        t.LocalScale = new Vector3(scale.X, scale.Y, length);
+        tracer.SetActive(true);
+        tracerOffAt = Runtime.Clock.TimeExact + TracerSeconds;
+    }
+
     float TargetSpeed()
     {
         var target = aim?.AimTarget;
@@ -185,34 +215,6 @@ public sealed class NPCAttack : Component
         float r = MathF.Tan(spreadDegrees * MathX.Deg2Rad) * MathF.Sqrt(Runtime.Random.Value);
         float a = Runtime.Random.Value * MathF.Tau;
         return Vector3.Normalize(forward + side * (MathF.Cos(a) * r) + up * (MathF.Sin(a) * r));
-    }
-
-    IEnumerator Flash()
-    {
-        yield return flashWait;
-        muzzleFlash!.SetActive(false);
-    }
-
-    void ShowTracer(Vector3 origin, Vector3 dir, float reach)
-    {
-        if (tracer == null || reach <= TracerStartMetres) return;
-        float length = reach - TracerStartMetres;
-        var t = tracer.Transform;
-        t.Position = origin + dir * (TracerStartMetres + length / 2);
-        t.Rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up);
-        var scale = t.LocalScale;
-        t.LocalScale = new Vector3(scale.X, scale.Y, length);
-        StopSequence(nameof(HideTracer));
-        tracer.SetActive(true);
-        StartSequence(HideTracer(), nameof(HideTracer));
-    }
-
-    static readonly WaitSeconds tracerWait = Wait.Seconds(TracerSeconds);
-
-    IEnumerator HideTracer()
-    {
-        yield return tracerWait;
-        tracer!.SetActive(false);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -20,9 +20,22 @@ public static class SoldierHitZones
     static readonly Vector3 TorsoSize = new(0.46f, 0.64f, 0.32f), TorsoCentre = new(0, 0.22f, 0);
     static readonly Vector3 LegsSize = new(0.42f, 0.92f, 0.28f), LegsCentre = new(0, -0.49f, 0);
 
+    /// <summary>Around the hips: past the head and boots of a standing or running body.</summary>
+    public const float StandingRadius = 1.3f;
+    /// <summary>Past the head of a body tipped over on its feet, in any direction.</summary>
+    public const float FallenRadius = 2.4f;
+
     public static void Add(SoldierPose pose, INpcBehaviour npc, AudioClip? headShotSound)
     {
         var runtime = pose.Runtime;
+        // On the soldier's root, which the navigation moves, so casts find the body through one sphere.
+        var body = pose.Transform.Parent ?? pose.Transform;
+        var group = body.Object.AddComponent<ColliderGroup>();
+        group.Center = (body == pose.Transform ? Vector3.Zero : pose.Transform.LocalPosition) + new Vector3(0, SoldierModel.HipHeight, 0);
+        // The smaller the sphere, the fewer casts look inside; it grows when the body falls.
+        var damage = body.Object.GetComponent<CharacterDamage>();
+        group.Radius = damage != null ? StandingRadius : FallenRadius;
+        if (damage != null) damage.Died += _ => group.Radius = FallenRadius;
         var head = pose.Neck!.Find("Head")!.Object;
         var headCollider = head.AddComponent<SphereCollider>();
         headCollider.Radius = HeadRadius;

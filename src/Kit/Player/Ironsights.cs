@@ -13,6 +13,8 @@ public sealed class Ironsights : Component
     const float SideSwingPerDegree = 0.004f, MaxSideSwing = 0.03f;
 
     public float normalFov = 70f;
+    /// <summary>The normal field of view follows the player's setting (see <see cref="ControlBindings"/>).</summary>
+    public bool useStoredFieldOfView = true;
     public float fovSpeed = 10f;
     public float aimSpeed = 12f;
 
@@ -40,8 +42,16 @@ public sealed class Ironsights : Component
     /// <summary>The camera whose field of view follows the zoom.</summary>
     public Engine.Camera? camera;
 
+    protected override void OnStart()
+    {
+        if (!useStoredFieldOfView) return;
+        normalFov = currentFov = Runtime.Service<ControlBindings>().FieldOfView;
+        if (camera != null) camera.FieldOfView = currentFov;
+    }
+
     protected override void OnUpdate()
     {
+        if (useStoredFieldOfView) normalFov = Runtime.Service<ControlBindings>().FieldOfView;
         float dt = Runtime.Clock.DeltaTime;
         if (dt <= 0) return;
         var weapon = weapons?.CurrentWeaponBehavior;

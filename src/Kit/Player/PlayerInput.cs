@@ -3,16 +3,18 @@ using Engine;
 namespace Kit.Player;
 
 /// <summary>
-/// Mouse and keyboard as a desktop player expects, turned into the controls the rest of the player
+/// Mouse and keyboard (bound by the player, see <see cref="ControlBindings"/>) and a gamepad, turned into the controls the rest of the player
 /// reads. It captures the mouse while the game runs and frees it while the clock is stopped (menus)
 /// or the player is dead. Add it first to the player so it updates before its readers.
 /// </summary>
 public sealed class PlayerInput : Component
 {
-    public const Key Forward = Key.W, Back = Key.S, Left = Key.A, StrafeRight = Key.D;
-    public const Key Reload = Key.R, Grenade = Key.G, Crouch = Key.C, Prone = Key.Z;
-    public const Key LeanLeftKey = Key.Q, LeanRightKey = Key.E, Jump = Key.Space, Use = Key.F;
-    public const Key CameraToggle = Key.V, HealthPack = Key.H, Pause = Key.Escape;
+    /// <summary>Pad stick travel ignored around the centre, against drift.</summary>
+    public const float StickDeadZone = 0.2f;
+    /// <summary>Look speed of a fully pushed right stick, in mouse pixels per second.</summary>
+    public const float StickLookPixelsPerSecond = 900f;
+    /// <summary>A trigger pulled past this counts as held.</summary>
+    public const float TriggerThreshold = 0.4f;
 
     // Movement and look.
     public float moveX, moveY;
@@ -40,8 +42,11 @@ public sealed class PlayerInput : Component
     protected override void OnUpdate()
     {
         var input = Runtime.Input;
-        pausePress = input.GetKeyDown(Pause);
+        // Esc always backs out, whatever key pause is bound to.
+        pausePress = Runtime.Service<ControlBindings>().Pressed(PlayerAction.Pause) || input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.Start);
         bool playing = acceptInput && Runtime.Clock.TimeScale > 0;
+        // In the menus B backs out as Esc does; in play it is crouch.
+        if (!playing && input.GetPadButtonDown(PadButton.B)) pausePress = true;
         if (captureMouse)
         {
             if (playing && !Runtime.Cursor.Locked) settleFrames = CaptureSettleFrames + 1;
@@ -52,40 +57,93 @@ public sealed class PlayerInput : Component
             ClearControls();
             return;
         }
-        moveX = Axis(input, StrafeRight, Left);
-        moveY = Axis(input, Forward, Back);
+        var keys = Runtime.Service<ControlBindings>();
+        moveX = Axis(keys, PlayerAction.MoveRight, PlayerAction.MoveLeft);
+        moveY = Axis(keys, PlayerAction.MoveForward, PlayerAction.MoveBack);
         lookX = input.MouseDelta.X;
         lookY = input.MouseDelta.Y;
+        wheel = input.MouseWheel;
+
+        fireHold = keys.Held(PlayerAction.Fire);
+        firePress = keys.Pressed(PlayerAction.Fire);
+        zoomHold = keys.Held(PlayerAction.Aim);
+        zoomPress = keys.Pressed(PlayerAction.Aim);
+        meleePress = keys.Pressed(PlayerAction.Melee);
+        sprintHold = keys.Held(PlayerAction.Sprint) || (keys.KeyFor(PlayerAction.Sprint).Key == Key.LeftShift && input.GetKey(Key.RightShift));
+        leanLeftHold = keys.Held(PlayerAction.LeanLeft);
+        leanRightHold = keys.Held(PlayerAction.LeanRight);
+        jumpHold = keys.Held(PlayerAction.Jump);
+        jumpPress = keys.Pressed(PlayerAction.Jump);
+        grenadeHold = keys.Held(PlayerAction.Grenade);
+        grenadePress = keys.Pressed(PlayerAction.Grenade);
+        toggleCameraHold = keys.Held(PlayerAction.ToggleView);
+        toggleCameraPress = keys.Pressed(PlayerAction.ToggleView);
+        reloadPress = keys.Pressed(PlayerAction.Reload);
+        crouchPress = keys.Pressed(PlayerAction.Crouch);
+        pronePress = keys.Pressed(PlayerAction.Prone);
+        usePress = keys.Pressed(PlayerAction.Use);
+        healthPackPress = keys.Pressed(PlayerAction.HealthPack);
+
+        selectWeapon = 0;
+        for (int i = 1; i <= 9; i++)
+            if (keys.Pressed(PlayerAction.Weapon1 + i - 1)) { selectWeapon = i; break; }
+
+        if (input.PadConnected) AddPad(input);
+        if (keys.InvertLook) lookY = -lookY;
         if (settleFrames > 0)
         {
             settleFrames--;
             lookX = lookY = 0;
         }
-        wheel = input.MouseWheel;
+    }
 
-        fireHold = input.GetMouseButton(MouseButton.Left);
-        firePress = input.GetMouseButtonDown(MouseButton.Left);
-        zoomHold = input.GetMouseButton(MouseButton.Right);
-        zoomPress = input.GetMouseButtonDown(MouseButton.Right);
-        meleePress = input.GetMouseButtonDown(MouseButton.Middle);
-        sprintHold = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        leanLeftHold = input.GetKey(LeanLeftKey);
-        leanRightHold = input.GetKey(LeanRightKey);
-        jumpHold = input.GetKey(Jump);
-        jumpPress = input.GetKeyDown(Jump);
-        grenadeHold = input.GetKey(Grenade);
-        grenadePress = input.GetKeyDown(Grenade);
-        toggleCameraHold = input.GetKey(CameraToggle);
-        toggleCameraPress = input.GetKeyDown(CameraToggle);
-        reloadPress = input.GetKeyDown(Reload);
-        crouchPress = input.GetKeyDown(Crouch);
-        pronePress = input.GetKeyDown(Prone);
-        usePress = input.GetKeyDown(Use);
-        healthPackPress = input.GetKeyDown(HealthPack);
+    // The pad adds to the keyboard and mouse: both can be used in one session without a switch.
+    void AddPad(InputState input)
+    {
+        float dt = Runtime.Clock.UnscaledDeltaTime;
+        var left = Stick(input.GetPadAxis(PadAxis.LeftX), input.GetPadAxis(PadAxis.LeftY));
+        var right = Stick(input.GetPadAxis(PadAxis.RightX), input.GetPadAxis(PadAxis.RightY));
+        moveX = Math.Clamp(moveX + left.x, -1, 1);
+        moveY = Math.Clamp(moveY - left.y, -1, 1);
+        lookX += right.x * StickLookPixelsPerSecond * dt;
+        lookY += right.y * StickLookPixelsPerSecond * dt;
 
-        selectWeapon = 0;
-        for (int i = 1; i <= 9; i++)
-            if (input.GetKeyDown(Key.Digit0 + i)) { selectWeapon = i; break; }
+        bool fire = input.GetPadAxis(PadAxis.RightTrigger) > TriggerThreshold;
+        bool aim = input.GetPadAxis(PadAxis.LeftTrigger) > TriggerThreshold;
+        firePress |= fire && !padFireHeld;
+        zoomPress |= aim && !padAimHeld;
+        fireHold |= fire;
+        zoomHold |= aim;
+        padFireHeld = fire;
+        padAimHeld = aim;
+
+        jumpHold |= input.GetPadButton(PadButton.A);
+        jumpPress |= input.GetPadButtonDown(PadButton.A);
+        crouchPress |= input.GetPadButtonDown(PadButton.B);
+        reloadPress |= input.GetPadButtonDown(PadButton.X);
+        if (input.GetPadButtonDown(PadButton.Y)) wheel = -1; // next weapon, as a wheel notch towards the player
+        grenadeHold |= input.GetPadButton(PadButton.LeftBumper);
+        grenadePress |= input.GetPadButtonDown(PadButton.LeftBumper);
+        healthPackPress |= input.GetPadButtonDown(PadButton.RightBumper);
+        sprintHold |= input.GetPadButton(PadButton.LeftStick);
+        meleePress |= input.GetPadButtonDown(PadButton.RightStick);
+        toggleCameraPress |= input.GetPadButtonDown(PadButton.DpadUp);
+        toggleCameraHold |= input.GetPadButton(PadButton.DpadUp);
+        pronePress |= input.GetPadButtonDown(PadButton.DpadDown);
+        leanLeftHold |= input.GetPadButton(PadButton.DpadLeft);
+        leanRightHold |= input.GetPadButton(PadButton.DpadRight);
+        usePress |= input.GetPadButtonDown(PadButton.Back);
+    }
+
+    bool padFireHeld, padAimHeld;
+
+    static (float x, float y) Stick(float x, float y)
+    {
+        float length = MathF.Sqrt(x * x + y * y);
+        if (length < StickDeadZone) return (0, 0);
+        // Rescaled past the dead zone so a slight push still moves slowly.
+        float scale = Math.Min(1f, (length - StickDeadZone) / (1 - StickDeadZone)) / length;
+        return (x * scale, y * scale);
     }
 
     protected override void OnDisable()
@@ -94,8 +152,8 @@ public sealed class PlayerInput : Component
         if (captureMouse) Runtime.Cursor.Locked = false;
     }
 
-    static float Axis(InputState input, Key positive, Key negative) =>
-        (input.GetKey(positive) ? 1f : 0f) - (input.GetKey(negative) ? 1f : 0f);
+    static float Axis(ControlBindings keys, PlayerAction positive, PlayerAction negative) =>
+        (keys.Held(positive) ? 1f : 0f) - (keys.Held(negative) ? 1f : 0f);
 
     void ClearControls()
     {
@@ -104,5 +162,6 @@ public sealed class PlayerInput : Component
         firePress = zoomPress = reloadPress = grenadePress = meleePress = crouchPress = pronePress = false;
         jumpPress = usePress = toggleCameraPress = healthPackPress = false;
         selectWeapon = 0;
+        padFireHeld = padAimHeld = false;
     }
 }

@@ -15,12 +15,16 @@ public sealed class MissionMap : Component
 
     /// <summary>One grid object per world; world i holds missions i * MissionsPerWorld + 1 onwards.</summary>
     public SceneObject[] Grids = [];
-    /// <summary>Optional summary text per world ("Completed 3/50  Stars 7/150").</summary>
+    /// <summary>Optional summary text per world ("已完成 3/50   星 7/150": completed and stars).</summary>
     public Text?[] Summaries = [];
     public int MissionsPerWorld = DefaultMissionsPerWorld;
     public int Columns = 10;
     public Vector2 ButtonSize = new(96, 84);
     public float Spacing = 12;
+    /// <summary>Optional line that says what opens a locked mission when it is pressed.</summary>
+    public Text? LockedNotice;
+    public const float LockedNoticeSeconds = 3f;
+    float noticeLeft;
 
     public bool IsFilled { get; private set; }
 
@@ -38,6 +42,22 @@ public sealed class MissionMap : Component
             for (int world = 0; world < Grids.Length; world++) FillWorld(world);
         }
         Refresh(progress);
+    }
+
+    /// <summary>Says which mission opens <paramref name="mission"/>: the one before it.</summary>
+    public void ShowLocked(string mission)
+    {
+        if (LockedNotice == null) return;
+        int n = LevelProgress.MissionNumber(mission);
+        var inv = CultureInfo.InvariantCulture;
+        LockedNotice.Content = string.Create(inv, $"任务 {n} 未解锁：先完成任务 {n - 1}    LOCKED: WIN MISSION {n - 1} FIRST");
+        LockedNotice.Object.SetActive(true);
+        noticeLeft = LockedNoticeSeconds;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (noticeLeft > 0 && (noticeLeft -= Runtime.Clock.UnscaledDeltaTime) <= 0) LockedNotice?.Object.SetActive(false);
     }
 
     public void Refresh(LevelProgress progress)
@@ -61,7 +81,7 @@ public sealed class MissionMap : Component
             stars += progress.StarCount(mission);
         }
         var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"Completed {completed}/{count}   Stars {stars}/{count * LevelProgress.StarFlags.Length}");
+        return string.Create(inv, $"已完成 {completed}/{count}   星 {stars}/{count * LevelProgress.StarFlags.Length}");
     }
 
     void FillWorld(int world)
@@ -96,6 +116,8 @@ public sealed class MissionMap : Component
         view.Mission = mission;
         view.Button = button;
         view.Background = background;
+        view.LockedPressed = ShowLocked;
+        background.Outline = new Colour(0.36f, 0.40f, 0.27f);
         button.Click.AddListener(view.Pressed);
 
         string number = LevelProgress.MissionNumber(mission).ToString(CultureInfo.InvariantCulture);

@@ -57,7 +57,7 @@ public static class GunCatalogue
         new() { WeaponNumber = 2, Name = "Assault Rifle", Model = GunModel.Rifle, Damage = 24, FireInterval = 0.1f,
                 Automatic = true, HipSpread = 2.2f, AimSpread = 0.45f, RecoilUp = 0.9f, RecoilSide = 0.35f,
                 MagazineSize = 30, StartReserve = 150, MaxReserve = 270, ReloadTime = 2.1f },
-        new() { WeaponNumber = 3, Name = "Submachine Gun", Model = GunModel.Smg, Damage = 17, FireInterval = 0.07f,
+        new() { WeaponNumber = 3, Name = "SMG", Model = GunModel.Smg, Damage = 17, FireInterval = 0.07f,
                 Automatic = true, HipSpread = 2.8f, AimSpread = 0.9f, RecoilUp = 0.55f, RecoilSide = 0.45f,
                 MagazineSize = 32, StartReserve = 192, MaxReserve = 320, ReloadTime = 1.8f, ReadyTime = 0.35f,
                 Silent = true, ZoomFov = 55, AimPosition = new(0, -0.042f, -0.3f) },

@@ -349,10 +349,10 @@ public class MirrorReflectionTests
 
     [Theory]
     [InlineData("MapViewer1", 0, 0)]
-    [InlineData("MapViewer1", 2, 0)] // Medium: too dear on a software renderer
+    [InlineData("MapViewer1", 2, 256)] // from Medium up
     [InlineData("MapViewer1", 3, 512)]
     [InlineData("MapViewer2", 1, 0)]
-    [InlineData("MapViewer2", 5, 2048)]
+    [InlineData("MapViewer2", 5, 1024)]
     public void Each_maps_water_reflects_at_the_size_of_the_graphics_quality(string scene, int quality, int size)
     {
         using var host = Game.GameInstall.Headless(seed: 1);
@@ -369,5 +369,83 @@ public class MirrorReflectionTests
         host.Runtime.Service<RenderWorld>().RenderAll();
         Assert.Equal(size, mirror.m_ReflectionTexture?.Width ?? 0);
         Assert.Equal(size > 0 ? 1 : 0, mirror.m_ReflectionCameras.Count);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 1, 2, 3, 4 })]
+    [InlineData(2, new[] { 1, 1, 2, 2 })]
+    [InlineData(3, new[] { 1, 1, 1, 2 })]
+    public void A_refresh_interval_redraws_the_reflection_every_so_many_frames(int interval, int[] drawsAfterFrame)
+    {
+        using var pool = new Pool();
+        pool.Mirror.m_RefreshInterval = interval;
+        for (int f = 0; f < drawsAfterFrame.Length; f++)
+        {
+            pool.B.Step();
+            pool.Render();
+            Assert.Equal(drawsAfterFrame[f], pool.Reflection(pool.Main).RenderCount);
+        }
+    }
+
+    [Fact]
+    public void A_size_change_redraws_the_reflection_at_once_whatever_the_interval()
+    {
+        using var pool = new Pool();
+        pool.Mirror.m_RefreshInterval = 4;
+        pool.B.Step();
+        pool.Render();
+        pool.Mirror.m_TextureSize = 128;
+        pool.Render();
+        Assert.Equal(2, pool.Reflection(pool.Main).RenderCount);
+        Assert.Equal(128, pool.Mirror.m_ReflectionTexture!.Width);
+    }
+
+    [Fact]
+    public void The_reflection_leaves_out_what_the_surface_cannot_show()
+    {
+        using var pool = new Pool();
+        // One box beside the pool, seen in the mirror; one far off to the side, inside the mirrored view's
+        // frustum but not behind the pool's outline.
+        Seen Box(string name, Vector3 at)
+        {
+            var o = new SceneObject(pool.R, name);
+            o.Transform.Position = at;
+            var seen = o.AddComponent<Seen>();
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Box;
+            r.SharedMaterial = new Material(name, Colour.White);
+            return seen;
+        }
+        var seenNear = Box("Near", new Vector3(0, 1, -8));
+        var seenAside = Box("Aside", new Vector3(-14, 0.7f, -12));
+        pool.B.Step();
+        pool.Render();
+        var reflection = pool.Reflection(pool.Main);
+        Assert.NotNull(reflection.CullPlanes);
+        Assert.Contains(reflection, seenNear.By);
+        Assert.DoesNotContain(reflection, seenAside.By);
+    }
+
+    [Fact]
+    public void A_quality_change_resizes_or_drops_the_waters_reflection_on_the_next_frame()
+    {
+        using var host = Game.GameInstall.Headless(seed: 1);
+        var quality = host.Runtime.Service<QualitySettings>();
+        quality.SetQualityLevel(0);
+        host.LoadScene("MapViewer1");
+        var water = host.Find("Water")!;
+        var mirror = water.GetComponent<MirrorReflection>()!;
+        var eye = host.Find("Main Camera")!.Transform;
+        eye.Position = water.Transform.Position + new Vector3(0, 6, 12);
+        eye.LookAt(water.Transform.Position);
+        var render = host.Runtime.Service<RenderWorld>();
+
+        foreach (var (level, size) in new[] { (3, 512), (2, 256), (0, 0), (5, 1024) })
+        {
+            quality.SetQualityLevel(level);
+            host.StepFrames(1);
+            render.RenderAll();
+            Assert.Equal(size, mirror.m_ReflectionTexture?.Width ?? 0);
+        }
     }
 }

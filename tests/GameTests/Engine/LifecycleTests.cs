@@ -89,6 +89,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Waiting_components_keep_their_place_and_start_once_however_often_they_are_toggled()
+    {
+        using var e = new Bare();
+        var calls = new List<string>();
+        var hidden = new SceneObject("H");
+        hidden.SetActive(false);
+        hidden.AddComponent<Recorder>().Calls = calls;
+        new SceneObject("A").AddComponent<Recorder>().Calls = calls;
+        var b = new SceneObject("B").AddComponent<Recorder>();
+        b.Calls = calls;
+        b.Enabled = false;
+        new SceneObject("C").AddComponent<Recorder>().Calls = calls;
+        e.Step();
+        Assert.Equal(["A:create", "A:enable", "B:create", "C:create", "C:enable", "A:start", "C:start", "A:update", "C:update", "A:late", "C:late"], calls);
+
+        calls.Clear();
+        b.Enabled = true;
+        b.Enabled = false;
+        b.Enabled = true;
+        hidden.SetActive(true);
+        e.Step();
+        Assert.Equal(["B:enable", "B:disable", "B:enable", "H:create", "H:enable", "B:start", "H:start",
+            "A:update", "C:update", "B:update", "H:update", "A:late", "C:late", "B:late", "H:late"], calls);
+    }
+
+    [Fact]
     public void An_exception_in_a_callback_is_logged_with_its_stack_and_the_frame_goes_on()
     {
         using var e = new Bare();

@@ -108,6 +108,29 @@ public class SequenceTests
     }
 
     [Theory]
+    // what the kept sequence is doing when it is started again
+    [InlineData("ended last frame", true)]
+    [InlineData("stopped this frame", false)]
+    [InlineData("running", false)]
+    public void A_kept_sequence_is_reused_only_once_it_has_left_the_scheduler(string state, bool reused)
+    {
+        var (e, h) = Make();
+        using var _ = e;
+        var first = h.StartSequence(h.Waits(0.1f, "a"), "A");
+        if (state == "ended last frame") e.Step(8);
+        if (state == "stopped this frame") first.Stop();
+
+        var second = h.StartSequence(h.Waits(0.05f, "b"), "A", first);
+        e.Step(10);
+
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Contains(h.Log, l => l.StartsWith("b:end"));
+        // a stopped or ended one never resumes; a running one runs on beside the new one
+        Assert.Equal(state == "running" ? 1 : state == "ended last frame" ? 1 : 0, h.Log.Count(l => l.StartsWith("a:end")));
+        Assert.True(second.IsDone);
+    }
+
+    [Theory]
     [InlineData("stop-by-name")]
     [InlineData("stop-all")]
     [InlineData("hide")]

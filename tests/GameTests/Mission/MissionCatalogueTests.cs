@@ -54,4 +54,17 @@ public class MissionCatalogueTests
     [InlineData(-0.3f, "0:0")]
     public void Time_shows_as_minutes_and_rounded_seconds(float seconds, string shown) =>
         Assert.Equal(shown, LevelManager.FormatTime(seconds));
+
+    [Fact]
+    public void The_kept_clock_texts_read_exactly_as_the_formatted_time()
+    {
+        // every 1/64 s and every half second (where rounding could differ) of an hour and beyond
+        var times = Enumerable.Range(0, 3700 * 64).Select(i => i / 64f)
+            .Concat(Enumerable.Range(0, 7400).Select(i => i * 0.5f))
+            .Concat([-1f, 3599.5f, 3600f, 7200.25f, float.NaN]);
+        foreach (var t in times)
+            if (LevelManager.ClockText(t) != LevelManager.FormatTime(t))
+                Assert.Fail($"{t}: '{LevelManager.ClockText(t)}' against '{LevelManager.FormatTime(t)}'");
+        Assert.Same(LevelManager.ClockText(125.4f), LevelManager.ClockText(125.3f));
+    }
 }

@@ -18,6 +18,8 @@ public class ShopContentTests
     [InlineData("true")]
     [InlineData("null")]
     [InlineData("1e12")]
+    [InlineData("3000, \"BuyGun3\": 100")]                    // one item priced twice
+    [InlineData("3000, \"BuyGun3\": 3000, \"BuyGun3\": 5")]  // and thrice
     public void A_bad_price_is_logged_with_file_and_field_and_that_item_is_not_for_sale(string value)
     {
         using var f = new ShopFixture();
@@ -59,7 +61,7 @@ public class ShopContentTests
         f.Host.StepFrames(2);
         Assert.Contains(f.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(ShopPrices.FileName));
         foreach (var item in ShopPrices.Items) Assert.False(f.Press(item, "BuyButton"));
-        Assert.Equal("价钱：--", f.Text("BuyGear1", "priceText"));
+        Assert.Equal("价格：--", f.Text("BuyGear1", "priceText"));
         Assert.True(f.Shown("BuyGun2", "EquipText")); // what is owned stays owned
     }
 

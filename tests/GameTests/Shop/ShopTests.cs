@@ -83,7 +83,7 @@ public class ShopTests
     [InlineData("BuyGun1", "价格：")]
     [InlineData("BuyGun2", "价格：")]
     [InlineData("BuyGun5", "价格：")]
-    [InlineData("BuyGear1", "价钱：")]
+    [InlineData("BuyGear1", "价格：")]
     [InlineData("BuyGear2", "价格：")]
     [InlineData("BuyGear3", "价格：")]
     public void Price_texts_follow_the_content_file(string item, string label)
@@ -96,7 +96,7 @@ public class ShopTests
 
     [Theory]
     [InlineData("BuyGear2", "IsGearSold2", "手榴弹 = ", "GearEquip2")]
-    [InlineData("BuyGear3", "IsGearSold3", "生命包 = ", null)]
+    [InlineData("BuyGear3", "IsGearSold3", "医疗包 = ", null)]
     public void Grenades_and_health_packs_add_one_per_purchase(string item, string key, string label, string? marker)
     {
         using var f = new ShopFixture();
@@ -133,7 +133,7 @@ public class ShopTests
         f.Load();
         Variables.totalHealthPacks = -2;
         f.Host.StepFrames(1);
-        Assert.Equal("生命包 = -2", f.Text("BuyGear3", "TotalBoughtText"));
+        Assert.Equal("医疗包 = -2", f.Text("BuyGear3", "TotalBoughtText"));
     }
 
     [Fact]

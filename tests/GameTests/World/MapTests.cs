@@ -67,6 +67,10 @@ public class MapTests
         "map test.json: enemyGroups[0].waypointGroup 4 is outside waypointGroups 0..0; the group stands watch")]
     [InlineData("unknown material", """{ "mesh": "box", "at": [1, 0, 1], "size": [1, 1, 1], "material": "gold" }""", "[0]", "0",
         "map test.json: objects[1].material 'gold' is not in materials; drawn plain grey")]
+    [InlineData("far away", """{ "mesh": "box", "at": [10000000, 0, 1], "size": [1, 1, 1], "material": "stone" }""", "[0]", "0",
+        "map test.json: objects[1].at puts the object beyond 10000 m from the centre, outside the world; object skipped")]
+    [InlineData("too large", """{ "mesh": "box", "at": [0, 0, 1], "size": [1, 1e9, 1], "material": "stone" }""", "[0]", "0",
+        "map test.json: objects[1].size puts the object beyond 10000 m from the centre, outside the world; object skipped")]
     public void A_faulty_map_logs_the_file_and_field_and_builds_the_rest(string fault, string badObject, string markers, string route, string expected)
     {
         _ = fault;

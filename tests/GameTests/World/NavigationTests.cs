@@ -111,6 +111,38 @@ public class NavigationTests
         Assert.Equal(rest, agent.Transform.Position);
     }
 
+    [Theory]
+    // where the target goes after the agent set off for East; whether the path in hand still serves
+    [InlineData("nudged in the open", 5.2f, 0.8f, false, true)]
+    [InlineData("same spot", 6f, 0f, false, true)]
+    [InlineData("behind a post, near", 6f, 1.8f, true, false)]
+    [InlineData("far off", 6f, -4f, false, false)]
+    public void A_chaser_reaiming_at_a_target_that_barely_moved_keeps_its_path_and_still_arrives(
+        string move, float x, float z, bool post, bool kept)
+    {
+        using var w = new WorldFixture();
+        Walls(w, "open");
+        if (post) w.Box("Post", new Vector3(4.5f, 1, 2.4f), new Vector3(1f, 2, 3.2f)); // from z 0.8 to 4, between the agent and the new target
+        w.Settle();
+        w.Bake();
+        var agent = Agent(w, "Soldier", West);
+        w.Settle();
+        Assert.True(agent.SetDestination(East));
+        var start = agent.Corners[0];
+        var target = new Vector3(x, 0, z);
+
+        // Re-aimed every 0.3 s, as soldiers do.
+        for (int pass = 0; pass < 40; pass++)
+        {
+            w.StepSeconds(0.3f);
+            Assert.True(agent.SetDestination(pass == 0 ? target : target + new Vector3(0, 0, 0.01f * (pass % 3))), move);
+            if (pass == 0) Assert.True(kept == (agent.Corners[0] == start), $"{move}: path kept {!kept}");
+            if (!agent.HasPath) break;
+        }
+
+        Assert.True(Vector3.Distance(agent.Transform.Position, target) < 0.6f, $"{move}: stands at {agent.Transform.Position}");
+    }
+
     [Fact]
     public void A_stopped_agent_halts_and_resumes_on_the_same_path()
     {
@@ -176,5 +208,37 @@ public class NavigationTests
 
         Assert.True(closest >= 0.8f - 0.02f, $"agents came within {closest}");
         Assert.All(agents, a => Assert.True(Vector3.Distance(a.Transform.Position, East) < 2f));
+    }
+
+    [Fact]
+    public void A_crowd_kept_apart_through_the_grid_moves_exactly_as_when_every_pair_is_tested()
+    {
+        (WorldFixture, NavAgent[]) Crowd(bool grid)
+        {
+            var w = new WorldFixture();
+            Walls(w, "wall");
+            w.Settle();
+            w.Bake();
+            w.Nav.UseCrowdGrid = grid;
+            // 48 agents in a block west of the wall, all sent round it to one spot
+            var agents = Enumerable.Range(0, 48).Select(k => Agent(w, $"A{k}", new Vector3(-9.5f + k % 8, 0, -5 + k / 8 * 1.7f))).ToArray();
+            w.Settle();
+            foreach (var a in agents) a.SetDestination(East);
+            return (w, agents);
+        }
+        var (gw, grid) = Crowd(true);
+        var (pw, pairs) = Crowd(false);
+        using var _ = gw;
+        using var __ = pw;
+
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            gw.Settle();
+            pw.Settle();
+            for (int i = 0; i < grid.Length; i++)
+                if (grid[i].Transform.Position != pairs[i].Transform.Position)
+                    Assert.Fail($"frame {frame}: {grid[i].Name} at {grid[i].Transform.Position}, every pair tested {pairs[i].Transform.Position}");
+        }
+        Assert.Contains(grid, a => a.Transform.Position.X > 1); // on their way round, jostling
     }
 }

@@ -166,3 +166,36 @@ public class RenderingTests
         Assert.Equal(0, root.Transform.EulerAngles.Y, 2);
     }
 }
+
+public class RendererListTests
+{
+    [Theory]
+    [InlineData(12, 40)]    // a few renderers, shown and hidden often
+    [InlineData(300, 2000)] // enough hidden at once for the list to be compacted
+    public void Renderers_shown_and_hidden_keep_the_order_they_were_last_shown_in(int count, int toggles)
+    {
+        using var bare = new Bare();
+        var objects = Enumerable.Range(0, count).Select(i =>
+        {
+            var o = new SceneObject(bare.R, $"R{i}");
+            o.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+            return o;
+        }).ToList();
+        bare.Step();
+        // What the list should read: the shown ones, each placed last when it was last shown.
+        var expected = objects.ToList();
+        var random = new System.Random(4);
+        var world = bare.R.Service<RenderWorld>();
+        for (int t = 0; t < toggles; t++)
+        {
+            var o = objects[random.Next(count)];
+            bool show = !o.ActiveSelf;
+            o.SetActive(show);
+            bare.Step();
+            expected.Remove(o);
+            if (show) expected.Add(o);
+            if (t % 97 == 0 || t == toggles - 1)
+                Assert.Equal(expected.Select(e => e.Name), world.Renderers.Select(r => r.Object.Name));
+        }
+    }
+}

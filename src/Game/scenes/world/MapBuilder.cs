@@ -250,10 +250,10 @@ public static class MapBuilder
     }
 
     /// <summary>The lowest graphics quality whose water reflects the map.</summary>
-    public const int ReflectionFromQuality = 3;
+    public const int ReflectionFromQuality = 2;
 
-    // A reflection draws the map a second time, nearly doubling the frame on a software renderer, so
-    // Medium and below keep the water's sky colours; above that the level's resolution applies.
+    // A reflection draws the map a second time (culled to what the water can show), so the lowest levels
+    // keep the water's sky colours; from Medium up the level's resolution applies.
     public static int ReflectionSize(QualitySettings quality) =>
         quality.CurrentIndex >= ReflectionFromQuality ? quality.Current.MirrorResolution : 0;
 
@@ -270,6 +270,7 @@ public static class MapBuilder
         material.SetFloat("_WaveStrength", 1f);
         r.SharedMaterial = material;
         water.AddComponent<Cameras.MirrorReflection>().m_TextureSize = ReflectionSize(runtime.Service<QualitySettings>());
+        water.AddComponent<ReflectionFollowsQuality>();
         // Solid down to the ground, so nobody walks into it and the navigation bake leaves it out.
         var c = Static(water.AddComponent<BoxCollider>());
         float depth = MathF.Max(0.2f, w.At.Y);

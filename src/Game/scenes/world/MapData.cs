@@ -25,6 +25,11 @@ public sealed class MapData
     public const int SpawnLocationCount = 25;
     /// <summary>Enemy groups a mission table can wake; each map has this many.</summary>
     public const int EnemyGroupCount = 15;
+    /// <summary>
+    /// No part of a map object may lie farther than this from the centre on any axis: the maps are a few
+    /// hundred metres across, and far beyond this a float no longer places things to the centimetre.
+    /// </summary>
+    public const float WorldLimit = 10_000f;
 
     public string File { get; init; } = "";
     public string Title { get; set; } = "";

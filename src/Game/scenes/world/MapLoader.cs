@@ -172,6 +172,11 @@ public sealed class MapLoader
             var size = Vec(o, "size", field + ".size");
             if (size == null) { Problem(field + ".size", "is missing; object skipped"); continue; }
             if (size.Value.X <= 0 || size.Value.Y <= 0 || size.Value.Z <= 0) { Problem(field + ".size", "must be positive on every axis; object skipped"); continue; }
+            if (OutsideWorld(at.Value, size.Value) is string outside)
+            {
+                Problem(field + outside, $"puts the object beyond {MapData.WorldLimit} m from the centre, outside the world; object skipped");
+                continue;
+            }
             var rotation = Vec(o, "rot", field + ".rot") ?? new Vector3(0, Num(o, "yaw", field + ".yaw") ?? 0, 0);
             string material = Str(o, "material", field + ".material") ?? "";
             if (!map.Materials.ContainsKey(material))
@@ -302,6 +307,15 @@ public sealed class MapLoader
         if (v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle())) return v.GetSingle();
         if (field != null) Problem(field, "is not a number; ignored");
         return null;
+    }
+
+    // Which field takes the object out of the world: ".at" when its centre is out, else ".size"; null when inside.
+    static string? OutsideWorld(Vector3 at, Vector3 size)
+    {
+        static bool Within(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z) &&
+                                        MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z))) <= MapData.WorldLimit;
+        if (!Within(at)) return ".at";
+        return Within(Vector3.Abs(at) + size / 2) ? null : ".size";
     }
 
     Vector3? Vec(JsonElement e, string name, string? field)

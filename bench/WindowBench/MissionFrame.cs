@@ -1,0 +1,321 @@
+using System.Diagnostics;
+using System.Numerics;
+using Desktop;
+using Desktop.World;
+using Engine;
+using Raylib_cs;
+
+namespace WindowBench;
+
+/// <summary>
+/// "mission-frame": Mission 1 and Mission 60 in the window at every graphics quality level, levels taken
+/// in turns (rounds, a different level first each round), each level's median frame, p99, bytes allocated
+/// per frame and collections per minute of play; then, at Medium, the game's frame against two bare
+/// programs replaying the game's own recorded draws (same meshes, transforms, targets and draw count):
+/// once with the game's shaders (the GPU floor) and once with Raylib's default shader.
+/// "mirror": the same missions at Medium and High with the water's reflection on and off, in turns.
+/// <c>-- mission-frame [frames per round] [rounds]</c>, <c>-- mirror [frames] [rounds]</c>.
+/// </summary>
+public static partial class Program
+{
+    static readonly string[] Missions = ["Mission 1", "Mission 60"];
+    const int MissionWarmup = 90;
+    const int MediumLevel = 2;
+
+    static partial void RegisterMissionFrame()
+    {
+        Add("mission-frame", MissionFrame);
+        Add("mirror", Mirror);
+    }
+
+    static (int frames, int rounds) Counts(string[] args, int frames, int rounds) =>
+        (args.Length > 0 && int.TryParse(args[0], out int f) ? f : frames, args.Length > 1 && int.TryParse(args[1], out int r) ? r : rounds);
+
+    sealed class MissionRun : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public readonly Renderer Renderer;
+
+        public MissionRun(string mission)
+        {
+            Host = RangeHost(mission);
+            Renderer = new Renderer(Host.Runtime);
+            for (int i = 0; i < MissionWarmup; i++) RangeFrame(Host.Runtime, Renderer);
+        }
+
+        public void SetLevel(int level) => Host.Runtime.Service<QualitySettings>().SetQualityLevel(level);
+
+        /// <summary>Bytes allocated inside the renderer's draws since the run began.</summary>
+        public long RendererBytes;
+
+        /// <summary>Runs frames and adds each frame's milliseconds; returns bytes allocated and gen-0 collections.</summary>
+        public (long bytes, int collections) Frames(int frames, List<double> times)
+        {
+            var watch = new Stopwatch();
+            int gc = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var runtime = Host.Runtime;
+            for (int i = 0; i < frames; i++)
+            {
+                watch.Restart();
+                runtime.Input.BeginFrame();
+                runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                runtime.Frame(1f / 60f, draw);
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+            return (GC.GetAllocatedBytesForCurrentThread() - before, GC.CollectionCount(0) - gc);
+        }
+
+        Action? drawAction;
+        Action draw => drawAction ??= () =>
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Raylib.BeginDrawing();
+            Renderer.Draw();
+            Raylib.EndDrawing();
+            RendererBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+        };
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            Host.Dispose();
+        }
+    }
+
+    sealed class LevelStats
+    {
+        public readonly List<double> RoundMedians = new();
+        public readonly List<double> All = new();
+        public long Bytes, RendererBytes;
+        public int Collections, Frames;
+
+        public void Add(List<double> round, (long bytes, int collections) alloc, long rendererBytes)
+        {
+            RendererBytes += rendererBytes;
+            RoundMedians.Add(Median(round));
+            All.AddRange(round);
+            Bytes += alloc.bytes;
+            Collections += alloc.collections;
+            Frames += round.Count;
+        }
+
+        public double MedianMs => Median(RoundMedians);
+        public double P99 => Percentile(All, 0.99);
+        public double BytesPerFrame => Frames > 0 ? Bytes / (double)Frames : 0;
+        public double RendererBytesPerFrame => Frames > 0 ? RendererBytes / (double)Frames : 0;
+        // A minute of play at 60 frames a second.
+        public double CollectionsPerMinute => Frames > 0 ? Collections * 3600.0 / Frames : 0;
+    }
+
+    static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+    }
+
+    static void OpenBenchWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, title);
+        Raylib.SetTargetFPS(0);
+    }
+
+    static int MissionFrame(string[] args)
+    {
+        var (frames, rounds) = Counts(args, 60, 5);
+        OpenBenchWindow("mission frame bench");
+        var levels = QualitySettings.Levels;
+        foreach (var mission in Missions)
+        {
+            using var run = new MissionRun(mission);
+            var stats = levels.Select(_ => new LevelStats()).ToArray();
+            for (int round = 0; round < rounds; round++)
+                for (int k = 0; k < levels.Count; k++)
+                {
+                    int level = (k + round) % levels.Count;
+                    run.SetLevel(level);
+                    var times = new List<double>();
+                    run.Frames(5, times); // the level's targets and textures settle
+                    times.Clear();
+                    long renderer = run.RendererBytes;
+                    var alloc = run.Frames(frames, times);
+                    stats[level].Add(times, alloc, run.RendererBytes - renderer);
+                }
+            Console.WriteLine($"{mission} ({rounds} rounds of {frames} frames per level, levels in turns)");
+            Console.WriteLine("| level | median ms | p99 ms | fps | bytes/frame (of which renderer) | gen-0 GCs/min | Ultra / level |");
+            Console.WriteLine("|---|---|---|---|---|---|---|");
+            double ultra = stats[^1].MedianMs;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var s = stats[i];
+                Console.WriteLine($"| {levels[i].Name} | {s.MedianMs:0.00} | {s.P99:0.00} | {1000 / s.MedianMs:0} | {s.BytesPerFrame:0} ({s.RendererBytesPerFrame:0}) | {s.CollectionsPerMinute:0.0} | {ultra / s.MedianMs:0.00} |");
+            }
+            MediumAgainstBare(run, frames, rounds);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    // The game at Medium against replays of its own last frame: same draws, the game's shaders or Raylib's.
+    static void MediumAgainstBare(MissionRun run, int frames, int rounds)
+    {
+        run.SetLevel(MediumLevel);
+        var times = new List<double>();
+        run.Frames(10, times);
+        var recording = new DrawRecording();
+        run.Renderer.World.Recording = recording;
+        RangeFrame(run.Host.Runtime, run.Renderer);
+        run.Renderer.World.Recording = null;
+        var replay = new Replay(recording);
+        var game = new List<double>();
+        var own = new List<double>();
+        var plain = new List<double>();
+        long rendererBefore = run.RendererBytes, allBytes = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            times.Clear();
+            allBytes += run.Frames(frames, times).bytes;
+            game.Add(Median(times));
+            own.Add(replay.Time(frames, defaultShader: false));
+            plain.Add(replay.Time(frames, defaultShader: true));
+        }
+        replay.Dispose();
+        double g = Median(game), o = Median(own), p = Median(plain);
+        double steady = (run.RendererBytes - rendererBefore) / (double)(frames * rounds);
+        Console.WriteLine($"Medium, steady: {allBytes / (double)(frames * rounds):0} bytes allocated per frame, {steady:0.0} of them by the renderer");
+        Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
+                          $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}, goal at most 1.2)");
+        Console.WriteLine();
+    }
+
+    /// <summary>
+    /// Draws a recorded frame again: each pass into its target with its clear and matrices, each draw with its
+    /// mesh, textures, colour and state, then a swap. With the default shader every draw uses Raylib's
+    /// default material instead of the game's program: the same geometry, the plain way.
+    /// </summary>
+    sealed unsafe class Replay(DrawRecording recording) : IDisposable
+    {
+        Raylib_cs.Material plain = Raylib.LoadMaterialDefault();
+        Raylib_cs.Material own = Raylib.LoadMaterialDefault();
+
+        public double Time(int frames, bool defaultShader)
+        {
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) Frame(defaultShader);
+            return watch.Elapsed.TotalMilliseconds / frames;
+        }
+
+        void Frame(bool defaultShader)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var passes = recording.Passes;
+            var draws = recording.Draws;
+            for (int p = 0; p < passes.Count; p++)
+            {
+                var pass = passes[p];
+                int end = p + 1 < passes.Count ? passes[p + 1].FirstDraw : draws.Count;
+                if (pass.Target is { } t) Raylib.BeginTextureMode(t);
+                if (pass.Clear == CameraClearKind.Colour) Raylib.ClearBackground(pass.Background);
+                else if (pass.Clear == CameraClearKind.DepthOnly) Rlgl.ClearScreenBuffers();
+                Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(pass.Projection);
+                Rlgl.SetMatrixModelView(pass.View);
+                for (int i = pass.FirstDraw; i < end; i++)
+                {
+                    var d = draws[i];
+                    if (d.Blend) Raylib.BeginBlendMode(BlendMode.Alpha);
+                    if (!d.DepthWrite) Rlgl.DisableDepthMask();
+                    if (d.Culling == 0) Rlgl.DisableBackfaceCulling();
+                    else Rlgl.SetCullFace(d.Culling == 2 ? 0 : 1);
+                    var m = defaultShader ? plain : own;
+                    if (!defaultShader) m.Shader = d.Shader;
+                    m.Maps[0].Texture = d.Texture;
+                    m.Maps[0].Color = d.Colour;
+                    m.Maps[1].Texture = d.Second;
+                    Raylib.DrawMesh(d.Mesh, m, d.Transform);
+                    if (d.Culling == 0) Rlgl.EnableBackfaceCulling();
+                    Rlgl.SetCullFace(1);
+                    if (!d.DepthWrite) Rlgl.EnableDepthMask();
+                    if (d.Blend) Raylib.EndBlendMode();
+                }
+                Raylib.EndMode3D();
+                if (pass.Target != null) Raylib.EndTextureMode();
+            }
+            // A view drawn off-screen reaches the window as the game's does (without its smoothing pass).
+            if (recording.Presented is { } view)
+                Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0, Color.White);
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            own.Shader = plain.Shader; // the game's programs are the game's to unload
+            Raylib.UnloadMaterial(plain);
+            Raylib.MemFree(own.Maps);
+        }
+    }
+
+    // The maps' viewers with the camera looking down at the water from 12 m off, so the reflection
+    // fills a good part of the view; the missions from where the player starts.
+    static readonly string[] MirrorScenes = ["MapViewer1", "MapViewer2", "Mission 1", "Mission 60"];
+
+    static int Mirror(string[] args)
+    {
+        var (frames, rounds) = Counts(args, 60, 5);
+        OpenBenchWindow("mirror bench");
+        foreach (var scene in MirrorScenes)
+        {
+            using var run = new MissionRun(scene);
+            var water = run.Host.Find("Water");
+            var mirror = water?.GetComponent<Game.Cameras.MirrorReflection>();
+            var follow = mirror?.GetComponent<Game.Scenes.World.ReflectionFollowsQuality>();
+            if (water == null || mirror == null || follow == null) { Console.WriteLine($"{scene}: no water"); continue; }
+            if (run.Host.Find("Main Camera") is { } eye && eye.GetComponent<Game.Scenes.World.FreeFlyCamera>() is { } fly)
+            {
+                fly.Enabled = false;
+                eye.Transform.Position = water.Transform.Position + new Vector3(0, 6, 12);
+                eye.Transform.LookAt(water.Transform.Position);
+            }
+            foreach (int level in new[] { MediumLevel, 3 })
+            {
+                run.SetLevel(level);
+                Game.Scenes.World.ReflectionFollowsQuality.Apply(mirror, run.Host.Runtime.Service<QualitySettings>());
+                int size = mirror.m_TextureSize;
+                var on = new List<double>();
+                var off = new List<double>();
+                var times = new List<double>();
+                int reflections = 0, drawsOn = 0, drawsOff = 0;
+                follow.Enabled = false;
+                for (int round = 0; round < rounds; round++)
+                    foreach (bool reflect in new[] { round % 2 == 0, round % 2 != 0 })
+                    {
+                        mirror.m_TextureSize = reflect ? size : 0;
+                        times.Clear();
+                        run.Frames(5, times);
+                        times.Clear();
+                        int before = ReflectionRenders(mirror);
+                        run.Frames(frames, times);
+                        if (reflect) reflections += ReflectionRenders(mirror) - before;
+                        if (reflect) drawsOn = run.Renderer.World.DrawCalls; else drawsOff = run.Renderer.World.DrawCalls;
+                        (reflect ? on : off).Add(Median(times));
+                    }
+                follow.Enabled = true;
+                double a = Median(on), b = Median(off);
+                Console.WriteLine($"{scene} at {QualitySettings.Levels[level].Name} (reflection {size} px, drawn in {reflections} of {frames * rounds} frames): " +
+                                  $"with mirror {a:0.00} ms ({drawsOn} draws), without {b:0.00} ms ({drawsOff} draws), ratio {a / b:0.00} (goal at most 1.15)");
+            }
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static int ReflectionRenders(Game.Cameras.MirrorReflection mirror)
+    {
+        int n = 0;
+        foreach (var c in mirror.m_ReflectionCameras.Values) n += c.RenderCount;
+        return n;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Bot;
+
+public sealed partial class BotPlayer
+{
+    const float CornerReached = 1.2f;
+    const float RepathSeconds = 4f;
+    /// <summary>A walker that has not moved this far in <see cref="StuckWindow"/> seconds is stuck.</summary>
+    const float StuckDistance = 0.6f, StuckWindow = 1.5f;
+    /// <summary>How long a place where a soldier was seen or heard stays worth walking to (it is dropped when reached).</summary>
+    const float LeadSeconds = 45f;
+
+    readonly List<Vector3> path = new();
+    int corner;
+    Vector3? goal;
+    float repathAt;
+    Vector3 stuckFrom;
+    float stuckSince;
+    float jumpedAt = -100f;
+    float backOffUntil = -100f;
+    int backOffSide = 1;
+
+    void StopWalking()
+    {
+        hands.Hold(BotKeys.For(BotAction.Forward), false);
+        hands.Hold(BotKeys.For(BotAction.Sprint), false);
+    }
+
+    void StopSideSteps()
+    {
+        hands.Hold(BotKeys.For(BotAction.Left), false);
+        hands.Hold(BotKeys.For(BotAction.Right), false);
+        hands.Hold(BotKeys.For(BotAction.Back), false);
+    }
+
+    void Roam(float dt)
+    {
+        StopSideSteps();
+        hands.Melee = false;
+        var feet = player.Transform.Position;
+        MarkVisited(feet);
+        // Back where soldiers were and nobody in sight: they have gone, look elsewhere.
+        hotSpots.RemoveAll(h => Vector3.DistanceSquared(Flat(h), Flat(feet)) < 64f);
+        var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;
+        if (wanted is { } w && Vector3.DistanceSquared(Flat(w), Flat(feet)) < 9f)
+        {
+            // Where the soldier was, and none in sight: look round for it.
+            lead = null;
+            wanted = null;
+        }
+        if (wanted is { } want && (goal is not { } g0 || Vector3.DistanceSquared(g0, want) > 16f)) SetGoal(want);
+        if (goal == null || now >= repathAt || corner >= path.Count) SetGoal(wanted ?? Explore(feet));
+        if (now < backOffUntil)
+        {
+            // Caught on a corner: back away and to one side, as a person does, then walk on.
+            StopWalking();
+            hands.Hold(BotKeys.For(BotAction.Back));
+            hands.Hold(BotKeys.For(backOffSide < 0 ? BotAction.Left : BotAction.Right));
+            WatchStuck(feet, true);
+            return;
+        }
+        if (corner >= path.Count)
+        {
+            StopWalking();
+            TurnToward(Vector3.Transform(Flat(Forward), Quaternion.CreateFromAxisAngle(MathX.Up, 0.5f)), dt); // look round
+            return;
+        }
+        while (corner < path.Count - 1 && Vector3.DistanceSquared(Flat(path[corner]), Flat(feet)) < CornerReached * CornerReached) corner++;
+        var next = path[corner];
+        if (corner == path.Count - 1 && Vector3.DistanceSquared(Flat(next), Flat(feet)) < CornerReached * CornerReached)
+        {
+            corner = path.Count;
+            StopWalking();
+            return;
+        }
+        var dir = Flat(next - feet);
+        // A level gaze along the way, as a person walks.
+        TurnToward(dir, dt);
+        float off = MathF.Abs(SignedYaw(Forward, dir));
+        bool go = off < 35f;
+        hands.Hold(BotKeys.For(BotAction.Forward), go);
+        hands.Hold(BotKeys.For(BotAction.Sprint), go && off < 12f && dir.Length() > 6f);
+        WatchStuck(feet, go);
+    }
+
+    void WatchStuck(Vector3 feet, bool walking)
+    {
+        if (!walking || Vector3.DistanceSquared(feet, stuckFrom) > StuckDistance * StuckDistance)
+        {
+            stuckFrom = feet;
+            stuckSince = now;
+            return;
+        }
+        if (now - stuckSince < StuckWindow) return;
+        stats.StuckSeconds += now - stuckSince;
+        stuckFrom = feet;
+        stuckSince = now;
+        if (lead is { } l)
+        {
+            // Whatever is heard there cannot be walked to from here: search elsewhere for a while.
+            ignoredLead = l;
+            ignoreLeadUntil = now + 25f;
+            lead = null;
+        }
+        backOffUntil = now + 0.8f;
+        backOffSide = rng.Next(2) * 2 - 1;
+        if (now - jumpedAt > 3f)
+        {
+            Tap(BotKeys.For(BotAction.Jump));
+            jumpedAt = now;
+        }
+        SetGoal(Explore(feet));
+    }
+
+    void SetGoal(Vector3 to)
+    {
+        goal = to;
+        repathAt = now + RepathSeconds;
+        corner = 1;
+        if (!runtime.Service<NavMesh>().CalculatePath(player.Transform.Position, to, path))
+        {
+            path.Clear();
+            corner = 0;
+            repathAt = now + 0.5f;
+        }
+    }
+
+    /// <summary>A walkable place some way off, reached from here, for a bot that knows of no soldier.</summary>
+    Vector3 Explore(Vector3 feet)
+    {
+        var mesh = runtime.Service<NavMesh>().Data;
+        if (mesh == null) return feet;
+        // Soldiers come back where their group holds: places where some were seen are worth a new look.
+        if (hotSpots.Count > 0 && rng.NextSingle() < 0.6f)
+        {
+            var spot = hotSpots[rng.Next(0, hotSpots.Count)];
+            if (Vector3.DistanceSquared(Flat(spot), Flat(feet)) > 100f) return spot;
+        }
+        Vector3? best = null;
+        float bestScore = float.MaxValue;
+        for (int tries = 0; tries < 60; tries++)
+        {
+            int x = rng.Next(0, mesh.CountX), z = rng.Next(0, mesh.CountZ);
+            if (!mesh.IsWalkable(x, z)) continue;
+            var c = mesh.CellCentre(x, z);
+            var p = new Vector3(c.X, mesh.HeightAt(x, z), c.Y);
+            float d = Vector3.Distance(Flat(p), Flat(feet));
+            if (d < 15f || d > 90f) continue;
+            // Places not yet walked first, near ones before far ones.
+            float score = d + (visited.TryGetValue(VisitCell(p), out float when) && now - when < VisitMemory ? 200f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = p;
+            }
+        }
+        return best ?? spawn;
+    }
+
+    /// <summary>Coarse squares of the map the bot has walked through, so it searches new ground first.</summary>
+    const float VisitCellSize = 12f;
+    /// <summary>Seconds after which walked ground is worth searching again.</summary>
+    const float VisitMemory = 60f;
+    readonly Dictionary<(int, int), float> visited = new();
+    /// <summary>Where soldiers were last seen, a few places kept.</summary>
+    readonly List<Vector3> hotSpots = new();
+
+    void NoteHotSpot(Vector3 p)
+    {
+        foreach (var h in hotSpots)
+            if (Vector3.DistanceSquared(h, p) < 100f) return;
+        if (hotSpots.Count >= 8) hotSpots.RemoveAt(0);
+        hotSpots.Add(p);
+    }
+
+    static (int, int) VisitCell(Vector3 p) => ((int)MathF.Floor(p.X / VisitCellSize), (int)MathF.Floor(p.Z / VisitCellSize));
+
+    void MarkVisited(Vector3 feet)
+    {
+        var (x, z) = VisitCell(feet);
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++) visited[(x + dx, z + dz)] = now;
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Frontend;
+
+/// <summary>
+/// Kept over every scene: the frame-rate counter (the settings' switch, or F3) in the top-left corner,
+/// and a short notice line (a screenshot saved) below the menus' top bar.
+/// </summary>
+public sealed class ScreenOverlay : Component
+{
+    public const string ObjectName = "ScreenOverlay";
+    public const Key CounterKey = Key.F3;
+    public const float NoticeSeconds = 2.5f;
+    const float CounterWindowSeconds = 0.5f;
+
+    public Text? FrameRateText;
+    public Text? NoticeText;
+
+    float noticeLeft, windowTime;
+    int windowFrames;
+
+    public static ScreenOverlay Install(Runtime runtime)
+    {
+        var canvas = new SceneObject(runtime, ObjectName);
+        canvas.AddComponent<UiRect>().Stretch();
+        var overlay = canvas.AddComponent<ScreenOverlay>();
+        overlay.FrameRateText = UiBuild.Label(canvas, "FrameRateCounter", "", 70, 18, 120, 26, 18, TextAlign.Left, MenuStyle.Accent);
+        overlay.FrameRateText.Shadow = true;
+        overlay.NoticeText = UiBuild.Label(canvas, "NoticeText", "", 640, 112, 1000, 34, 22, TextAlign.Center, MenuStyle.Text);
+        overlay.NoticeText.Shadow = true;
+        overlay.FrameRateText.BlocksClicks = overlay.NoticeText.BlocksClicks = false;
+        overlay.FrameRateText.Object.SetActive(false);
+        overlay.NoticeText.Object.SetActive(false);
+        canvas.KeepAcrossLoads();
+        return overlay;
+    }
+
+    public static ScreenOverlay? Of(Runtime runtime) =>
+        runtime.Scenes.Persistent.Roots.FirstOrDefault(o => o.Name == ObjectName)?.GetComponent<ScreenOverlay>();
+
+    public void Notice(string text)
+    {
+        if (NoticeText == null) return;
+        NoticeText.Content = text;
+        NoticeText.Object.SetActive(true);
+        noticeLeft = NoticeSeconds;
+    }
+
+    protected override void OnUpdate()
+    {
+        float dt = Runtime.Clock.UnscaledDeltaTime;
+        if (Runtime.Input.GetKeyDown(CounterKey))
+            DisplaySettings.SetSwitch(Runtime, DisplaySettings.FrameCounterKey, !DisplaySettings.FrameCounter(Runtime));
+        ShowCounter(dt);
+        if (noticeLeft > 0 && (noticeLeft -= dt) <= 0) NoticeText?.Object.SetActive(false);
+    }
+
+    void ShowCounter(float dt)
+    {
+        if (FrameRateText == null) return;
+        bool on = DisplaySettings.FrameCounter(Runtime);
+        if (FrameRateText.Object.ActiveSelf != on) FrameRateText.Object.SetActive(on);
+        if (!on) { windowTime = 0; windowFrames = 0; return; }
+        windowTime += dt;
+        windowFrames++;
+        if (windowTime < CounterWindowSeconds) return;
+        FrameRateText.Content = (windowFrames / windowTime).ToString("0", CultureInfo.InvariantCulture) + " FPS";
+        windowTime = 0;
+        windowFrames = 0;
+    }
+}

@@ -1,0 +1,49 @@
+using Engine;
+using Game.Frontend;
+using Kit.Player;
+
+namespace Game.Scenes;
+
+/// <summary>The key-binding panel over the settings panel: a button per action, reset and back.</summary>
+public static class ControlsPanel
+{
+    public const string Name = "ControlsPanal";
+    const int RowsPerColumn = 10;
+    const float Width = 1200, Height = 590, RowHeight = 40, FirstRowY = 90, ColumnWidth = 390;
+
+    /// <summary>Builds the panel as the last child of the settings panel, centred on it and covering it,
+    /// so it hides with it.</summary>
+    public static SceneObject Build(SceneObject settingsPanel, float centreX, float centreY)
+    {
+        var panel = MenuStyle.Frame(settingsPanel, Name, "按键设置", "CONTROLS", centreX, centreY, Width, Height);
+        panel.GetComponent<Image>()!.Color = MenuStyle.Panel.WithAlpha(1); // the settings underneath must not show
+        var rebind = panel.AddComponent<ControlsRebind>();
+        var actions = ControlBindings.Actions;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var action = actions[i];
+            float x = 30 + ColumnWidth * (i / RowsPerColumn), y = FirstRowY + RowHeight * (i % RowsPerColumn);
+            var (chinese, english) = ActionNames.Of(action);
+            MenuStyle.Label(panel, $"{action}Label", chinese, x + 70, y, 140, 30, 20);
+            UiBuild.Label(panel, $"{action}English", english, x + 190, y, 110, 20, 12, TextAlign.Left, MenuStyle.Accent);
+            var button = UiBuild.Button(panel, "Bind" + action, "", x + 310, y, 150, 34, () => rebind.Listen(action), MenuStyle.ButtonFace, 18);
+            button.GetComponent<Image>()!.Outline = MenuStyle.ButtonEdge;
+            MenuStyle.AddClick(button);
+            rebind.Captions[action] = button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!;
+        }
+        MenuStyle.Label(panel, "ControlsPadHelp", "手柄：左摇杆移动  右摇杆视角  RT 开火  LT 瞄准  A 跳跃  B 蹲下  X 换弹  Y 换枪  LB 手雷  RB 医疗包  Start 暂停",
+            Width / 2, Height - 96, Width - 60, 26, 16, TextAlign.Center).Color = MenuStyle.Muted;
+        MenuStyle.Button(panel, "ResetControlsButton", "恢复默认", "DEFAULTS", Width / 2 - 170, Height - 50, 300, 52, rebind.ResetToDefaults, 24);
+        MenuStyle.Button(panel, "ControlsBackButton", "返回", "BACK", Width / 2 + 170, Height - 50, 300, 52, rebind.Back, 24);
+
+        // Drawn last, over the whole screen, so it takes every click while a control is awaited.
+        var prompt = UiBuild.Panel(panel, "RebindPrompt", MenuStyle.Overlay, Width / 2, Height / 2, 2000, 1200);
+        var card = UiBuild.Panel(prompt, "RebindCard", MenuStyle.Panel, 1000, 600, 640, 140);
+        card.GetComponent<Image>()!.Outline = MenuStyle.Accent;
+        rebind.PromptText = MenuStyle.Label(card, "RebindText", "", 320, 70, 600, 110, 24, TextAlign.Center);
+        rebind.Prompt = prompt;
+        prompt.SetActive(false);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using Engine;
+using Game.Frontend;
+using Kit.Player;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// The settings panel, one for the main menu and the mission's pause menu: the same rows, the same stored
+/// values. Each row is one small builder in <see cref="Rows"/>; a new setting is a new entry there.
+/// The controls button opens the key-binding panel (<see cref="ControlsPanel"/>).
+/// </summary>
+public static class SettingsPanel
+{
+    // Slider ranges of the look settings; the first-run values (3 and 0.3) sit inside them.
+    public const float SensitivityMin = 0.5f, SensitivityMax = 10f;
+    public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
+    public const float Width = 900, Height = 470;
+
+    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
+    static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
+
+    /// <summary>Where a row is placed and what it can reach.</summary>
+    public sealed class RowContext(SceneObject panel, Setting_script settings, float x, float y)
+    {
+        public SceneObject Panel { get; } = panel;
+        public Setting_script Settings { get; } = settings;
+        /// <summary>Left edge and centre line of the row, in the panel's pixels.</summary>
+        public float X { get; } = x;
+        public float Y { get; } = y;
+        public const float LabelWidth = 150, ControlX = 170, ControlWidth = 200;
+        public float ControlCentre => X + ControlX + ControlWidth / 2;
+
+        /// <summary>The row's caption: Chinese, with the small English tag the menus use.</summary>
+        public void Caption(string name, string chinese, string english)
+        {
+            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 6, LabelWidth, 30, 22);
+            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 15, LabelWidth, 16, 12, TextAlign.Left, MenuStyle.Accent);
+        }
+
+        /// <summary>A number beside a slider, kept in step with it.</summary>
+        public void ValueText(string name, Slider slider, string format)
+        {
+            var text = MenuStyle.Label(Panel, name, "", X + ControlX + ControlWidth + 40, Y, 70, 34, 20, TextAlign.Center);
+            void Show(float v) => text.Content = v.ToString(format, CultureInfo.InvariantCulture);
+            slider.ValueChanged.AddListener(Show);
+            Settings.Refreshers.Add(() => Show(slider.Value));
+        }
+    }
+
+    /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
+    public static readonly List<Action<RowContext>> Rows =
+    [
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
+        Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync,
+    ];
+
+    const int RowsPerColumn = 7;
+    const float RowHeight = 55, FirstRowY = 108, ColumnWidth = 440;
+
+    /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
+    /// with the rows and the controls panel over it;
+    /// <paramref name="extras"/> adds a scene's own widgets below the rows, under the controls panel.</summary>
+    public static Setting_script Build(SceneObject panel, Action<SceneObject>? extras = null)
+    {
+        var settings = panel.AddComponent<Setting_script>();
+        for (int i = 0; i < Rows.Count; i++)
+        {
+            float x = 30 + ColumnWidth * (i / RowsPerColumn);
+            float y = FirstRowY + RowHeight * (i % RowsPerColumn);
+            Rows[i](new RowContext(panel, settings, x, y));
+        }
+        UiBuild.Panel(panel, "ColumnRule", MenuStyle.PanelEdge.WithAlpha(0.5f), Width / 2, FirstRowY + RowHeight * (RowsPerColumn - 1) / 2, 2, RowHeight * RowsPerColumn - 20);
+        extras?.Invoke(panel);
+        var size = panel.GetComponent<UiRect>()!.Size;
+        settings.ControlsPanal = ControlsPanel.Build(panel, size.X / 2, size.Y / 2);
+        return settings;
+    }
+
+    static void Sensitivity(RowContext row)
+    {
+        row.Caption("SensitivityLabel", "灵敏度", "SENSITIVITY");
+        var slider = UiBuild.Slider(row.Panel, "SensitivitySliderValue", row.ControlCentre, row.Y, RowContext.ControlWidth, 26, SensitivityMin, SensitivityMax, SensitivityMin, MenuStyle.Track);
+        slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSensitivity());
+        row.ValueText("SensitivityValueText", slider, "0.0");
+        row.Settings.SensitivitySliderValue = slider;
+    }
+
+    static void Smoothness(RowContext row)
+    {
+        row.Caption("SmoothnessLabel", "平滑度", "SMOOTHING");
+        var slider = UiBuild.Slider(row.Panel, "SmoothnessSliderValue", row.ControlCentre, row.Y, RowContext.ControlWidth, 26, SmoothnessMin, SmoothnessMax, SmoothnessMin, MenuStyle.Track);
+        slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSmoothness());
+        row.ValueText("SmoothnessValueText", slider, "0.00");
+        row.Settings.SmoothnessSliderValue = slider;
+    }
+
+    static void FieldOfView(RowContext row)
+    {
+        row.Caption("FieldOfViewLabel", "视野", "FIELD OF VIEW");
+        var slider = UiBuild.Slider(row.Panel, "FieldOfViewSlider", row.ControlCentre, row.Y, RowContext.ControlWidth, 26,
+            ControlBindings.MinFieldOfView, ControlBindings.MaxFieldOfView, ControlBindings.DefaultFieldOfView, MenuStyle.Track);
+        slider.WholeNumbers = true;
+        var keys = row.Panel.Runtime.Service<ControlBindings>();
+        slider.ValueChanged.AddListener(v => keys.FieldOfView = v);
+        row.ValueText("FieldOfViewValueText", slider, "0°");
+        row.Settings.Refreshers.Insert(0, () => slider.SetValueWithoutNotify(keys.FieldOfView));
+    }
+
+    static void InvertLook(RowContext row)
+    {
+        row.Caption("InvertLookLabel", "反转上下", "INVERT LOOK");
+        var keys = row.Panel.Runtime.Service<ControlBindings>();
+        var toggle = UiBuild.Toggle(row.Panel, "InvertLookToggle", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: false, MenuStyle.Track);
+        toggle.ValueChanged.AddListener(on => keys.InvertLook = on);
+        row.Settings.Refreshers.Add(() => toggle.SetIsOnWithoutNotify(keys.InvertLook));
+    }
+
+    static void Controls(RowContext row)
+    {
+        row.Caption("ControlsLabel", "按键设置", "CONTROLS");
+        MenuStyle.Button(row.Panel, "ControlsButton", "按键", "KEYS", row.ControlCentre, row.Y, RowContext.ControlWidth, 44, row.Settings.OpenControls, 22);
+    }
+
+    static void Sound(RowContext row)
+    {
+        row.Caption("SoundLabel", "声音", "SOUND");
+        var mute = UiBuild.Toggle(row.Panel, "toggleAudioMute", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: true, MenuStyle.Track);
+        mute.ValueChanged.AddListener(_ => row.Settings.mute());
+        row.Settings.toggleAudioMute = mute;
+    }
+
+    static void MusicVolume(RowContext row) => Level(row, music: true, "音乐", "MUSIC");
+    static void EffectsVolume(RowContext row) => Level(row, music: false, "音效", "EFFECTS");
+
+    static void Level(RowContext row, bool music, string chinese, string english)
+    {
+        string name = music ? "Music" : "Effects";
+        row.Caption(name + "VolumeLabel", chinese, english);
+        var slider = SoundSettings.LevelSlider(row.Panel, music, row.ControlCentre, row.Y, RowContext.ControlWidth);
+        row.ValueText(name + "VolumeValueText", slider, "0");
+        var audio = row.Panel.Runtime.Service<AudioSystem>();
+        row.Settings.Refreshers.Insert(0, () => slider.SetValueWithoutNotify(MathF.Round((music ? audio.MusicVolume : audio.EffectsVolume) * 100)));
+    }
+
+    static void Quality(RowContext row)
+    {
+        row.Caption("QualityLabel", "画质", "QUALITY");
+        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, QualityLabels, 0, MenuStyle.ButtonFace);
+        quality.ValueChanged.AddListener(row.Settings.SetQuality);
+        row.Settings.QualityDropDown = quality;
+    }
+
+    static void FrameRate(RowContext row)
+    {
+        row.Caption("FrameRateLabel", "帧率", "FRAME RATE");
+        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, FrameRateLabels, 0, MenuStyle.ButtonFace);
+        frameRate.ValueChanged.AddListener(row.Settings.SetFrameRate);
+        row.Settings.FrameRateDropDown = frameRate;
+    }
+
+    static void VerticalSync(RowContext row) =>
+        Switch(row, "VSync", "垂直同步", "VSYNC", DisplaySettings.VSyncKey, DisplaySettings.VSyncDefault);
+
+    static void FrameCounter(RowContext row) =>
+        Switch(row, "FrameCounter", "显示帧率", "FPS  F3", DisplaySettings.FrameCounterKey, DisplaySettings.FrameCounterDefault);
+
+    // An on/off row over a stored 0/1 key.
+    static void Switch(RowContext row, string name, string chinese, string english, string key, bool byDefault)
+    {
+        row.Caption(name + "Label", chinese, english);
+        var runtime = row.Panel.Runtime;
+        var toggle = UiBuild.Toggle(row.Panel, name + "Toggle", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: byDefault, MenuStyle.Track);
+        toggle.ValueChanged.AddListener(on => DisplaySettings.SetSwitch(runtime, key, on));
+        row.Settings.Refreshers.Add(() => toggle.SetIsOnWithoutNotify(DisplaySettings.Switch(runtime, key, byDefault)));
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Frontend;
+using Game.Profile;
+using GameTests.Mission;
+using Kit.Player;
+
+namespace GameTests.Frontend;
+
+public class DesktopSettingsTests
+{
+    // The values a returning player has stored, read by both panels.
+    static void Stored(PreferenceStore s)
+    {
+        Variables.SensitivityValue = 6.93f;
+        Variables.SmoothnessValue = 0.4f;
+        SavedVariables.SaveVariables();
+        s.SetInt(MainMenuManager.FirstTimeKey, 0);
+        s.SetInt("FrameRates", 1);
+        s.SetInt("SelectedQuality", 4);
+        s.SetInt("MuteState", 1);
+        s.SetInt(DisplaySettings.VSyncKey, 0);
+        s.SetInt(ControlBindings.InvertLookKey, 1);
+        s.SetFloat(ControlBindings.FieldOfViewKey, 88);
+    }
+
+    static readonly string[] Shown =
+    [
+        "SensitivityValueText", "SmoothnessValueText", "FieldOfViewValueText",
+    ];
+
+    static (string[] texts, float sensitivity, bool invert, bool vsync, bool sound, int quality, int rate) Read(HeadlessHost h)
+    {
+        var texts = Shown.Select(n => h.ReadText(n) ?? "").ToArray();
+        return (texts, h.Find("SensitivitySliderValue")!.GetComponent<Slider>()!.Value,
+            h.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn, h.Find("VSyncToggle")!.GetComponent<Toggle>()!.IsOn,
+            h.Find("toggleAudioMute")!.GetComponent<Toggle>()!.IsOn,
+            h.Find("QualityDropDown")!.GetComponent<Dropdown>()!.Value, h.Find("FrameRateDropDown")!.GetComponent<Dropdown>()!.Value);
+    }
+
+    [Fact]
+    public void The_pause_menu_settings_show_the_same_stored_values_and_numbers_as_the_main_menu()
+    {
+        using var m = new Menu(Stored);
+        m.Press("SettingButton");
+        m.Host.StepFrames(2);
+        var fromMenu = Read(m.Host);
+
+        using var f = new MissionFixture(beforeLoad: h => Stored(h.Store));
+        f.Tap(Key.Escape);
+        Assert.True(f.Host.Press("SettingButton"));
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Host.IsShown("SettingPanal"));
+        var fromPause = Read(f.Host);
+
+        Assert.Equal(["6.9", "0.40", "88°"], fromMenu.texts);
+        Assert.Equal(fromMenu.texts, fromPause.texts);
+        Assert.Equal(6.93f, fromPause.sensitivity, 3);
+        Assert.Equal((true, false, false, 4, 1), (fromPause.invert, fromPause.vsync, fromPause.sound, fromPause.quality, fromPause.rate));
+        Assert.Equal((fromMenu.invert, fromMenu.vsync, fromMenu.sound, fromMenu.quality, fromMenu.rate),
+            (fromPause.invert, fromPause.vsync, fromPause.sound, fromPause.quality, fromPause.rate));
+
+        // A change in the pause panel is what the mission plays with and what is stored.
+        f.Host.Find("FieldOfViewSlider")!.GetComponent<Slider>()!.Value = 64;
+        Assert.Equal(64f, f.Host.Store.GetFloat(ControlBindings.FieldOfViewKey));
+        Assert.Equal("64°", f.Host.ReadText("FieldOfViewValueText"));
+        f.Host.Find("SensitivitySliderValue")!.GetComponent<Slider>()!.Value = 4.25f;
+        Assert.Equal(4.25f, f.Host.Store.GetFloat("SensitivityValue"));
+    }
+
+    [Fact]
+    public void A_key_bound_in_the_controls_panel_is_stored_and_the_click_that_binds_a_mouse_button_presses_nothing()
+    {
+        using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
+        m.Press("SettingButton");
+        m.Host.StepFrames(2);
+        m.Press("ControlsButton");
+        m.Host.StepFrames(1);
+        Assert.True(m.Host.IsShown("ControlsPanal"));
+        Assert.Equal("Space", JumpCaption(m));
+
+        m.Press("BindJump");
+        m.Host.StepFrames(1);
+        Assert.True(m.Host.IsShown("RebindPrompt"));
+        m.Host.Input.SetKey(Key.F12, true); // kept by the program: not bound
+        m.Host.StepFrames(1);
+        m.Host.Input.SetKey(Key.F12, false);
+        m.Host.Input.SetKey(Key.K, true);
+        m.Host.StepFrames(1);
+        m.Host.Input.SetKey(Key.K, false);
+        m.Host.StepFrames(2);
+        Assert.Equal("K", m.Host.Store.GetString("Controls/Jump"));
+        Assert.Equal("K", JumpCaption(m));
+        Assert.False(m.Host.IsShown("RebindPrompt"));
+
+        // Reload bound to the middle button with the pointer over the reset button: reset is not pressed.
+        m.Press("BindReload");
+        m.Host.StepFrames(1);
+        var reset = m.Host.Find("ResetControlsButton")!.GetComponent<UiRect>()!.Rect;
+        m.Host.Input.MousePosition = reset.Center;
+        m.Host.Input.SetMouseButton(MouseButton.Left, true);
+        m.Host.StepFrames(1);
+        m.Host.Input.SetMouseButton(MouseButton.Left, false);
+        m.Host.StepFrames(2);
+        Assert.Equal("MouseLeft", m.Host.Store.GetString("Controls/Reload"));
+        Assert.Equal("R", m.Host.Store.GetString("Controls/Fire")); // the two swapped
+        Assert.Equal("K", m.Host.Store.GetString("Controls/Jump"));
+
+        m.Press("ResetControlsButton");
+        m.Host.StepFrames(1);
+        Assert.False(m.Host.Store.HasKey("Controls/Jump"));
+        Assert.Equal("Space", JumpCaption(m));
+        m.Press("ControlsBackButton");
+        m.Host.StepFrames(1);
+        Assert.False(m.Host.IsShown("ControlsPanal"));
+        Assert.True(m.Host.IsShown("SettingPanal"));
+    }
+
+    static string JumpCaption(Menu m) => m.Get<ControlsRebind>("ControlsPanal").Captions[PlayerAction.Jump].Content;
+
+    [Fact]
+    public void F3_and_the_settings_switch_show_the_frame_counter_over_every_scene()
+    {
+        using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
+        Assert.False(m.Host.IsShown("FrameRateCounter"));
+        m.Host.Input.SetKey(Key.F3, true);
+        m.Host.StepFrames(1);
+        m.Host.Input.SetKey(Key.F3, false);
+        m.Host.StepSeconds(1);
+        Assert.True(m.Host.IsShown("FrameRateCounter"));
+        Assert.Equal("60 FPS", m.Host.ReadText("FrameRateCounter"));
+        Assert.Equal(1, m.Host.Store.GetInt(DisplaySettings.FrameCounterKey));
+        m.Host.LoadScene("LevelMenu");
+        m.Host.StepFrames(1);
+        Assert.True(m.Host.IsShown("FrameRateCounter"));
+
+        m.Host.LoadScene("MainMenu");
+        m.Press("SettingButton");
+        m.Host.StepFrames(2);
+        Assert.True(m.Get<Toggle>("FrameCounterToggle").IsOn);
+        m.Get<Toggle>("FrameCounterToggle").Flip();
+        m.Host.StepFrames(1);
+        Assert.False(m.Host.IsShown("FrameRateCounter"));
+    }
+
+    [Theory]
+    [InlineData(0.05f, false)] // the second click of a double click
+    [InlineData(1.0f, true)]   // a click of its own, once the screen has settled
+    public void A_second_click_that_lands_on_the_map_just_opened_does_not_open_World_2(float secondClickAfter, bool opens)
+    {
+        using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
+        m.Host.StepSeconds(1f);
+        m.Press("GameAdCloseButton"); // the run's first main menu shows the promotion panel
+        m.Press("PlayButton");
+        m.Host.StepSeconds(0.5f);
+        var deploy = m.Host.Find("LevelMenuButton")!.GetComponent<UiRect>()!.Rect;
+        m.Host.Input.MousePosition = deploy.Center;
+        Click(m.Host);
+        for (int i = 0; i < 300 && m.Host.ActiveScene != "LevelMenu"; i++) m.Host.StepFrames(1);
+
+        Assert.Equal("LevelMenu", m.Host.ActiveScene);
+        // The world cards sit under the deploy button's place.
+        Assert.Equal("World2Button", m.Host.Runtime.Ui.SelectableAt(m.Host.Input.MousePosition)?.Object.Name);
+
+        m.Host.StepSeconds(secondClickAfter);
+        Click(m.Host);
+        m.Host.StepSeconds(2.5f);
+        Assert.Equal(opens, m.Host.IsShown("World2Panal"));
+    }
+
+    static void Click(HeadlessHost h)
+    {
+        h.Input.SetMouseButton(MouseButton.Left, true);
+        h.StepFrames(1);
+        h.Input.SetMouseButton(MouseButton.Left, false);
+        h.StepFrames(1);
+    }
+
+    [Fact]
+    public void A_bad_stored_switch_reads_its_default_warns_once_and_stays()
+    {
+        using var m = new Menu(s => { s.SetInt(MainMenuManager.FirstTimeKey, 0); s.SetInt(DisplaySettings.VSyncKey, 7); s.SetString(DisplaySettings.FrameCounterKey, "on"); });
+        m.Press("SettingButton");
+        m.Host.StepFrames(30);
+        Assert.True(DisplaySettings.VSync(m.Host.Runtime));
+        Assert.True(m.Get<Toggle>("VSyncToggle").IsOn);
+        Assert.False(m.Host.IsShown("FrameRateCounter"));
+        Assert.Single(m.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("VSync"));
+        Assert.Single(m.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("ShowFrameRate"));
+        Assert.Equal(7, m.Host.Store.GetInt(DisplaySettings.VSyncKey));
+        Assert.Equal("on", m.Host.Store.GetString(DisplaySettings.FrameCounterKey));
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace GameTests.Program;
+
+/// <summary>The real program, started as its own process on a data folder of the test's.</summary>
+public sealed class ProgramProcess : IDisposable
+{
+    public readonly Process Process;
+    readonly Task<string> stderr;
+    readonly Task<string> stdout;
+
+    public ProgramProcess(string dataDir, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(DesktopDll);
+        if (dataDir.Length > 0) { info.ArgumentList.Add("--data-dir"); info.ArgumentList.Add(dataDir); }
+        foreach (string a in args) info.ArgumentList.Add(a);
+        environment?.Invoke(info.Environment);
+        Process = Process.Start(info)!;
+        stdout = Process.StandardOutput.ReadToEndAsync();
+        stderr = Process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>Waits for the process to end and gives its exit code, standard output and error.</summary>
+    public (int code, string output, string error) Wait(int seconds = 60)
+    {
+        if (!Process.WaitForExit(seconds * 1000))
+        {
+            Process.Kill(entireProcessTree: true);
+            throw new Xunit.Sdk.XunitException($"the program did not end within {seconds} s");
+        }
+        return (Process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Waits until the program's log file holds a line containing <paramref name="text"/>.</summary>
+    public static void WaitForLog(string dataDir, string text, int seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        string log = Path.Combine(dataDir, "log.txt");
+        while (DateTime.UtcNow < until)
+        {
+            try { if (File.Exists(log) && File.ReadAllText(log).Contains(text)) return; }
+            catch (IOException) { }
+            Thread.Sleep(50);
+        }
+        throw new Xunit.Sdk.XunitException($"no '{text}' in {log} within {seconds} s");
+    }
+
+    public void Signal(string name) => Process.Start("kill", ["-" + name, Process.Id.ToString()])!.WaitForExit();
+
+    public void Dispose()
+    {
+        if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+        Process.Dispose();
+    }
+
+    /// <summary>Desktop.dll as built beside these tests, in the same configuration.</summary>
+    static string DesktopDll
+    {
+        get
+        {
+            string here = AppContext.BaseDirectory; // tests/GameTests/bin/<configuration>/<framework>/
+            var framework = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar));
+            string configuration = framework.Parent!.Name;
+            var root = framework;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Game.sln"))) root = root.Parent;
+            if (root == null) throw new InvalidOperationException($"no Game.sln above {here}");
+            return Path.Combine(root.FullName, "src", "Desktop", "bin", configuration, framework.Name, "Desktop.dll");
+        }
+    }
+}
