@@ -92,8 +92,9 @@ public static partial class Program
     static Color[] Capture(Runtime runtime, Renderer renderer, string? save = null)
     {
         Color[] pixels = [];
+        // No time passes between the two pictures, so clouds and water stand still and only the soldier differs.
         for (int i = 0; i < 2; i++)
-            runtime.Frame(1f / 60f, () =>
+            runtime.Frame(0f, () =>
             {
                 Raylib.BeginDrawing();
                 renderer.Draw();
@@ -164,8 +165,13 @@ public static partial class Program
         if (shown.Length != w * h || hidden.Length != w * h) return null;
         var mask = new bool[w * h];
         int count = 0;
+        // Only changes where the soldier can be count: he stands at the centre of the view, looked at by his chest.
+        float focal = h / 2f / MathF.Tan(30f * MathX.Deg2Rad);
+        int halfW = (int)MathF.Max(12, focal * 0.9f / view.Distance), halfH = (int)MathF.Max(16, focal * 1.6f / view.Distance);
         for (int i = 0; i < mask.Length; i++)
         {
+            int x = i % w, y = i / w;
+            if (Math.Abs(x - w / 2) > halfW || Math.Abs(y - h / 2) > halfH) continue;
             var a = shown[i]; var b = hidden[i];
             if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > DiffThreshold) { mask[i] = true; count++; }
         }
