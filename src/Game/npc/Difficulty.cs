@@ -21,8 +21,8 @@ public sealed class Difficulty : IRuntimeService
 
     public static readonly SoldierTuning Easy = new(1.5f, 1.6f, 0.55f, 0.7f);
     public static readonly SoldierTuning Normal = new(3f, 1.6f, 0.35f, EnemySoldier.ShotDuration);
-    // At least as deadly as the soldiers' first tuning (5 a round, 1.2 degrees), and quicker on the trigger.
-    public static readonly SoldierTuning Hard = new(5f, 1.2f, 0.28f, 0.3f);
+    // Deadlier than the soldiers' first tuning (5 a round, 1.2 degrees), and quicker on the trigger.
+    public static readonly SoldierTuning Hard = new(6f, 1.1f, 0.25f, 0.25f);
 
     Runtime? runtime;
     string? warnedAbout;

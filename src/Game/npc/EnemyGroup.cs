@@ -185,8 +185,8 @@ public sealed class EnemyGroup : Component
     }
 
     // A replacement that appears in front of the player would feel like a cheat, and one always at the same
-    // farthest place would pile up there: it takes a free place out of sight if it can, among the nearest
-    // third of the free places in a world's first missions, sliding to the farthest third in its last.
+    // farthest place would pile up there: it takes a free place out of sight if it can, among the nearer half
+    // of the free places in a world's first missions, sliding to the farther half in its last.
     (Transform Place, Vector3 Position) ReplacementPlace()
     {
         if (PlayerPosition is not Vector3 at) return (places[0], places[Runtime.Random.Range(0, places.Count)].Position);
@@ -198,7 +198,7 @@ public sealed class EnemyGroup : Component
         var unseen = candidates.Where(p => !SeesSpawn(p.Position, at)).ToList();
         if (unseen.Count > 0) candidates = unseen;
         candidates.Sort((a, b) => FlatDistance(b.Position, at).CompareTo(FlatDistance(a.Position, at)));
-        int window = (candidates.Count + 2) / 3;
+        int window = (candidates.Count + 1) / 2;
         int start = (int)MathF.Round((1f - Math.Clamp(progress, 0f, 1f)) * (candidates.Count - window));
         var chosen = candidates[start + Runtime.Random.Range(0, window)];
         return (places.Contains(chosen) ? chosen : places[0], chosen.Position);

@@ -11,7 +11,7 @@ namespace Game.Npc;
 public static class MissionCurve
 {
     public const int MissionsPerWorld = 50;
-    public const float ReinforceEarly = 1.5f, ReinforceLate = 13f;
+    public const float ReinforceEarly = 1.5f, ReinforceLate = 10f;
     /// <summary>Factors on the difficulty level's wind-up and spread: above 1 slower and wilder, below quicker and straighter.</summary>
     public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
     public const float SpreadEarly = 1.2f, SpreadLate = 0.85f;
