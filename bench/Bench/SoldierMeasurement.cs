@@ -98,8 +98,10 @@ public static partial class Measurements
         var active = new Dictionary<int, int>();
         var hits = new List<RaycastHit>();
         var times = new double[frames];
-        // Untimed first: the timed rounds then run compiled code, not the first, slow tier of the JIT.
-        using (var warm = SoldierCrowd.Load(50))
+        // Untimed first, at the largest crowd: code that runs hot only in a big crowd is otherwise moved up
+        // a tier of the JIT inside the timed frames, and each move stalled a frame by 4-5 ms here (at 200
+        // after a warm-up at 50; gone with tiered compilation off, and gone after a warm-up at 200).
+        using (var warm = SoldierCrowd.Load(counts[^1]))
         {
             warm.StepSeconds(8f);
             warm.Runtime.Service<PhysicsWorld>().RaycastAll(Vector3.Zero, Vector3.UnitX, hits, RayLength);

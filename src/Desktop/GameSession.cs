@@ -58,7 +58,11 @@ public sealed class GameSession : IDisposable
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 
         string first = options.Scene ?? GameInfo.FirstScene;
-        if (!runtime.Scenes.Load(first) && first != GameInfo.FirstScene) runtime.Scenes.Load(GameInfo.FirstScene);
+        if (!runtime.Scenes.Load(first) && first != GameInfo.FirstScene)
+        {
+            log.Info($"the scenes are: {runtime.Scenes.RegisteredSummary()}");
+            runtime.Scenes.Load(GameInfo.FirstScene);
+        }
         var session = new GameSession(options, dataDir, runtime);
         if (options.Autoplay is { } name && Game.Bot.BotProfile.Find(name) is { } profile)
             session.Bot = Game.Bot.Autoplay.Start(runtime, profile, demo: first == GameInfo.FirstScene, seed: seed ?? 1);

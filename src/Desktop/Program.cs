@@ -83,8 +83,16 @@ public static class Program
         Directory.CreateDirectory(dataDir);
         var run = recorded with
         {
-            Seed = recording.Seed, Headless = options.Headless, Screenshot = options.Screenshot, Fullscreen = options.Fullscreen,
-            DataDir = dataDir, Frames = recording.Frames.Count, Seconds = null, Autoplay = null, Record = null, Replay = options.Replay,
+            Seed = recording.Seed,
+            Headless = options.Headless,
+            Screenshot = options.Screenshot,
+            Fullscreen = options.Fullscreen,
+            DataDir = dataDir,
+            Frames = recording.Frames.Count,
+            Seconds = null,
+            Autoplay = null,
+            Record = null,
+            Replay = options.Replay,
         };
         int code;
         using (var session = GameSession.StartReplay(run, recording, dataDir))

@@ -55,3 +55,44 @@ public sealed class TempDir : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The repository's root folder (the one holding Game.sln), for tests that read its files.</summary>
+public static class Repo
+{
+    public static readonly string Root = Find();
+
+    static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Game.sln not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>A person's quick presses on the headless host: down for one frame, up on the next.</summary>
+public static class HostTaps
+{
+    public static void Tap(this HeadlessHost host, Key key)
+    {
+        host.Input.SetKey(key, true);
+        host.StepFrames(1);
+        host.Input.SetKey(key, false);
+        host.StepFrames(1);
+    }
+
+    public static void Tap(this HeadlessHost host, PadButton button)
+    {
+        host.Input.SetPadButton(button, true);
+        host.StepFrames(1);
+        host.Input.SetPadButton(button, false);
+        host.StepFrames(1);
+    }
+
+    public static void Click(this HeadlessHost host, MouseButton button = MouseButton.Left)
+    {
+        host.Input.SetMouseButton(button, true);
+        host.StepFrames(1);
+        host.Input.SetMouseButton(button, false);
+        host.StepFrames(1);
+    }
+}

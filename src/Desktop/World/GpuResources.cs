@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Raylib_cs;
-using EngineMesh = Engine.Mesh;
 using EngineMaterial = Engine.Material;
-using RayMesh = Raylib_cs.Mesh;
+using EngineMesh = Engine.Mesh;
 using RayMaterial = Raylib_cs.Material;
+using RayMesh = Raylib_cs.Mesh;
 
 namespace Desktop.World;
 

@@ -36,6 +36,35 @@ public sealed class SceneManager
     public Scene Persistent { get; }
     public string ActiveName => Active.Name;
     public IEnumerable<string> Registered => builders.Keys;
+
+    /// <summary>
+    /// The registered names for a person to read, sorted, with numbered runs folded ("Mission 1 .. Mission 100"),
+    /// so the list of a hundred missions stays one line.
+    /// </summary>
+    public string RegisteredSummary()
+    {
+        var plain = new SortedSet<string>(StringComparer.Ordinal);
+        var numbered = new SortedDictionary<string, List<int>>(StringComparer.Ordinal);
+        foreach (var name in builders.Keys)
+        {
+            int cut = name.Length;
+            while (cut > 0 && char.IsAsciiDigit(name[cut - 1])) cut--;
+            if (cut == name.Length || cut == 0 || !int.TryParse(name.AsSpan(cut), out int n)) { plain.Add(name); continue; }
+            string stem = name[..cut];
+            if (!numbered.TryGetValue(stem, out var list)) numbered[stem] = list = new List<int>();
+            list.Add(n);
+        }
+        var parts = new List<string>(plain);
+        foreach (var (stem, list) in numbered)
+        {
+            list.Sort();
+            bool run = list[^1] - list[0] + 1 == list.Count;
+            if (list.Count < 3 || !run) parts.AddRange(list.Select(n => stem + n));
+            else parts.Add($"{stem}{list[0]} .. {stem}{list[^1]}");
+        }
+        parts.Sort(StringComparer.Ordinal);
+        return string.Join(", ", parts);
+    }
     /// <summary>Raised after a new scene has been built, with its name.</summary>
     public event Action<string>? Loaded;
 

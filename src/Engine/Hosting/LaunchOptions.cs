@@ -53,7 +53,7 @@ public sealed record LaunchOptions
     public const string HelpText = """
         Options:
           --data-dir DIR      keep prefs.json and log.txt in DIR (default: the per-user data folder)
-          --scene NAME        start in the named scene instead of "Splash"
+          --scene NAME        start in the named scene instead of the first one (an unknown name lists them)
           --headless          run without a window, at fixed 1/60 s steps
           --frames N          quit after N frames
           --seconds S         quit after S seconds (game loop time)

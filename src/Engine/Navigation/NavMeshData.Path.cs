@@ -9,6 +9,8 @@ public sealed partial class NavMeshData
     readonly int[] parent;
     readonly int[] visit;
     readonly List<int> cellPath = new();
+    // The cellPath index of each corner the last smoothing kept, start and goal left out.
+    readonly List<int> smoothedAt = new();
     readonly PriorityQueue<int, float> open = new();
     int search;
 
@@ -28,8 +30,14 @@ public sealed partial class NavMeshData
         CellOf(goal, out int gx, out int gz);
         int s = sz * CountX + sx, t = gz * CountX + gx;
         if (region[s] != region[t] || region[s] < 0) return false;
+        if (JoinCachedPath(start, s, t, out int slot, out int join))
+        {
+            if (!JoinCorners(start, goal, slot, join, corners)) Smooth(start, goal, corners);
+            return true;
+        }
         if (!Search(s, t, gx, gz)) return false;
         Smooth(start, goal, corners);
+        KeepCellPath(t);
         return true;
     }
 
@@ -94,6 +102,7 @@ public sealed partial class NavMeshData
     void Smooth(Vector3 start, Vector3 goal, List<Vector3> corners)
     {
         corners.Add(start);
+        smoothedAt.Clear();
         var anchor = start;
         int n = cellPath.Count;
         int k = 1;
@@ -105,10 +114,11 @@ public sealed partial class NavMeshData
             if (far == n - 1 && !StraightWalk(anchor, goal)) end = CellPoint(cellPath[far]);
             if (far == n - 1)
             {
-                if (end != goal) corners.Add(end);
+                if (end != goal) { corners.Add(end); smoothedAt.Add(far); }
                 break;
             }
             corners.Add(end);
+            smoothedAt.Add(far);
             anchor = end;
             k = far + 1;
         }

@@ -159,6 +159,34 @@ public sealed partial class PhysicsWorld
             foreach (var g in groups) TestGroup(g, ref tester);
     }
 
+    // A cast that keeps every hit looks at the static and the moving colliders of each column in one walk
+    // of the grid rather than two; the hits are sorted afterwards, so the order found does not matter.
+    void WalkStaticsAndGroups<T>(ref T tester) where T : struct, IColliderTester, ICellVisitor
+    {
+        EnsureGroups();
+        groupStamp++;
+        var walk = new StaticAndGroupWalk<T> { World = this, Tester = tester };
+        broad.Walk(tester.Origin, tester.Direction, tester.Reach, ref walk);
+        tester = walk.Tester;
+        foreach (int i in broad.Large) tester.Test(broad.Items[i], broad.Items[i].CachedShape);
+        foreach (var c in looseDynamics) tester.Test(c, c.Shape);
+        foreach (var g in outsideGroups) TestGroup(g, ref tester);
+    }
+
+    struct StaticAndGroupWalk<T> : ICellVisitor where T : struct, IColliderTester, ICellVisitor
+    {
+        public PhysicsWorld World;
+        public T Tester;
+
+        public bool Visit(int cell, float exitDistance)
+        {
+            bool go = Tester.Visit(cell, exitDistance);
+            if (World.groupCells[cell] is { } list)
+                foreach (var g in list) World.TestGroup(g, ref Tester);
+            return go && Tester.KeepWalking(exitDistance);
+        }
+    }
+
     void TestGroup<T>(ColliderGroup g, ref T tester) where T : struct, IColliderTester
     {
         if (g.Stamp == groupStamp) return;

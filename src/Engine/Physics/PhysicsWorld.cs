@@ -159,14 +159,18 @@ public sealed partial class PhysicsWorld : IRuntimeService
         EnsureBroadPhase();
         stamp++;
         var visitor = new AllVisitor { World = this, O = origin, D = direction, Max = maxDistance, Mask = layerMask, Triggers = triggers, Results = results };
-        if (UseBroadPhase)
-        {
-            broad.Walk(origin, direction, maxDistance, ref visitor);
-            visitor.VisitList(broad.Large);
-        }
+        if (UseBroadPhase && broad.CountX > 0 && groups.Count > 0) WalkStaticsAndGroups(ref visitor);
         else
-            foreach (var c in statics) visitor.Test(c, c.CachedShape);
-        TestDynamics(ref visitor);
+        {
+            if (UseBroadPhase)
+            {
+                broad.Walk(origin, direction, maxDistance, ref visitor);
+                visitor.VisitList(broad.Large);
+            }
+            else
+                foreach (var c in statics) visitor.Test(c, c.CachedShape);
+            TestDynamics(ref visitor);
+        }
         results.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.Id.CompareTo(b.Collider.Id));
         return results.Count;
     }

@@ -24,6 +24,9 @@ public sealed class RenderWorld : IRuntimeService
     readonly List<MeshRenderer?> renderers = new();
     readonly Dictionary<MeshRenderer, int> rendererSlots = new();
     int holes;
+    // Everything before the first hole stays where it is, so compacting starts there. Flashes shown
+    // again go last, so their holes, and the work of closing them, stay at the end of a long list.
+    int firstHole = int.MaxValue;
     const int MaxHoles = 64;
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
@@ -97,14 +100,16 @@ public sealed class RenderWorld : IRuntimeService
         if (!rendererSlots.Remove(r, out int slot)) return;
         renderers[slot] = null;
         holes++;
+        firstHole = Math.Min(firstHole, slot);
         if (r.IsStatic) StaticVersion++;
         if (holes >= MaxHoles) Compact();
     }
 
     void Compact()
     {
-        int n = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        if (holes == 0) return;
+        int n = firstHole;
+        for (int i = firstHole; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r == null) continue;
@@ -114,6 +119,7 @@ public sealed class RenderWorld : IRuntimeService
         }
         renderers.RemoveRange(n, renderers.Count - n);
         holes = 0;
+        firstHole = int.MaxValue;
         // Room for the holes to come, so showing again never grows the list mid-game.
         if (renderers.Capacity < n + MaxHoles) renderers.Capacity = n + 2 * MaxHoles;
     }

@@ -125,9 +125,12 @@ public static class ActionNames
         return b.Key switch
         {
             >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (b.Key - Key.Digit0))).ToString(),
-            Key.LeftShift => "L-Shift", Key.RightShift => "R-Shift",
-            Key.LeftControl => "L-Ctrl", Key.RightControl => "R-Ctrl",
-            Key.LeftAlt => "L-Alt", Key.RightAlt => "R-Alt",
+            Key.LeftShift => "L-Shift",
+            Key.RightShift => "R-Shift",
+            Key.LeftControl => "L-Ctrl",
+            Key.RightControl => "R-Ctrl",
+            Key.LeftAlt => "L-Alt",
+            Key.RightAlt => "R-Alt",
             Key.Escape => "Esc",
             Key.None => "—",
             _ => b.Key.ToString(),

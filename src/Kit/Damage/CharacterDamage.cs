@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Kit.Weapons;
 using Kit.Npc;
+using Kit.Weapons;
 
 namespace Kit.Damage;
 

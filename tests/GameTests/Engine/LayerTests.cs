@@ -40,17 +40,10 @@ public class LayerTests
     [MemberData(nameof(Allowed))]
     public void A_project_file_references_only_the_layers_below_it_and_no_package(string layer, string[] allowed)
     {
-        var project = XDocument.Load(Path.Combine(RepoRoot(), "src", layer, layer + ".csproj"));
+        var project = XDocument.Load(Path.Combine(Repo.Root, "src", layer, layer + ".csproj"));
         var projects = project.Descendants("ProjectReference")
             .Select(p => Path.GetFileNameWithoutExtension(p.Attribute("Include")!.Value.Replace('\\', '/')));
         Assert.Equal(allowed.Order(), projects.Order());
         Assert.Empty(project.Descendants("PackageReference"));
-    }
-
-    static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Game.sln not found above " + AppContext.BaseDirectory);
     }
 }

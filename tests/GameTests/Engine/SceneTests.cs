@@ -174,4 +174,16 @@ public class SceneTests
         Assert.False(e.R.Messages.Send("Nobody", "OnReward", "x"));
         Assert.Equal(2, e.Host.Log.Entries.Count(l => l.Level == LogLevel.Warning));
     }
+
+    [Theory]
+    // A contiguous numbered run folds; a gap or a short run is listed name by name.
+    [InlineData(new[] { "Splash", "Mission 1", "Mission 2", "Mission 3", "Mission 4" }, "Empty, Mission 1 .. Mission 4, Splash")]
+    [InlineData(new[] { "Level1", "Level2" }, "Empty, Level1, Level2")]
+    [InlineData(new[] { "Mission 1", "Mission 2", "Mission 4" }, "Empty, Mission 1, Mission 2, Mission 4")]
+    [InlineData(new[] { "7" }, "7, Empty")]
+    public void The_registered_scenes_read_as_one_short_line(string[] names, string expected)
+    {
+        using var e = new Bare(r => { foreach (var n in names) r.Scenes.Register(n, _ => { }); });
+        Assert.Equal(expected, e.R.Scenes.RegisteredSummary());
+    }
 }

@@ -156,7 +156,7 @@ public class DesktopSettingsTests
         m.Host.StepSeconds(0.5f);
         var deploy = m.Host.Find("LevelMenuButton")!.GetComponent<UiRect>()!.Rect;
         m.Host.Input.MousePosition = deploy.Center;
-        Click(m.Host);
+        m.Host.Click();
         for (int i = 0; i < 300 && m.Host.ActiveScene != "LevelMenu"; i++) m.Host.StepFrames(1);
 
         Assert.Equal("LevelMenu", m.Host.ActiveScene);
@@ -164,18 +164,11 @@ public class DesktopSettingsTests
         Assert.Equal("World2Button", m.Host.Runtime.Ui.SelectableAt(m.Host.Input.MousePosition)?.Object.Name);
 
         m.Host.StepSeconds(secondClickAfter);
-        Click(m.Host);
+        m.Host.Click();
         m.Host.StepSeconds(2.5f);
         Assert.Equal(opens, m.Host.IsShown("World2Panal"));
     }
 
-    static void Click(HeadlessHost h)
-    {
-        h.Input.SetMouseButton(MouseButton.Left, true);
-        h.StepFrames(1);
-        h.Input.SetMouseButton(MouseButton.Left, false);
-        h.StepFrames(1);
-    }
 
     [Fact]
     public void A_bad_stored_switch_reads_its_default_warns_once_and_stays()

@@ -160,13 +160,6 @@ public class ControlsTests
 
 public class PadMenuTests
 {
-    static void Tap(HeadlessHost h, PadButton b)
-    {
-        h.Input.SetPadButton(b, true);
-        h.StepFrames(1);
-        h.Input.SetPadButton(b, false);
-        h.StepFrames(1);
-    }
 
     [Fact]
     public void The_pad_walks_the_main_menu_opens_the_settings_flips_a_switch_and_backs_out()
@@ -178,13 +171,13 @@ public class PadMenuTests
         Assert.True(host.Press("GameAdCloseButton")); // the run's first main menu shows the promotion panel
         host.StepFrames(1);
         host.Input.PadConnected = true;
-        Tap(host, PadButton.DpadDown); // the first push focuses the top widget
+        host.Tap(PadButton.DpadDown); // the first push focuses the top widget
         Assert.Equal("PlayButton", host.Runtime.Ui.Focused?.Object.Name);
-        Tap(host, PadButton.DpadDown);
-        Tap(host, PadButton.DpadDown);
+        host.Tap(PadButton.DpadDown);
+        host.Tap(PadButton.DpadDown);
         Assert.Equal("SettingButton", host.Runtime.Ui.Focused?.Object.Name);
         Assert.Same(host.Runtime.Ui.Focused, host.Runtime.Ui.Hovered); // drawn as hovered
-        Tap(host, PadButton.A);
+        host.Tap(PadButton.A);
         host.StepSeconds(0.3f);
         Assert.True(host.IsShown("SettingPanal"));
 
@@ -196,14 +189,14 @@ public class PadMenuTests
         var first = host.Runtime.Ui.Focused;
         Assert.NotNull(first);
         // Down the first column to its foot, then across: sliders keep left and right for their value.
-        for (int i = 0; i < 12 && host.Runtime.Ui.Focused?.Object.Name != "FrameCounterToggle"; i++) Tap(host, PadButton.DpadDown);
+        for (int i = 0; i < 12 && host.Runtime.Ui.Focused?.Object.Name != "FrameCounterToggle"; i++) host.Tap(PadButton.DpadDown);
         Assert.Equal("FrameCounterToggle", host.Runtime.Ui.Focused?.Object.Name);
-        Tap(host, PadButton.DpadRight);
+        host.Tap(PadButton.DpadRight);
         Assert.Equal("VSyncToggle", host.Runtime.Ui.Focused?.Object.Name);
-        Tap(host, PadButton.A);
+        host.Tap(PadButton.A);
         Assert.Equal(0, host.Store.GetInt(Game.Frontend.DisplaySettings.VSyncKey, -1));
 
-        Tap(host, PadButton.B);
+        host.Tap(PadButton.B);
         host.StepSeconds(0.3f);
         Assert.False(host.IsShown("SettingPanal"));
     }

@@ -60,21 +60,9 @@ public sealed class KitFixture : IDisposable
     public void Seconds(float s) => Host.StepSeconds(s);
 
     /// <summary>Holds a key for one frame, then lets it go on the next.</summary>
-    public void Tap(Key key)
-    {
-        Input.SetKey(key, true);
-        Step();
-        Input.SetKey(key, false);
-        Step();
-    }
+    public void Tap(Key key) => Host.Tap(key);
 
-    public void Click(MouseButton button = MouseButton.Left)
-    {
-        Input.SetMouseButton(button, true);
-        Step();
-        Input.SetMouseButton(button, false);
-        Step();
-    }
+    public void Click(MouseButton button = MouseButton.Left) => Host.Click(button);
 
     /// <summary>Tilts the view so the eye looks at a point <paramref name="height"/> above the floor, straight ahead.</summary>
     public void LookAtHeight(float height, float distance)

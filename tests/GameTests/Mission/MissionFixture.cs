@@ -80,13 +80,7 @@ public sealed class MissionFixture : IDisposable
         return condition();
     }
 
-    public void Tap(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.StepFrames(1);
-        Host.Input.SetKey(key, false);
-        Host.StepFrames(1);
-    }
+    public void Tap(Key key) => Host.Tap(key);
 
     /// <summary>A saved profile whose one field differs from the defaults, as the shop would leave it.</summary>
     public static Action<HeadlessHost> Saved(Action change) => _ =>

@@ -1,6 +1,6 @@
+using Engine;
 using Game.Npc;
 using Game.Scenes;
-using Engine;
 using Kit.Npc;
 
 namespace GameTests.Npc;
@@ -90,7 +90,7 @@ public class SkirmishSceneTests
         host.LoadScene(SkirmishScene.Name);
         host.StepSeconds(2f);
         var shapes = host.Runtime.Service<DebugShapes>();
-        Tap(host, PerceptionOverlay.ToggleKey);
+        host.Tap(PerceptionOverlay.ToggleKey);
         if (!dev)
         {
             Assert.Empty(shapes.Lines);
@@ -112,16 +112,9 @@ public class SkirmishSceneTests
             Assert.Contains(shapes.Lines, l => System.Numerics.Vector3.Distance(l.From, eye) < 1e-3f &&
                 System.Numerics.Vector3.Distance(l.To, watcher.target!.Position + MathX.Up * watcher.targetEyeHeight) < 1e-3f);
         }
-        Tap(host, PerceptionOverlay.ToggleKey);
+        host.Tap(PerceptionOverlay.ToggleKey);
         Assert.Empty(shapes.Lines);
         Assert.Empty(shapes.Spheres);
     }
 
-    static void Tap(HeadlessHost host, Key key)
-    {
-        host.Input.SetKey(key, true);
-        host.StepFrames(1);
-        host.Input.SetKey(key, false);
-        host.StepFrames(1);
-    }
 }

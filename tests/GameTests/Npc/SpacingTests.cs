@@ -36,7 +36,7 @@ public class SpacingTests
     [InlineData(3f)]    // an ordinary close shot, through the cast
     public void A_shot_from_inside_or_touching_the_players_capsule_still_hits_him(float apart)
     {
-                using var f = new NpcFixture(new Vector3(-6, 1, 0), (r, list) => list.Add(NpcFixture.Soldier(r, Vector3.Zero, yaw: 90)));
+        using var f = new NpcFixture(new Vector3(-6, 1, 0), (r, list) => list.Add(NpcFixture.Soldier(r, Vector3.Zero, yaw: 90)));
         f.Seconds(0.5f);
         var npc = f.Npc;
         var walker = f.Player.GetComponent<FPSWalker>()!;

@@ -1,6 +1,6 @@
 using Engine;
-using Game.Scenes;
 using Game.Npc;
+using Game.Scenes;
 
 namespace GameTests.World;
 

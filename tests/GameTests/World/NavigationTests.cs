@@ -241,4 +241,41 @@ public class NavigationTests
         }
         Assert.Contains(grid, a => a.Transform.Position.X > 1); // on their way round, jostling
     }
+
+    [Theory]
+    // the same start; beside it; on the far side of the path; too far off to join
+    [InlineData(-6f, 0f, true)]
+    [InlineData(-6f, 1f, true)]
+    [InlineData(-5f, 2.5f, true)]
+    [InlineData(-6f, -5f, false)]
+    public void A_start_near_a_kept_path_joins_it_and_the_walk_is_as_short_as_a_fresh_search(float x, float z, bool joins)
+    {
+        using var w = new WorldFixture();
+        Walls(w, "gap");
+        w.Settle();
+        var mesh = w.Bake();
+        mesh.PathCacheMinExpanded = 0;
+        var start = new Vector3(x, 0, z);
+        var corners = new List<Vector3>();
+        mesh.UsePathCache = false;
+        Assert.True(mesh.FindPath(start, East, corners));
+        float fresh = Length(corners);
+        mesh.UsePathCache = true;
+        Assert.True(mesh.FindPath(West, East, corners));
+
+        Assert.True(mesh.FindPath(start, East, corners));
+
+        Assert.Equal(joins ? 1 : 0, mesh.PathCacheHits);
+        Assert.Equal(start, corners[0]);
+        Assert.Equal(East, corners[^1]);
+        for (int i = 1; i < corners.Count; i++) Assert.True(mesh.StraightWalk(corners[i - 1], corners[i]), $"leg {i} crosses a wall");
+        Assert.InRange(Length(corners), fresh - 0.01f, fresh + 0.3f);
+    }
+
+    static float Length(List<Vector3> corners)
+    {
+        float length = 0;
+        for (int i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
+        return length;
+    }
 }

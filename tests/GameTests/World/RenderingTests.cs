@@ -30,8 +30,11 @@ public class RenderingTests
         }
         float expected = kind switch
         {
-            MeshKind.Box => 1, MeshKind.Ramp => 0.5f, MeshKind.Cylinder => MathF.PI * 0.25f,
-            MeshKind.Sphere => 4f / 3 * MathF.PI * 0.125f, _ => 4f / 3 * MathF.PI * 0.125f + MathF.PI * 0.25f,
+            MeshKind.Box => 1,
+            MeshKind.Ramp => 0.5f,
+            MeshKind.Cylinder => MathF.PI * 0.25f,
+            MeshKind.Sphere => 4f / 3 * MathF.PI * 0.125f,
+            _ => 4f / 3 * MathF.PI * 0.125f + MathF.PI * 0.25f,
         };
         Assert.Equal(expected, volume, 1); // a closed surface encloses the shape's volume
     }
