@@ -36,6 +36,9 @@ public static partial class MissionScenes
     public static LevelManager Build(Runtime runtime, int world)
     {
         var map = MapBuilder.Build(runtime, MapBuilder.ForWorld(world));
+        // A mission's soldiers start out of sight of the player's spawn.
+        foreach (var group in map.EnemyGroups)
+            if (group.GetComponent<Npc.EnemyGroup>() is { } soldiers) soldiers.quietArrival = true;
 
         var directorObject = new SceneObject(runtime, DirectorName);
         var director = directorObject.AddComponent<LevelManager>();
@@ -43,6 +46,7 @@ public static partial class MissionScenes
         var spawn = new SceneObject(runtime, nameof(SpawnPoint)).AddComponent<SpawnPoint>();
         spawn.spawnLocations = map.SpawnLocations.ToArray();
         directorObject.AddComponent<Ads.RewardedVideoSample>();
+        directorObject.AddComponent<Npc.ArrivalGrace>();
 
         BuildHud(runtime, director);
         var health = directorObject.AddComponent<HealthButton_Script>();
