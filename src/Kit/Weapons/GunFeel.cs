@@ -39,8 +39,7 @@ public sealed record GunFeel
 }
 
 /// <summary>
-/// The six guns of the shop ("IsGunSold1" to "IsGunSold6", gun N is weapon number N) and the grenade,
-/// weapon number 10.
+/// The six guns of the shop (gun N is weapon number N) and the grenade, weapon number 10.
 /// </summary>
 public static class GunCatalogue
 {
@@ -87,7 +86,4 @@ public static class GunCatalogue
 
     public static GunFeel? Find(int weaponNumber) =>
         weaponNumber == GrenadeNumber ? Grenade : Array.Find(Guns, g => g.WeaponNumber == weaponNumber);
-
-    /// <summary>The ownership key of gun <paramref name="n"/>.</summary>
-    public static string OwnedKey(int n) => "IsGunSold" + n;
 }
