@@ -10,6 +10,7 @@ public static class GameInstall
 {
     public static void Install(Runtime runtime)
     {
+        Content.GunTable.Install(runtime.Log);
         FrontendScenes.Register(runtime);
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);

@@ -13,7 +13,7 @@ public static class PlayerCamera
     /// <summary>Camera to the right of the player and a little above the head.</summary>
     public static readonly Vector2 ShoulderOffset = new(-0.65f, 0.55f);
 
-    public static void Register(Runtime runtime) => PlayerTemplate.Register(runtime, AddTo);
+    public static void Register(Runtime runtime) => PlayerTemplate.Register(runtime, AddTo, Shop.GunOwnership.OwnedWeapons);
 
     public static void AddTo(PlayerRig rig)
     {

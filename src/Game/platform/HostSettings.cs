@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Game.Content;
 
 namespace Game.Platform;
 
@@ -40,39 +41,33 @@ public sealed record HostSettings
     public static HostSettings Load(DebugLog log, string? path = null)
     {
         path ??= DefaultPath;
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"{path}: cannot be read ({e.Message}); built-in host settings used");
-            return BuiltIn;
-        }
-        return Parse(json, path, log);
+        string? json = Content(path, log).ReadText(path);
+        return json == null ? BuiltIn : Parse(json, path, log);
     }
+
+    static ContentFile Content(string file, DebugLog log) => new(file, log, LogLevel.Warning, "built-in host settings used");
 
     public static HostSettings Parse(string json, string file, DebugLog log)
     {
-        try
+        var content = Content(file, log);
+        using var doc = content.Parse(json);
+        if (doc == null) return BuiltIn;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            var root = doc.RootElement;
-            var s = BuiltIn;
-            return s with
-            {
-                DoubleMoneyAdUnit = AdUnit(root, "doubleMoneyAdUnit", s.DoubleMoneyAdUnit, file, log),
-                SampleAdUnit = AdUnit(root, "sampleAdUnit", s.SampleAdUnit, file, log),
-                StorePageHost = Str(root, "storePageHost", s.StorePageHost, IsHostName, file, log),
-                StorePackage = Str(root, "storePackage", s.StorePackage, IsPackage, file, log),
-                VideoSeconds = Seconds(root, "videoSeconds", s.VideoSeconds, file, log),
-                InterstitialSeconds = Seconds(root, "interstitialSeconds", s.InterstitialSeconds, file, log),
-            };
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"{file}: not valid JSON ({e.Message}); built-in host settings used");
+            content.Fail("not valid JSON (not an object)");
             return BuiltIn;
         }
+        var root = doc.RootElement;
+        var s = BuiltIn;
+        return s with
+        {
+            DoubleMoneyAdUnit = AdUnit(root, "doubleMoneyAdUnit", s.DoubleMoneyAdUnit, content),
+            SampleAdUnit = AdUnit(root, "sampleAdUnit", s.SampleAdUnit, content),
+            StorePageHost = Str(root, "storePageHost", s.StorePageHost, IsHostName, content),
+            StorePackage = Str(root, "storePackage", s.StorePackage, IsPackage, content),
+            VideoSeconds = Seconds(root, "videoSeconds", s.VideoSeconds, content),
+            InterstitialSeconds = Seconds(root, "interstitialSeconds", s.InterstitialSeconds, content),
+        };
     }
 
     /// <summary>"ca-app-pub-" + 16 digits + "/" + 10 digits.</summary>
@@ -91,22 +86,22 @@ public sealed record HostSettings
     static bool IsHostName(string s) => Uri.CheckHostName(s) == UriHostNameType.Dns;
     static bool IsPackage(string s) => s.Length > 0 && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_');
 
-    static string AdUnit(JsonElement root, string field, string fallback, string file, DebugLog log) =>
-        Str(root, field, fallback, IsAdUnit, file, log);
+    static string AdUnit(JsonElement root, string field, string fallback, ContentFile content) =>
+        Str(root, field, fallback, IsAdUnit, content);
 
-    static string Str(JsonElement root, string field, string fallback, Func<string, bool> valid, string file, DebugLog log)
+    static string Str(JsonElement root, string field, string fallback, Func<string, bool> valid, ContentFile content)
     {
         if (!root.TryGetProperty(field, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.String && valid(v.GetString()!)) return v.GetString()!;
-        log.Warning($"{file}: field \"{field}\" is {v.GetRawText()}, not usable; built-in \"{fallback}\" used");
+        content.Field(LogLevel.Warning, field, $"is {v.GetRawText()}, not usable; built-in \"{fallback}\" used");
         return fallback;
     }
 
-    static float Seconds(JsonElement root, string field, float fallback, string file, DebugLog log)
+    static float Seconds(JsonElement root, string field, float fallback, ContentFile content)
     {
         if (!root.TryGetProperty(field, out var v)) return fallback;
         if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && f > 0 && f <= MaxSeconds) return f;
-        log.Warning($"{file}: field \"{field}\" is {v.GetRawText()}, not seconds in (0, {MaxSeconds.ToString(CultureInfo.InvariantCulture)}]; built-in {fallback.ToString(CultureInfo.InvariantCulture)} used");
+        content.Field(LogLevel.Warning, field, $"is {v.GetRawText()}, not seconds in (0, {MaxSeconds.ToString(CultureInfo.InvariantCulture)}]; built-in {fallback.ToString(CultureInfo.InvariantCulture)} used");
         return fallback;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Game.Content;
 
 namespace Game.Shop;
 
@@ -29,64 +30,53 @@ public sealed class ShopPrices
     public static ShopPrices Load(DebugLog log, string? path = null)
     {
         path ??= DefaultPath;
-        string json;
-        try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"{path}: cannot be read ({e.Message}); no shop item is for sale");
-            return new ShopPrices(new());
-        }
-        return Parse(json, path, log);
+        string? json = Content(path, log).ReadText(path);
+        return json == null ? new ShopPrices(new()) : Parse(json, path, log);
     }
+
+    static ContentFile Content(string file, DebugLog log) => new(file, log, LogLevel.Error, "no shop item is for sale");
 
     public static ShopPrices Parse(string json, string file, DebugLog log)
     {
         var found = new Dictionary<string, int>(StringComparer.Ordinal);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
+        var content = Content(file, log);
+        using var doc = content.Parse(json);
+        if (doc == null) return new ShopPrices(found);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object ||
+            !doc.RootElement.TryGetProperty(Section, out var section) || section.ValueKind != JsonValueKind.Object)
         {
-            log.Error($"{file}: not valid JSON ({e.Message}); no shop item is for sale");
+            content.Fail($"field \"{Section}\" is missing or not an object");
             return new ShopPrices(found);
         }
-        using (doc)
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var doubled = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in section.EnumerateObject())
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty(Section, out var section) || section.ValueKind != JsonValueKind.Object)
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) // an escaped lone surrogate: no text, so no item of ours
             {
-                log.Error($"{file}: field \"{Section}\" is missing or not an object; no shop item is for sale");
-                return new ShopPrices(found);
+                log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
+                continue;
             }
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            var doubled = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var p in section.EnumerateObject())
+            if (Array.IndexOf(Items, name) < 0)
             {
-                string name;
-                try { name = p.Name; }
-                catch (InvalidOperationException) // an escaped lone surrogate: no text, so no item of ours
-                {
-                    log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
-                    continue;
-                }
-                if (Array.IndexOf(Items, name) < 0)
-                {
-                    log.Warning($"{file}: field \"{Section}.{LogText.Outside(name)}\" is not a shop item; ignored");
-                    continue;
-                }
-                // Two prices for one item: neither can be trusted, so the item is not sold at either.
-                if (!seen.Add(name))
-                {
-                    if (doubled.Add(name)) log.Error($"{file}: field \"{Section}.{name}\" is given more than once; {name} is not for sale");
-                    found.Remove(name);
-                    continue;
-                }
-                if (TryWholePrice(p.Value, out int price)) found[name] = price;
-                else log.Error($"{file}: field \"{Section}.{name}\" is {LogText.Outside(p.Value.GetRawText())}, not a whole number of 0 or more; {name} is not for sale");
+                content.Field(LogLevel.Warning, $"{Section}.{LogText.Outside(name)}", "is not a shop item; ignored");
+                continue;
             }
-            foreach (var item in Items)
-                if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))
-                    log.Error($"{file}: field \"{Section}.{item}\" is missing; {item} is not for sale");
+            // Two prices for one item: neither can be trusted, so the item is not sold at either.
+            if (!seen.Add(name))
+            {
+                if (doubled.Add(name)) content.Field(LogLevel.Error, $"{Section}.{name}", $"is given more than once; {name} is not for sale");
+                found.Remove(name);
+                continue;
+            }
+            if (TryWholePrice(p.Value, out int price)) found[name] = price;
+            else content.Field(LogLevel.Error, $"{Section}.{name}", $"is {LogText.Outside(p.Value.GetRawText())}, not a whole number of 0 or more; {name} is not for sale");
         }
+        foreach (var item in Items)
+            if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))
+                content.Field(LogLevel.Error, $"{Section}.{item}", $"is missing; {item} is not for sale");
         return new ShopPrices(found);
     }
 

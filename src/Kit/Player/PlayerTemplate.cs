@@ -33,18 +33,21 @@ public static class PlayerTemplate
     public const string CameraName = "Main Camera";
     public const string WeaponsName = "Weapons";
 
-    /// <summary>Registers the template; <paramref name="extend"/> adds what the game puts on it.</summary>
+    /// <summary>
+    /// Registers the template; <paramref name="extend"/> adds what the game puts on it, <paramref name="weapons"/>
+    /// says which weapons a build gets (the game owns that rule; without it, the starter gun and the grenade).
+    /// </summary>
     public static void Register(Runtime runtime, Action<PlayerRig>? extend = null, Func<Runtime, IReadOnlyList<int>>? weapons = null) =>
-        runtime.Resources.RegisterTemplate(ResourceName, r => Build(r, weapons?.Invoke(r) ?? OwnedWeapons(r), extend).Root);
+        runtime.Resources.RegisterTemplate(ResourceName, r => Build(r, weapons?.Invoke(r) ?? OwnedWeapons(_ => false), extend).Root);
 
-    /// <summary>The weapon numbers the profile owns: gun 2 always, guns 1 to 6 by "IsGunSold1".."IsGunSold6", then the grenade.</summary>
-    public static List<int> OwnedWeapons(Runtime runtime)
+    /// <summary>The weapon numbers to build: the starter gun always, each other gun that <paramref name="owns"/>, then the grenade.</summary>
+    public static List<int> OwnedWeapons(Func<int, bool> owns)
     {
         var list = new List<int>();
         foreach (var gun in GunCatalogue.Guns)
         {
             int n = gun.WeaponNumber;
-            if (n == GunCatalogue.StarterGun || runtime.Prefs.GetInt(GunCatalogue.OwnedKey(n), 0) == 1) list.Add(n);
+            if (n == GunCatalogue.StarterGun || owns(n)) list.Add(n);
         }
         list.Add(GunCatalogue.GrenadeNumber);
         return list;

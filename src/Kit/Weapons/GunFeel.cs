@@ -39,8 +39,8 @@ public sealed record GunFeel
 }
 
 /// <summary>
-/// The six guns of the shop ("IsGunSold1" to "IsGunSold6", gun N is weapon number N) and the grenade,
-/// weapon number 10.
+/// The six guns of the shop (gun N is weapon number N) and the grenade, weapon number 10. The game hands
+/// over its table from a content file at install; the built-in table here is what it falls back to.
 /// </summary>
 public static class GunCatalogue
 {
@@ -48,7 +48,7 @@ public static class GunCatalogue
     /// <summary>The gun every player owns.</summary>
     public const int StarterGun = 2;
 
-    public static readonly GunFeel[] Guns =
+    public static readonly GunFeel[] BuiltInGuns =
     [
         new() { WeaponNumber = 1, Name = "Sidearm", Model = GunModel.Pistol, Damage = 28, FireInterval = 0.16f,
                 HipSpread = 1.6f, AimSpread = 0.35f, RecoilUp = 1.6f, RecoilSide = 0.4f, MagazineSize = 12,
@@ -77,7 +77,7 @@ public static class GunCatalogue
     ];
 
     /// <summary>Thrown, not fired: its shots come straight from the reserve, which the game fills from the profile.</summary>
-    public static readonly GunFeel Grenade = new()
+    public static readonly GunFeel BuiltInGrenade = new()
     {
         WeaponNumber = GrenadeNumber, Name = "Grenade", Model = GunModel.Grenade, Damage = 180, Range = 7,
         Force = 12, FireInterval = 0.9f, HipSpread = 0, AimSpread = 0, RecoilUp = 0, RecoilSide = 0,
@@ -85,9 +85,17 @@ public static class GunCatalogue
         ZoomFov = 70, HipPosition = new(0.2f, -0.19f, -0.52f), AimPosition = new(0.2f, -0.19f, -0.52f),
     };
 
+    /// <summary>The table in use: the one handed over by <see cref="Use"/>, else the built-in one.</summary>
+    public static GunFeel[] Guns { get; private set; } = BuiltInGuns;
+    public static GunFeel Grenade { get; private set; } = BuiltInGrenade;
+
+    /// <summary>Replaces the table for every player built from now on.</summary>
+    public static void Use(GunFeel[] guns, GunFeel grenade)
+    {
+        Guns = guns;
+        Grenade = grenade;
+    }
+
     public static GunFeel? Find(int weaponNumber) =>
         weaponNumber == GrenadeNumber ? Grenade : Array.Find(Guns, g => g.WeaponNumber == weaponNumber);
-
-    /// <summary>The ownership key of gun <paramref name="n"/>.</summary>
-    public static string OwnedKey(int n) => "IsGunSold" + n;
 }

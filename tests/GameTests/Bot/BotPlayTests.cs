@@ -97,7 +97,7 @@ public class BotPlayTests
     public void The_bot_reloads_an_empty_magazine_and_changes_to_a_loaded_gun_when_one_runs_dry()
     {
         // A second gun owned, as bought in the shop.
-        using var f = new BotFixture(beforeLoad: h => h.Store.SetInt(GunCatalogue.OwnedKey(1), 1));
+        using var f = new BotFixture(beforeLoad: h => h.Store.SetInt(Game.Shop.GunOwnership.Key(1), 1));
         f.Host.StepSeconds(3.5f);
         foreach (var s in f.Soldiers) s.Object.SetActive(false); // nobody to shoot at: only the weapon care is seen
         var weapons = f.Weapons;

@@ -92,11 +92,11 @@ public class WeaponTests
     public void The_profile_owns_the_guns_and_gun_two_always()
     {
         using var host = HeadlessHost.Create(new HostOptions(), _ => { });
-        Assert.Equal([2, 10], PlayerTemplate.OwnedWeapons(host.Runtime));
+        Assert.Equal([2, 10], Game.Shop.GunOwnership.OwnedWeapons(host.Runtime));
         host.Store.SetInt("IsGunSold5", 1);
         host.Store.SetInt("IsGunSold1", 1);
         host.Store.SetInt("IsGunSold3", 7); // not 1: not owned
-        Assert.Equal([1, 2, 5, 10], PlayerTemplate.OwnedWeapons(host.Runtime));
+        Assert.Equal([1, 2, 5, 10], Game.Shop.GunOwnership.OwnedWeapons(host.Runtime));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Game.Content;
 
 namespace Game.Scenes.World;
 
@@ -34,38 +35,24 @@ public sealed class MapLoader
     public static MapData? LoadFile(string path, DebugLog log)
     {
         string name = Path.GetFileName(path);
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"map {name}: cannot be read ({e.Message}); nothing built");
-            return null;
-        }
-        return Parse(text, name, log);
+        string? text = Content(name, log).ReadText(path);
+        return text == null ? null : Parse(text, name, log);
     }
 
     public static MapData? Parse(string json, string fileName, DebugLog log)
     {
-        JsonDocument doc;
-        try
+        var content = Content(fileName, log);
+        using var doc = content.Parse(json);
+        if (doc == null) return null;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            log.Error($"map {fileName}: not valid JSON ({e.Message}); nothing built");
+            content.Fail("the top level is not an object");
             return null;
         }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                log.Error($"map {fileName}: the top level is not an object; nothing built");
-                return null;
-            }
-            return new MapLoader(log, fileName).Read(doc.RootElement);
-        }
+        return new MapLoader(log, fileName).Read(doc.RootElement);
     }
+
+    static ContentFile Content(string fileName, DebugLog log) => new($"map {fileName}", log, LogLevel.Error, "nothing built");
 
     void Problem(string field, string what)
     {
