@@ -190,7 +190,7 @@ public static partial class Program
         Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
                           $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}; draws only)");
         Console.WriteLine($"Medium: game {g:0.00} ms against a bare program doing the game's update and HUD around the default-shader replay " +
-                          $"{w:0.00} ms: ratio {g / w:0.00} (goal at most 1.2; the game's culling, sky and lit shaders are the difference)");
+                          $"{w:0.00} ms: ratio {g / w:0.00} (goal at most 1.2; left between them: the game's culling and its own programs for sky, light and fog)");
         Console.WriteLine();
     }
 
