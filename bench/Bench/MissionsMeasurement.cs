@@ -146,6 +146,9 @@ public static partial class Measurements
             host.Log.WriteToConsole = Environment.GetEnvironmentVariable("MISSIONS_LOG") == "1";
             // A player who has been through the main menu once, as every mission after the first tutorial is met.
             host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
+            // The difficulty to play at, as the settings store it (0 Easy, 1 Normal, 2 Hard); unset plays Normal.
+            if (int.TryParse(Environment.GetEnvironmentVariable("MISSIONS_DIFFICULTY"), out int difficulty))
+                host.Store.SetInt(Game.Npc.Difficulty.Key, difficulty);
             var bot = Autoplay.Start(host.Runtime, profile, seed: seed);
             string name = LevelProgress.NameOf(mission);
             if (!host.LoadScene(name)) return Usage($"no scene '{name}'");

@@ -30,11 +30,15 @@ public static partial class Program
         RegisterMenu();
         RegisterWorld();
         RegisterRange();
+        RegisterContrast();
+        RegisterSights();
         RegisterMissionFrame();
     }
 
     static partial void RegisterMenu();
     static partial void RegisterWorld();
     static partial void RegisterRange();
+    static partial void RegisterContrast();
+    static partial void RegisterSights();
     static partial void RegisterMissionFrame();
 }

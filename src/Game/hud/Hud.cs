@@ -12,10 +12,10 @@ namespace Game.Hud;
 /// hit points, a red flash on the side the damage came from, and the scope picture while aiming a scoped
 /// weapon. Texts are rebuilt only when their numbers change.
 /// </summary>
-public sealed class Hud : Component
+public sealed partial class Hud : Component
 {
     public const float HitMarkerSeconds = 0.25f;
-    public const float DamageFlashSeconds = 0.8f;
+    public const float DamageFlashSeconds = 1f;
     const float PixelsPerDegree = 9f;
 
     public Text? AmmoText, GrenadeText, HealthText, WeaponText;
@@ -35,6 +35,10 @@ public sealed class Hud : Component
         if (control == null || control.IsDestroyed) control = CameraControl.Main(Runtime);
         var player = control?.FPSPlayerComponent;
         var weapons = control?.PlayerWeaponsComponent;
+        // Counted before the player stands, so the first frame of a mission already shows them.
+        FindConsumables();
+        ShowPacks();
+        ShowGrenades(weapons);
         if (player == null) return;
         float now = Runtime.Clock.Time;
         ShowHealth(player);
@@ -42,6 +46,10 @@ public sealed class Hud : Component
         ShowCrosshair(player, weapons?.CurrentWeaponBehavior, control!.thirdPersonActive);
         ShowHitMarker(weapons, now);
         ShowDamage(player, now);
+        ShowEmptyWeapon(weapons?.CurrentWeaponBehavior);
+        ShowLowHealth(player, now);
+        ShowThreats(now);
+        ShowMessage(now);
     }
 
     void ShowHealth(FPSPlayer player)
@@ -69,7 +77,11 @@ public sealed class Hud : Component
             shownReserve = reserve;
             AmmoText.Content = reserve < 0 ? mag.ToString() : $"{mag} / {reserve}";
         }
-        int grenades = weapons?.FindWeapon(weapons.grenadeWeaponNumber)?.ammo ?? 0;
+    }
+
+    void ShowGrenades(PlayerWeapons? weapons)
+    {
+        int grenades = GrenadeCount(weapons);
         if (grenades != shownGrenades && GrenadeText != null)
         {
             shownGrenades = grenades;
@@ -128,7 +140,8 @@ public sealed class Hud : Component
                 to = Vector3.Normalize(to);
                 float f = Vector3.Dot(to, Vector3.Normalize(fwd));
                 float r = Vector3.Dot(to, Vector3.Normalize(rgt));
-                front = MathF.Max(0, f); back = MathF.Max(0, -f); right = MathF.Max(0, r); left = MathF.Max(0, -r);
+                // Squared, so a shot from ahead and a little right lights the front edge, not both alike.
+                front = Sharp(f); back = Sharp(-f); right = Sharp(r); left = Sharp(-r);
             }
             else front = back = left = right = 1;
         }
@@ -137,6 +150,8 @@ public sealed class Hud : Component
         SetFlash(DamageLeft, left * strength);
         SetFlash(DamageRight, right * strength);
     }
+
+    static float Sharp(float dot) => dot > 0 ? dot * dot : 0;
 
     static void SetFlash(Image? img, float alpha)
     {
@@ -150,6 +165,7 @@ public sealed class Hud : Component
     {
         var canvas = UiBuild.Canvas("HUD");
         var hud = canvas.AddComponent<Hud>();
+        hud.BuildVitals(canvas);
         var white = Colour.White.WithAlpha(0.85f);
         var crosshair = new List<Image>();
         for (int i = 0; i < 4; i++)
@@ -198,6 +214,8 @@ public sealed class Hud : Component
         hud.WeaponText = UiBuild.Label(ammo, "WeaponText", "", 150, 22, 280, 30, 20);
         hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 110, 60, 200, 40, 32);
         hud.GrenadeText = UiBuild.Label(ammo, "GrenadeText", "", 250, 60, 90, 40, 22);
+        hud.BuildThreats(canvas);
+        hud.MessageText = BuildMessage(canvas);
         foreach (var g in canvas.GetComponentsInChildren<Graphic>(includeHidden: true)) g.BlocksClicks = false;
         return hud;
     }

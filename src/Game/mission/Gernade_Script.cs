@@ -20,6 +20,9 @@ public sealed class Gernade_Script : Component
 
     int shownGrenades = int.MinValue;
 
+    /// <summary>The profile's grenades are in the grenade weapon (or there was none to take them).</summary>
+    public bool HandedOver { get; private set; }
+
     protected override void OnStart() => StartSequence(GetGernadeammo(), nameof(GetGernadeammo));
 
     protected override void OnUpdate()
@@ -32,6 +35,7 @@ public sealed class Gernade_Script : Component
     IEnumerator GetGernadeammo()
     {
         yield return Wait.Seconds(HandOverDelay);
+        HandedOver = true;
         weaponObj = CameraControl.Main(Runtime)?.weaponObj;
         playerWeapons = weaponObj?.GetComponentInChildren<PlayerWeapons>();
         if (playerWeapons == null)

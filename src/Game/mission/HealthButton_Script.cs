@@ -49,5 +49,6 @@ public sealed class HealthButton_Script : Component
     {
         FindPlayer();
         if (CanHeal) addhealth();
+        else if (player != null) Hud.Hud.Say(Runtime, Variables.totalHealthPacks < 1 ? Hud.Hud.NoPacksMessage : Hud.Hud.FullHealthMessage);
     }
 }

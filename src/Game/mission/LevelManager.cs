@@ -43,6 +43,8 @@ public sealed partial class LevelManager : Component
     public static SceneObject? LoseMenu1;
     public SceneObject? LoseMenu, WonMenu, PauseMenu, SettingPanal;
     public SceneObject?[] EnemySpawner = [];
+    /// <summary>Won menu: which star mark the time left met, and by how much.</summary>
+    public Text? StarsResultWonMenuText;
 
     /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
     public bool Ended { get; private set; }
@@ -117,6 +119,7 @@ public sealed partial class LevelManager : Component
         if (time >= TwoStarsTimeLeft) progress.SetBool(name, StarFlag2, true);
         if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
         progress.SetCompleted(name);
+        Set(StarsResultWonMenuText, StarsCard.ResultLine(time));
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
     }

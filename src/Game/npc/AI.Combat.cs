@@ -16,6 +16,8 @@ public sealed partial class AI : IMoveOrders
     const float ShotRecoverRandom = 0.75f;
     const float VoicePitchMin = 0.94f;
     const float OrderInterval = 0.5f;
+    /// <summary>A chasing soldier stops this far from his target.</summary>
+    public const float StopDistance = 1.5f;
 
     static readonly WaitSeconds settleLevelWait = Wait.Seconds(LevelSettleSeconds);
 
@@ -40,7 +42,7 @@ public sealed partial class AI : IMoveOrders
                 InitializeAnim();
                 if (playerTransform != null && playerObj is { ActiveInHierarchy: true }) target = playerTransform;
                 speedAmt = runSpeed;
-                TravelToPoint(target.Position);
+                TravelToPoint(ChasePoint(target));
             }
             else
             {
@@ -76,7 +78,7 @@ public sealed partial class AI : IMoveOrders
                 float angle = AngleBetween(Transform.Forward, flat);
                 if (distance < shootRange && angle < shootAngle)
                 {
-                    if (attackFinished)
+                    if (attackFinished && !HoldingFire)
                     {
                         // The shot runs here rather than in a sequence of its own, so a shot makes no garbage.
                         BeginShot();
@@ -175,6 +177,12 @@ public sealed partial class AI : IMoveOrders
         SetAnimState(0);
     }
 
+    /// <summary>Game time of this soldier's last round, or far in the past.</summary>
+    public float LastShotTime => NPCAttackComponent?.lastFireTime ?? float.NegativeInfinity;
+
+    /// <summary>Whether this soldier fired at the player (or his lean) in the last <paramref name="seconds"/>.</summary>
+    public bool ShotAtPlayerWithin(float seconds) => TargetIsPlayerOrLean && LastShotTime >= Now - seconds;
+
     /// <summary>Runs to where the target is now; drops an invalid target instead.</summary>
     public void SearchTarget(Vector3 position)
     {
@@ -188,7 +196,18 @@ public sealed partial class AI : IMoveOrders
         }
         if (huntPlayer) return;
         speedAmt = runSpeed;
-        TravelToPoint(target!.Position);
+        TravelToPoint(ChasePoint(target!));
+    }
+
+    /// <summary>Where a chase ends: <see cref="StopDistance"/> short of the target, so a soldier never walks into him.</summary>
+    Vector3 ChasePoint(Transform chased)
+    {
+        var at = Transform.Position;
+        var to = chased.Position - at;
+        to.Y = 0;
+        float d = to.Length();
+        if (d <= StopDistance) return at;
+        return chased.Position - to / d * StopDistance;
     }
 
     /// <summary>The player's use order: follow or stay, and a joke after many quick uses.</summary>

@@ -28,7 +28,7 @@ public sealed partial class AI
                 yield break;
             }
             if (WatchPassPerceives()) yield return StartSequence(AttackTarget(), nameof(AttackTarget));
-            if (Now > attackTime) WatchMove();
+            if (Now > attackTime && !GivingWay()) WatchMove();
             if (animInit) yield return Wait.Frame;
             else yield return NextPass();
         }
@@ -120,7 +120,7 @@ public sealed partial class AI
                 yield return NextPass();
                 continue;
             }
-            if (Now > attackTime && !PatrolMove(wpPos))
+            if (Now > attackTime && !GivingWay() && !PatrolMove(wpPos))
             {
                 StartSequence(StandWatch(), nameof(StandWatch));
                 yield break;

@@ -149,6 +149,8 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public float lastDamageTime;
     public int searchMask;
     public RaycastHit attackHit;
+    /// <summary>The place of this soldier's mission in its world (0 first, 1 last), which sharpens him; none outside missions.</summary>
+    public float? curveProgress;
 
     static readonly WaitSeconds passWait = Wait.Seconds(PassSeconds);
     /// <summary>Spreads the soldiers' passes: each one's n-th pass follows from the golden ratio.</summary>
@@ -157,6 +159,10 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     static readonly WaitSeconds settleWait = Wait.Seconds(SpawnSettleSeconds);
 
     float Now => Runtime.Clock.Time;
+
+    ArrivalGrace? grace;
+    /// <summary>The mission's first seconds: the player is not fired at yet.</summary>
+    bool HoldingFire => grace is { Holds: true } && TargetIsPlayerOrLean;
 
     // ---- what the kit sees of this NPC ----
 
@@ -200,6 +206,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
         NPCMgrObj = Runtime.Find(NPCRegistry.ObjectName);
         NPCRegistryComponent = NPCMgrObj?.GetComponent<NPCRegistry>();
         NPCRegistryComponent?.Register(this);
+        grace = ArrivalGrace.Of(Runtime);
         FindPlayer();
         agent = GetComponent<NavAgent>();
         if (Runtime.Random.Value > Math.Clamp(randomSpawnChance, 0f, 1f)) Object.Destroy();
@@ -323,6 +330,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public void OnDamaged(in DamageHit hit, float hitPointsBefore, float initialHitPoints)
     {
         attackedTime = Now;
+        if (hit.IsPlayer) grace?.End();
         if (hit.IsExplosion || hit.Attacker == null || hitPointsBefore >= initialHitPoints * 0.65f || damaged || huntPlayer) return;
         if (hit.IsPlayer)
         {

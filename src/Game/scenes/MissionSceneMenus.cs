@@ -44,6 +44,7 @@ public static partial class MissionScenes
         director.fadeOutImage = FullScreen(fades, "fadeOutImage", 1);
         director.fadeInImage = FullScreen(fades, "FadeInImage", 0);
         director.FadeInImage = director.fadeInImage.Object;
+        StarsCard.Build(fades, director);
         return canvas;
     }
 
@@ -112,6 +113,8 @@ public static partial class MissionScenes
         d.LevelNameWonMenuText.Color = MenuStyle.Accent;
         Stars(wf);
         (d.EnimiesKilledWonMenuText, d.HeadShotWonMenuText, d.TimeWonMenuText, d.MoneyGainedTextWonMenu) = Results(wf, "Won");
+        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 350, 620, 32, 22, TextAlign.Center);
+        d.StarsResultWonMenuText.Color = MenuStyle.Accent;
         MenuStyle.Button(wf, "ContinueButton", "下一关", "NEXT", 180, 390, 300, 60, d.ContinueButtonPressed);
         MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);

@@ -45,7 +45,11 @@ public static partial class MissionScenes
         var runtime = Runtime.Current;
         var map = MapBuilder.Build(scene, MapBuilder.ForWorld(world));
         if (map.NpcManager.GetComponent<NPCRegistry>() == null) map.NpcManager.AddComponent<NPCRegistry>();
-        foreach (var group in map.EnemyGroups) FillEnemyGroup?.Invoke(runtime, group);
+        foreach (var group in map.EnemyGroups)
+        {
+            FillEnemyGroup?.Invoke(runtime, group);
+            if (group.GetComponent<Npc.EnemyGroup>() is { } soldiers) soldiers.quietArrival = true;
+        }
 
         var directorObject = new SceneObject(runtime, DirectorName);
         var director = directorObject.AddComponent<LevelManager>();
@@ -53,6 +57,7 @@ public static partial class MissionScenes
         var spawn = new SceneObject(runtime, nameof(SpawnPoint)).AddComponent<SpawnPoint>();
         spawn.spawnLocations = map.SpawnLocations.ToArray();
         directorObject.AddComponent<Ads.RewardedVideoSample>();
+        directorObject.AddComponent<Npc.ArrivalGrace>();
 
         var hud = BuildHud(runtime, director);
         var health = directorObject.AddComponent<HealthButton_Script>();

@@ -51,12 +51,12 @@ public static class SettingsPanel
     /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
     public static readonly List<Action<RowContext>> Rows =
     [
-        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter,
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
         Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync,
     ];
 
-    const int RowsPerColumn = 6;
-    const float RowHeight = 62, FirstRowY = 108, ColumnWidth = 440;
+    const int RowsPerColumn = 7;
+    const float RowHeight = 55, FirstRowY = 108, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
@@ -70,7 +70,7 @@ public static class SettingsPanel
             float y = FirstRowY + RowHeight * (i % RowsPerColumn);
             Rows[i](new RowContext(panel, settings, x, y));
         }
-        UiBuild.Panel(panel, "ColumnRule", MenuStyle.PanelEdge.WithAlpha(0.5f), Width / 2, FirstRowY + RowHeight * 2, 2, RowHeight * RowsPerColumn - 20);
+        UiBuild.Panel(panel, "ColumnRule", MenuStyle.PanelEdge.WithAlpha(0.5f), Width / 2, FirstRowY + RowHeight * (RowsPerColumn - 1) / 2, 2, RowHeight * RowsPerColumn - 20);
         extras?.Invoke(panel);
         var size = panel.GetComponent<UiRect>()!.Size;
         settings.ControlsPanal = ControlsPanel.Build(panel, size.X / 2, size.Y / 2);

@@ -6,10 +6,13 @@ namespace Kit.Characters;
 /// <summary>The colours of one soldier's kit.</summary>
 public sealed record SoldierLook(Colour Uniform, Colour Vest, Colour Skin, Colour Helmet, Colour Boots, Colour Gun)
 {
-    public static readonly SoldierLook Desert = new(new(0.62f, 0.52f, 0.36f), new(0.45f, 0.38f, 0.25f), new(0.78f, 0.6f, 0.46f),
-        new(0.5f, 0.44f, 0.3f), new(0.28f, 0.22f, 0.16f), new(0.14f, 0.14f, 0.15f));
-    public static readonly SoldierLook Snow = new(new(0.82f, 0.84f, 0.86f), new(0.36f, 0.4f, 0.44f), new(0.8f, 0.64f, 0.52f),
-        new(0.9f, 0.9f, 0.92f), new(0.2f, 0.2f, 0.22f), new(0.12f, 0.12f, 0.13f));
+    // Dark kit on light maps: a charcoal uniform stands out from sand and plaster, a deep red one from snow,
+    // concrete and sky, in sun and in shade and through the haze at 60 m; both wear a dark balaclava
+    // (measured by the window bench's contrast scenario).
+    public static readonly SoldierLook Desert = new(new(0.09f, 0.1f, 0.14f), new(0.05f, 0.05f, 0.07f), new(0.12f, 0.11f, 0.1f),
+        new(0.07f, 0.08f, 0.1f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
+    public static readonly SoldierLook Snow = new(new(0.24f, 0.035f, 0.03f), new(0.07f, 0.05f, 0.05f), new(0.12f, 0.11f, 0.1f),
+        new(0.13f, 0.03f, 0.03f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
     public static readonly SoldierLook Friendly = new(new(0.28f, 0.36f, 0.22f), new(0.2f, 0.26f, 0.16f), new(0.74f, 0.56f, 0.42f),
         new(0.25f, 0.32f, 0.2f), new(0.15f, 0.13f, 0.1f), new(0.1f, 0.1f, 0.1f));
 }

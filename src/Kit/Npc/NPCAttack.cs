@@ -40,12 +40,20 @@ public sealed class NPCAttack : Component
     public float maxSpread = 12f;
     /// <summary>The NPC counts as moving above this speed (metres per second).</summary>
     const float MovingSpeed = 0.5f;
-    const float MuzzleFlashSeconds = 0.05f;
+    // Long enough to be seen on four frames at 60 Hz; a burst's rounds come 0.11 s apart, so each flashes alone.
+    const float MuzzleFlashSeconds = 0.07f;
+    const float TracerSeconds = 0.06f;
+    /// <summary>A tracer starts this far out from the muzzle, so it does not hide the flash, and is drawn at most this long.</summary>
+    const float TracerStartMetres = 0.8f, TracerMaxMetres = 90f;
+    /// <summary>A muzzle this close to the player's capsule counts as touching it.</summary>
+    const float TouchMetres = 0.05f;
 
     public INpcAim? aim;
     public AudioSource? audioSource;
     public AudioClip? fireSound;
     public SceneObject? muzzleFlash;
+    /// <summary>A faint streak along each round's path: a unit-long object stretched along its Z.</summary>
+    public SceneObject? tracer;
 
     public int shotsFired;
     public float lastFireTime = -100f;
@@ -56,7 +64,7 @@ public sealed class NPCAttack : Component
     // The burst and the flash run on timers rather than sequences: a soldier fires many times a minute,
     // and a sequence per burst and per flash would be garbage every time.
     int roundsLeft;
-    double nextRoundAt, flashOffAt = double.NegativeInfinity;
+    double nextRoundAt, flashOffAt = double.NegativeInfinity, tracerOffAt = double.NegativeInfinity;
 
     protected override void OnStart()
     {
@@ -70,6 +78,14 @@ public sealed class NPCAttack : Component
         roundsLeft = 0;
         flashOffAt = double.NegativeInfinity;
         muzzleFlash?.SetActive(false);
+        tracerOffAt = double.NegativeInfinity;
+        tracer?.SetActive(false);
+    }
+
+    // The tracer lies in world space, outside the NPC's hierarchy, so it goes with the weapon by hand.
+    protected override void OnDestroy()
+    {
+        if (tracer is { IsDestroyed: false }) tracer.Destroy();
     }
 
     protected override void OnUpdate()
@@ -80,6 +96,11 @@ public sealed class NPCAttack : Component
         {
             flashOffAt = double.NegativeInfinity;
             muzzleFlash?.SetActive(false);
+        }
+        if (tracerOffAt <= now)
+        {
+            tracerOffAt = double.NegativeInfinity;
+            tracer?.SetActive(false);
         }
     }
 
@@ -125,7 +146,17 @@ public sealed class NPCAttack : Component
             flashOffAt = Runtime.Clock.TimeExact + MuzzleFlashSeconds;
         }
 
+        // A cast never reports a collider it starts inside, so a muzzle in the player's body hits him outright.
+        if (PlayerTouching(origin) is { } touched)
+        {
+            touched.ApplyDamage(damage, origin);
+            return;
+        }
         PlayerCasts.Physics(Runtime).RaycastAll(origin, dir, hits, range, aim.SearchMask);
+        float reach = MathF.Min(range, TracerMaxMetres);
+        foreach (var hit in hits)
+            if (!hit.Object.Transform.IsChildOf(Transform)) { reach = MathF.Min(reach, hit.Distance); break; }
+        ShowTracer(origin, dir, reach);
         foreach (var hit in hits)
         {
             if (hit.Object.Transform.IsChildOf(Transform)) continue;
@@ -142,6 +173,28 @@ public sealed class NPCAttack : Component
         float s = baseSpread + spreadPerMetre * distance + targetSpeedSpread * TargetSpeed();
         if (agent != null && Flat(agent.Velocity).Length() > MovingSpeed) s += movingSpread;
         return MathF.Min(s, maxSpread);
+    }
+
+    FPSPlayer? PlayerTouching(Vector3 origin)
+    {
+        var target = aim?.AimTarget;
+        if (target == null || target.Object.IsDestroyed) return null;
+        var walker = target.Object.GetComponentInParent<FPSWalker>();
+        if (walker?.mover is not { } body || body.Shape.SignedDistance(origin) > TouchMetres) return null;
+        return walker.Object.GetComponentInParent<FPSPlayer>() ?? walker.Object.GetComponentInChildren<FPSPlayer>();
+    }
+
+    void ShowTracer(Vector3 origin, Vector3 dir, float reach)
+    {
+        if (tracer == null || reach <= TracerStartMetres) return;
+        float length = reach - TracerStartMetres;
+        var t = tracer.Transform;
+        t.Position = origin + dir * (TracerStartMetres + length / 2);
+        t.Rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up);
+        var scale = t.LocalScale;
+        t.LocalScale = new Vector3(scale.X, scale.Y, length);
+        tracer.SetActive(true);
+        tracerOffAt = Runtime.Clock.TimeExact + TracerSeconds;
     }
 
     float TargetSpeed()

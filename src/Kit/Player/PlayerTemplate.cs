@@ -82,6 +82,7 @@ public static class PlayerTemplate
 
         var weaponsObj = new SceneObject(runtime, WeaponsName, camera.Transform);
         var weapons = weaponsObj.AddComponent<PlayerWeapons>();
+        body.GetComponent<HeldWeapon>()!.weapons = weapons;
         var sway = weaponsObj.AddComponent<GunSway>();
 
         // Placed at the root's origin: the template is positioned as a whole, feet on the spawn point.

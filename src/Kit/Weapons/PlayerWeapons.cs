@@ -123,11 +123,13 @@ public sealed class PlayerWeapons : Component
         lastHitResult = result;
     }
 
-    // The first-person model is hidden in the third-person view, where the body is shown instead.
+    // The first-person model is hidden in the third-person view, where the body is shown instead, and
+    // while looking through a scope, whose picture it would otherwise fill.
     void ShowModel()
     {
         if (current?.model == null) return;
-        bool show = cameraControl is not { thirdPersonActive: true } || current.zoomIsFirstPerson && player is { zoomed: true };
+        bool scoped = current.zoomIsFirstPerson && player is { zoomed: true };
+        bool show = !scoped && cameraControl is not { thirdPersonActive: true };
         if (current.model.ActiveSelf != show) current.model.SetActive(show);
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class WeaponBehavior : Component
 {
     public int weaponNumber;
     public string gunName = "";
+    /// <summary>Which model shows the gun, in the hand and on the body.</summary>
+    public GunModel gunModel = GunModel.Rifle;
     public float damage = 25f, range = 200f, force = 2f;
     public float fireInterval = 0.1f;
     public bool automatic;
@@ -75,6 +77,7 @@ public sealed partial class WeaponBehavior : Component
     {
         weaponNumber = feel.WeaponNumber;
         gunName = feel.Name;
+        gunModel = feel.Model;
         damage = feel.Damage; range = feel.Range; force = feel.Force;
         fireInterval = feel.FireInterval; automatic = feel.Automatic; pellets = feel.Pellets;
         hipSpread = feel.HipSpread; aimSpread = feel.AimSpread;
@@ -118,8 +121,12 @@ public sealed partial class WeaponBehavior : Component
 
     public bool CanReload => usesMagazines && bulletsLeft < bulletsPerClip && ammo > 0;
 
+    /// <summary>Game time of the last pull of the trigger with no round ready.</summary>
+    public float dryFireTime = -100f;
+
     void DryFire()
     {
+        dryFireTime = Runtime.Clock.Time;
         if (emptySound != null) audioSource?.PlayOneShot(emptySound);
         if (CanReload) StartSequence(Reload(), nameof(Reload));
     }

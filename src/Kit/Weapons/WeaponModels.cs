@@ -17,6 +17,9 @@ public static class WeaponModels
     static readonly Colour Olive = new(0.3f, 0.34f, 0.2f);
     static readonly Colour Glass = new(0.25f, 0.45f, 0.6f);
     static readonly Colour Flash = new(1f, 0.8f, 0.35f);
+    /// <summary>The tip of a front post and a shotgun's bead: light enough to find on a dark uniform.</summary>
+    static readonly Colour SightTip = new(1f, 0.62f, 0.12f);
+    static readonly Colour RedDot = new(1f, 0.08f, 0.05f);
 
     static readonly ConcurrentDictionary<GunModel, Mesh> meshes = new();
     static readonly Lazy<Mesh> grenadeMesh = new(() => Mesh.Combine("Grenade", GrenadeParts()));
@@ -79,14 +82,69 @@ public static class WeaponModels
 
     static Mesh Build(GunModel m) => Mesh.Combine(m.ToString(), m switch
     {
-        GunModel.Pistol => Pistol(),
-        GunModel.Smg => Smg(),
-        GunModel.Shotgun => Shotgun(),
+        GunModel.Pistol => [.. Pistol(), .. NotchAndPost(SightLine(m), rearZ: 0.02f, frontZ: -0.165f, gap: 0.018f)],
+        GunModel.Smg => [.. Smg(), .. ReflexSight(SightLine(m), z: -0.06f)],
+        GunModel.Shotgun => [.. Shotgun(), .. Beads(SightLine(m), midZ: -0.36f, frontZ: -0.7f)],
         GunModel.Sniper => Sniper(),
-        GunModel.MachineGun => MachineGun(),
+        GunModel.MachineGun => [.. MachineGun(), .. NotchAndPost(SightLine(m), rearZ: 0.02f, frontZ: -0.76f, gap: 0.03f)],
         GunModel.Grenade => GrenadeParts(),
-        _ => Rifle(),
+        _ => [.. Rifle(), .. NotchAndPost(SightLine(m), rearZ: -0.08f, frontZ: -0.56f, gap: 0.024f)],
     });
+
+    // ---- sights: built on the line from the eye through the view's centre while aiming ----
+
+    /// <summary>Height of the sight line above the grip, in model units: the eye sits level with the aim point.</summary>
+    static float SightLine(GunModel m)
+    {
+        var feel = Array.Find(GunCatalogue.Guns, g => g.Model == m);
+        return feel == null ? 0.09f : -feel.AimPosition.Y / ViewScale;
+    }
+
+    const float PostWidth = 0.006f, NotchPostWidth = 0.01f, SightDepth = 0.012f;
+
+    /// <summary>
+    /// A rear notch and a front post: the post's tip sits just under the line, the notch's two ears stand
+    /// either side of it and its floor lower, so the post is framed in the gap and the target shows above it.
+    /// </summary>
+    static MeshPart[] NotchAndPost(float line, float rearZ, float frontZ, float gap)
+    {
+        const float postHeight = 0.03f, tip = 0.006f;
+        float earX = gap / 2 + NotchPostWidth / 2;
+        return
+        [
+            Box(-earX, line - 0.008f, rearZ, NotchPostWidth, 0.024f, SightDepth, DarkSteel),
+            Box(earX, line - 0.008f, rearZ, NotchPostWidth, 0.024f, SightDepth, DarkSteel),
+            Box(0, line - 0.018f, rearZ, gap + 2 * NotchPostWidth, 0.008f, SightDepth, DarkSteel),
+            Box(0, line - 0.001f - tip - postHeight / 2, frontZ, PostWidth, postHeight, SightDepth, DarkSteel),
+            Box(0, line - 0.001f - tip / 2, frontZ, PostWidth, tip, SightDepth, SightTip),
+        ];
+    }
+
+    /// <summary>A reflex sight: an open frame round the line with a red dot on it, which is where the rounds go.</summary>
+    static MeshPart[] ReflexSight(float line, float z)
+    {
+        const float half = 0.024f, bar = 0.004f, dot = 0.0045f;
+        return
+        [
+            Box(0, line - half, z, 2 * half, bar, 0.02f, DarkSteel),
+            Box(0, line + half, z, 2 * half, bar, 0.02f, DarkSteel),
+            Box(-half, line, z, bar, 2 * half, 0.02f, DarkSteel),
+            Box(half, line, z, bar, 2 * half, 0.02f, DarkSteel),
+            new(Mesh.Sphere, Matrix4x4.CreateScale(dot) * Matrix4x4.CreateTranslation(0, line, z - 0.04f), RedDot),
+        ];
+    }
+
+    /// <summary>A shotgun's two beads on the rib: the middle one sits under the front one when the barrel is level.</summary>
+    static MeshPart[] Beads(float line, float midZ, float frontZ)
+    {
+        const float front = 0.009f, mid = 0.006f;
+        return
+        [
+            new(Mesh.Sphere, Matrix4x4.CreateScale(front) * Matrix4x4.CreateTranslation(0, line - front / 2 - 0.001f, frontZ), SightTip),
+            new(Mesh.Sphere, Matrix4x4.CreateScale(mid) * Matrix4x4.CreateTranslation(0, line - front - mid / 2 - 0.002f, midZ), Steel),
+            Box(0, line - front - 0.004f, (midZ + frontZ) / 2, 0.012f, 0.004f, MathF.Abs(frontZ - midZ), DarkSteel),
+        ];
+    }
 
     static MeshPart Box(float x, float y, float z, float w, float h, float d, Colour c) =>
         new(Mesh.Box, Matrix4x4.CreateScale(w, h, d) * Matrix4x4.CreateTranslation(x, y, z), c);
@@ -150,7 +208,7 @@ public static class WeaponModels
         Box(0.07f, -0.04f, -0.15f, 0.08f, 0.12f, 0.12f, Olive),
         Box(0, -0.01f, 0.2f, 0.05f, 0.09f, 0.25f, Polymer),
         Box(0, -0.07f, 0.0f, 0.03f, 0.09f, 0.04f, Polymer),
-        Box(0, 0.08f, -0.1f, 0.05f, 0.02f, 0.22f, Steel),
+        Box(0, 0.07f, -0.1f, 0.05f, 0.02f, 0.22f, Steel),
     ];
 
     static MeshPart[] GrenadeParts() =>

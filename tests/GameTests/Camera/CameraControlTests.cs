@@ -267,3 +267,25 @@ public class CameraControlTests
     public void ClampAngle_keeps_the_remainder_sign_then_clamps(float angle, float min, float max, float expected) =>
         Assert.Equal(expected, CameraControl.ClampAngle(angle, min, max), 3);
 }
+
+public class HeldWeaponTests
+{
+    [Fact]
+    public void In_third_person_the_body_holds_the_gun_in_hand_and_changes_it_with_the_player()
+    {
+        using var f = new KitFixture(weapons: [1, 2], targetDistance: 0);
+        f.Step(70);
+        f.Input.SetKey(Key.V, true);
+        f.Step();
+        f.Input.SetKey(Key.V, false);
+        f.Step(10);
+        var held = f.Rig.Player.GetComponentInChildren<HeldWeapon>()!;
+        Assert.True(held.Object.ActiveInHierarchy, "the body is not shown");
+        Assert.Equal(f.Rig.PlayerWeapons.CurrentWeaponBehavior!.gunModel, held.HeldModel);
+        Assert.Same(global::Kit.Weapons.WeaponModels.For(held.HeldModel!.Value), held.gun!.GetComponent<MeshRenderer>()!.Mesh);
+        var other = f.Rig.PlayerWeapons.CurrentWeaponBehavior!.weaponNumber == 1 ? 1 : 0;
+        f.Rig.PlayerWeapons.Select(other);
+        f.Step(2);
+        Assert.Equal(f.Rig.PlayerWeapons.CurrentWeaponBehavior!.gunModel, held.HeldModel);
+    }
+}

@@ -118,3 +118,22 @@ public class WeaponTests
         Assert.Equal(1, told);
     }
 }
+
+public class ScopeTests
+{
+    [Fact]
+    public void Looking_through_the_scope_hides_the_guns_own_model_and_letting_go_shows_it_again()
+    {
+        using var f = new KitFixture(weapons: [5], targetDistance: 0);
+        var sniper = f.Weapon(5);
+        f.Step(40);
+        Assert.True(sniper.model!.ActiveSelf);
+        f.Input.SetMouseButton(MouseButton.Right, true);
+        f.Seconds(0.5f);
+        Assert.True(f.Rig.FPSPlayer.zoomed);
+        Assert.False(sniper.model.ActiveSelf);
+        f.Input.SetMouseButton(MouseButton.Right, false);
+        f.Seconds(0.2f);
+        Assert.True(sniper.model.ActiveSelf);
+    }
+}

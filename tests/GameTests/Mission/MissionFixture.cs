@@ -69,6 +69,17 @@ public sealed class MissionFixture : IDisposable
         for (int i = 0; i < 120 && Host.ActiveScene != scene; i++) Host.StepFrames(1);
     }
 
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="limit"/> seconds pass; true if it held.</summary>
+    public bool Until(Func<bool> condition, float limit)
+    {
+        for (float t = 0; t < limit; t += 1 / 60f)
+        {
+            if (condition()) return true;
+            Host.StepFrames(1);
+        }
+        return condition();
+    }
+
     public void Tap(Key key) => Host.Tap(key);
 
     /// <summary>A saved profile whose one field differs from the defaults, as the shop would leave it.</summary>

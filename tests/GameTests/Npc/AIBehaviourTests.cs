@@ -331,8 +331,8 @@ public class AIBehaviourTests
     [Fact]
     public void A_missions_soldiers_come_from_their_groups_spawner_which_hears_of_each_death()
     {
-        using var m = new GameTests.Mission.MissionFixture();
-        var spawner = m.Host.Find("EnemyGroup0")!.GetComponent<NPCSpawner>()!;
+        using var m = new GameTests.Mission.MissionFixture("Mission 2"); // a group that starts with a patrol out of sight of the spawn
+        var spawner = m.Host.Find("EnemyGroup1")!.GetComponent<NPCSpawner>()!;
         var soldiers = m.R.Objects().Select(o => o.GetComponent<AI>()).OfType<AI>().ToList();
         Assert.NotEmpty(soldiers);
         Assert.All(soldiers, ai => Assert.True(ai.spawned && ai.NPCSpawnerComponent == spawner && !ai.standWatch));

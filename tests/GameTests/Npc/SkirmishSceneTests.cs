@@ -25,7 +25,7 @@ public class SkirmishSceneTests
     }
 
     [Fact]
-    public void A_fallen_soldier_is_replaced_after_the_delay_at_the_place_farthest_from_the_player()
+    public void Fallen_soldiers_are_replaced_after_the_delay_at_free_far_places_not_always_the_same()
     {
         using var host = Game.GameInstall.Headless(seed: 2);
         host.LoadScene(SkirmishScene.Name);
@@ -33,18 +33,27 @@ public class SkirmishSceneTests
         var group = host.Find($"EnemyGroup{SkirmishScene.Group}")!.GetComponent<EnemyGroup>()!;
         var registry = NPCRegistry.Find(host.Runtime)!;
         int strength = registry.Npcs.Count;
-        var victim = group.soldiers[0];
-        victim.GetComponent<global::Kit.Damage.CharacterDamage>()!.ApplyDamage(
-            new global::Kit.Damage.DamageHit(1000, -System.Numerics.Vector3.UnitZ, victim.Transform.Position, null, true, false));
-        host.StepSeconds(group.reinforceDelay - 0.5f);
-        Assert.Equal(strength - 1, registry.Npcs.Count); // must not come back early
-        host.StepSeconds(1f);
-        Assert.Equal(strength, registry.Npcs.Count);
         var player = Game.Cameras.CameraControl.Main(host.Runtime)!.playerObj!.Transform.Position;
-        var farthest = group.Transform.Children.MaxBy(p => (p.Position - player).LengthSquared())!;
-        var newcomer = group.soldiers[^1];
-        Assert.NotSame(victim, newcomer);
-        Assert.Same(farthest, newcomer.Transform.Parent);
+        static float Flat(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length();
+        var arrivals = new List<System.Numerics.Vector3>();
+        for (int round = 0; round < 6; round++)
+        {
+            var victim = group.soldiers[0];
+            victim.GetComponent<global::Kit.Damage.CharacterDamage>()!.ApplyDamage(
+                new global::Kit.Damage.DamageHit(1000, -System.Numerics.Vector3.UnitZ, victim.Transform.Position, null, true, false));
+            host.StepSeconds(group.reinforceDelay - 0.5f);
+            Assert.Equal(strength - 1, registry.Npcs.Count); // must not come back early
+            var living = registry.Npcs.Cast<AI>().Select(a => a.Transform.Position).ToList();
+            host.StepSeconds(1f);
+            Assert.Equal(strength, registry.Npcs.Count);
+            var newcomer = group.soldiers[^1];
+            Assert.NotSame(victim, newcomer);
+            var at = newcomer.Transform.Position;
+            Assert.True(Flat(at, player) >= EnemyGroup.SafeDistance, $"replacement {Flat(at, player):F1} m from the player");
+            Assert.All(living, s => Assert.True(Flat(s, at) >= EnemyGroup.FreePlaceMetres, $"replacement at {at} beside a soldier at {s}"));
+            arrivals.Add(at);
+        }
+        Assert.True(arrivals.Distinct().Count() > 1, "every replacement came at the same place");
     }
 
     [Theory]

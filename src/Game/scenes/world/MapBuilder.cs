@@ -92,6 +92,10 @@ public static class MapBuilder
     }
 
     /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
+    /// <summary>The enemy uniform worn on a map, chosen to stand out from its ground and walls.</summary>
+    public static Kit.Characters.SoldierLook SoldierLookFor(string mapName) =>
+        mapName == SnowBase ? Kit.Characters.SoldierLook.Snow : Kit.Characters.SoldierLook.Desert;
+
     internal static (Atmosphere, Light) BuildLook(Runtime runtime, MapLook look)
     {
         var env = new SceneObject(runtime, "Environment").AddComponent<Atmosphere>();
@@ -239,7 +243,7 @@ public static class MapBuilder
             // The soldiers are built when a mission first shows the group.
             var soldiers = group.AddComponent<Npc.EnemyGroup>();
             soldiers.route = g.WaypointGroup >= 0 && g.WaypointGroup < built.WaypointGroups.Count ? built.WaypointGroups[g.WaypointGroup] : null;
-            soldiers.look = Path.GetFileNameWithoutExtension(data.File) == SnowBase ? Kit.Characters.SoldierLook.Snow : Kit.Characters.SoldierLook.Desert;
+            soldiers.look = SoldierLookFor(Path.GetFileNameWithoutExtension(data.File));
             group.SetActive(false);
             built.EnemyGroups.Add(group);
         }

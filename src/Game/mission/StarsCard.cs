@@ -1,0 +1,87 @@
+using System.Globalization;
+using Engine;
+
+namespace Game.Mission;
+
+/// <summary>
+/// The card over the mission's fade-in that says what the mission asks: its kill target and time, and the
+/// time that must be left for two and for three stars. It fades out after a few seconds of game time.
+/// The won menu's line saying which mark was met, and by how much, is built here too.
+/// </summary>
+public sealed class StarsCard : Component
+{
+    public const float ShowSeconds = 5f;
+    const float FadeSeconds = 0.8f;
+
+    public LevelManager? director;
+    public Text? TitleText, GoalText, StarsText;
+    float shownAt = -1f;
+
+    protected override void OnUpdate()
+    {
+        if (director == null) return;
+        float now = Runtime.Clock.Time;
+        if (shownAt < 0)
+        {
+            shownAt = now;
+            Fill();
+        }
+        float left = shownAt + ShowSeconds - now;
+        if (left <= 0)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        float alpha = MathF.Min(1f, left / FadeSeconds);
+        foreach (var g in Object.GetComponentsInChildren<Graphic>()) g.Alpha = alpha;
+    }
+
+    void Fill()
+    {
+        if (TitleText != null) TitleText.Content = LevelManager.ShownName(director!.MissionName);
+        if (GoalText != null) GoalText.Content = GoalLine(director!.randomEnimes, director.time);
+        if (StarsText != null) StarsText.Content = StarsLine();
+    }
+
+    /// <summary>"击杀 10 名敌人 · 限时 3:10".</summary>
+    public static string GoalLine(int kills, float seconds) =>
+        "击杀 " + kills.ToString(CultureInfo.InvariantCulture) + " 名敌人 · 限时 " + Clock(seconds);
+
+    public static string StarsLine() =>
+        "三星：剩余 " + Clock(LevelManager.ThreeStarsTimeLeft) + " 以上    二星：剩余 " + Clock(LevelManager.TwoStarsTimeLeft) + " 以上";
+
+    /// <summary>What the won menu says of the stars: the mark met and by how many seconds, and what the next would have taken.</summary>
+    public static string ResultLine(float timeLeft)
+    {
+        int left = (int)MathF.Floor(MathF.Max(0, timeLeft));
+        int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
+        if (timeLeft >= LevelManager.ThreeStarsTimeLeft) return $"三星：比三星所需多剩 {left - three} 秒";
+        if (timeLeft >= LevelManager.TwoStarsTimeLeft) return $"二星：多剩 {left - two} 秒，三星还差 {Short(LevelManager.ThreeStarsTimeLeft, timeLeft)} 秒";
+        return $"一星：二星还差 {Short(LevelManager.TwoStarsTimeLeft, timeLeft)} 秒";
+    }
+
+    // Seconds still missing for a mark, rounded up: 79.2 s left is 1 second short of 80.
+    static int Short(float mark, float timeLeft) => Math.Max(1, (int)MathF.Ceiling(mark - timeLeft));
+
+    /// <summary>Minutes and two-digit seconds, "3:10".</summary>
+    public static string Clock(float seconds)
+    {
+        int s = (int)MathF.Round(MathF.Max(0, seconds));
+        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Builds the card, centred in the upper half of the screen on <paramref name="canvas"/>.</summary>
+    public static StarsCard Build(SceneObject canvas, LevelManager director)
+    {
+        var card = UiBuild.Panel(canvas, "StarsCard", new Colour(0.04f, 0.05f, 0.04f, 0.78f), 640, 230, 620, 170);
+        var image = card.GetComponent<Image>()!;
+        image.CornerRadius = 8;
+        image.BlocksClicks = false;
+        var c = card.AddComponent<StarsCard>();
+        c.director = director;
+        c.TitleText = UiBuild.Label(card, "StarsCardTitle", "", 310, 38, 580, 44, 34, colour: new Colour(1f, 0.8f, 0.3f));
+        c.GoalText = UiBuild.Label(card, "StarsCardGoal", "", 310, 90, 580, 36, 26);
+        c.StarsText = UiBuild.Label(card, "StarsCardStars", "", 310, 136, 580, 32, 22, colour: new Colour(0.85f, 0.85f, 0.8f));
+        return c;
+    }
+}

@@ -1,0 +1,48 @@
+using Kit.Progress;
+
+namespace Game.Npc;
+
+/// <summary>
+/// How much more the later missions of a world ask of the player than its first ones, from the mission's
+/// place in its world (0 for the first, 1 for the fiftieth). Only the soldiers change: the fallen are
+/// replaced later and further off (early on they come looking for the player), and the soldiers take more rounds, react quicker and shoot straighter. The catalogue's
+/// groups, targets and times are left as they are.
+/// </summary>
+public static class MissionCurve
+{
+    public const int MissionsPerWorld = 50;
+    public const float ReinforceEarly = 1.5f, ReinforceLate = 10f;
+    /// <summary>Factors on the difficulty level's wind-up and spread: above 1 slower and wilder, below quicker and straighter.</summary>
+    public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
+    public const float SpreadEarly = 1.2f, SpreadLate = 0.85f;
+    /// <summary>Hit points of a soldier: a few rounds fewer to drop one early on, a few more late.</summary>
+    public const float HitPointsEarly = 80f, HitPointsLate = 125f;
+
+    /// <summary>In the missions of a world before this point the replacements hunt the player down.</summary>
+    public const float HuntingReplacementsBelow = 0.4f;
+
+    public static float HitPoints(float progress) => Lerp(HitPointsEarly, HitPointsLate, progress);
+
+    /// <summary>0 for the first mission of a world to 1 for its last; 0.5 for a scene that is not a mission.</summary>
+    public static float Progress(string sceneName)
+    {
+        int n = LevelProgress.MissionNumber(sceneName);
+        return n > 0 ? (n - 1) % MissionsPerWorld / (float)(MissionsPerWorld - 1) : 0.5f;
+    }
+
+    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    public static float ReinforceDelay(float progress) => Lerp(ReinforceEarly, ReinforceLate, progress);
+
+    /// <summary>The difficulty level's tuning as a soldier of a mission at <paramref name="progress"/> fights.</summary>
+    public static SoldierTuning Apply(SoldierTuning level, float progress)
+    {
+        float reaction = Lerp(ReactionEarly, ReactionLate, progress);
+        return level with
+        {
+            DelayShoot = level.DelayShoot * reaction,
+            ShotDuration = level.ShotDuration * reaction,
+            BaseSpread = level.BaseSpread * Lerp(SpreadEarly, SpreadLate, progress),
+        };
+    }
+}
