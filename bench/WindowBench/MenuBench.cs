@@ -122,6 +122,7 @@ public static partial class Program
             // As the game does: the session is built on a worker while the window opens.
             var pending = Task.Run(() => GameSession.Start(new LaunchOptions { DataDir = data }, data));
             UiRenderer.PrebakeFonts();
+            AudioBackend.OpenDeviceEarly();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(1280, 720, GameInfo.Title);
             Phase(started, "window");

@@ -12,7 +12,8 @@ namespace WindowBench;
 /// in turns (rounds, a different level first each round), each level's median frame, p99, bytes allocated
 /// per frame and collections per minute of play; then, at Medium, the game's frame against two bare
 /// programs replaying the game's own recorded draws (same meshes, transforms, targets and draw count):
-/// once with the game's shaders (the GPU floor) and once with Raylib's default shader.
+/// once with the game's shaders (the GPU floor) and once with Raylib's default shader; and against a bare
+/// program that does the game's update and draws its HUD around the default-shader replay.
 /// "mirror": the same missions at Medium and High with the water's reflection on and off, in turns.
 /// <c>-- mission-frame [frames per round] [rounds]</c>, <c>-- mirror [frames] [rounds]</c>.
 /// </summary>
@@ -171,6 +172,7 @@ public static partial class Program
         var game = new List<double>();
         var own = new List<double>();
         var plain = new List<double>();
+        var whole = new List<double>();
         long rendererBefore = run.RendererBytes, allBytes = 0;
         for (int round = 0; round < rounds; round++)
         {
@@ -179,14 +181,40 @@ public static partial class Program
             game.Add(Median(times));
             own.Add(replay.Time(frames, defaultShader: false));
             plain.Add(replay.Time(frames, defaultShader: true));
+            whole.Add(BareWithGameWork(run, replay, frames));
         }
         replay.Dispose();
-        double g = Median(game), o = Median(own), p = Median(plain);
+        double g = Median(game), o = Median(own), p = Median(plain), w = Median(whole);
         double steady = (run.RendererBytes - rendererBefore) / (double)(frames * rounds);
         Console.WriteLine($"Medium, steady: {allBytes / (double)(frames * rounds):0} bytes allocated per frame, {steady:0.0} of them by the renderer");
         Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
-                          $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}, goal at most 1.2)");
+                          $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}; draws only)");
+        Console.WriteLine($"Medium: game {g:0.00} ms against a bare program doing the game's update and HUD around the default-shader replay " +
+                          $"{w:0.00} ms: ratio {g / w:0.00} (goal at most 1.2; left between them: the game's culling and its own programs for sky, light and fog)");
         Console.WriteLine();
+    }
+
+    // The fair bare frame: the same non-draw work as the game's frame (input, the whole update, the HUD drawn
+    // by the same widget code) with the world drawn as the replay of its draws through Raylib's default shader.
+    static double BareWithGameWork(MissionRun run, Replay replay, int frames)
+    {
+        var runtime = run.Host.Runtime;
+        var ui = run.Renderer.Ui;
+        Action draw = () =>
+        {
+            Raylib.BeginDrawing();
+            replay.Passes(defaultShader: true);
+            ui.Draw();
+            Raylib.EndDrawing();
+        };
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
+        {
+            runtime.Input.BeginFrame();
+            runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.Frame(1f / 60f, draw);
+        }
+        return watch.Elapsed.TotalMilliseconds / frames;
     }
 
     /// <summary>
@@ -209,6 +237,13 @@ public static partial class Program
         void Frame(bool defaultShader)
         {
             Raylib.BeginDrawing();
+            Passes(defaultShader);
+            Raylib.EndDrawing();
+        }
+
+        /// <summary>The recorded frame's passes and its presented view, between the caller's begin and end.</summary>
+        public void Passes(bool defaultShader)
+        {
             Raylib.ClearBackground(Color.Black);
             var passes = recording.Passes;
             var draws = recording.Draws;
@@ -247,7 +282,6 @@ public static partial class Program
             if (recording.Presented is { } view)
                 Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height),
                     new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0, Color.White);
-            Raylib.EndDrawing();
         }
 
         public void Dispose()

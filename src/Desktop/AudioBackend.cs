@@ -39,12 +39,21 @@ public sealed class AudioBackend : IDisposable
     readonly Dictionary<AudioSource, Playing> playing = new(ReferenceEqualityComparer.Instance);
     readonly List<AudioSource> ended = new();
     bool paused;
+    static Task? opening;
+
+    /// <summary>
+    /// Opens the sound device on a worker, so it opens while the window does rather than after it;
+    /// the next backend built takes that device.
+    /// </summary>
+    public static void OpenDeviceEarly() => opening ??= Task.Run(Raylib.InitAudioDevice);
 
     public AudioBackend(Runtime runtime)
     {
         this.runtime = runtime;
         audio = runtime.Service<AudioSystem>();
-        Raylib.InitAudioDevice();
+        if (opening != null) opening.Wait();
+        else Raylib.InitAudioDevice();
+        opening = null;
         available = Raylib.IsAudioDeviceReady();
         audio.DeviceAvailable = available;
         if (!available) runtime.Log.Warning("no audio device could be opened; the game runs silent");

@@ -13,6 +13,9 @@ public sealed class Renderer(Runtime runtime) : IDisposable
     /// <summary>The 3D part, for the window benchmark's draw-call count.</summary>
     public WorldRenderer World => world;
 
+    /// <summary>The UI part, so the window benchmark's bare program can draw the same HUD.</summary>
+    public UiRenderer Ui => ui;
+
     public void Draw()
     {
         Raylib.ClearBackground(Color.Black);

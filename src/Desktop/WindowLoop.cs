@@ -12,17 +12,15 @@ public static class WindowLoop
     public const int Height = 720;
 
     /// <summary>
-    /// Builds the session on a worker thread while the window opens (the two take about as long, and
-    /// neither needs the other), then runs the frames on this thread.
-    /// </summary>
-    /// <summary>
-    /// Builds the session on a worker while the window opens, then hands it to <paramref name="play"/>
-    /// with the loop to run, so the caller can wrap the loop (signals, locks) around it.
+    /// Builds the session, the font and the sound device on workers while the window opens, then hands
+    /// the session to <paramref name="play"/> with the loop to run, so the caller can wrap the loop
+    /// (signals, locks) around it.
     /// </summary>
     public static int Run(Func<GameSession> start, Func<GameSession, Func<int>, int> play)
     {
         var pending = Task.Run(start);
         UiRenderer.PrebakeFonts();
+        AudioBackend.OpenDeviceEarly();
         OpenWindow();
         using var session = pending.GetAwaiter().GetResult();
         session.Runtime.MakeCurrent();
