@@ -15,7 +15,7 @@ public static class SettingsPanel
     // Slider ranges of the look settings; the first-run values (3 and 0.3) sit inside them.
     public const float SensitivityMin = 0.5f, SensitivityMax = 10f;
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
-    public const float Width = 900, Height = 470;
+    public const float Width = 900, Height = 500;
 
     static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
     static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
@@ -34,8 +34,9 @@ public static class SettingsPanel
         /// <summary>The row's caption: Chinese, with the small English tag the menus use.</summary>
         public void Caption(string name, string chinese, string english)
         {
-            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 6, LabelWidth, 30, 22);
-            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 15, LabelWidth, 16, 12, TextAlign.Left, MenuStyle.Accent);
+            // The tag gets its own 18 px line under the caption: at 12 px the glyphs lost their lower strokes.
+            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 8, LabelWidth, 30, 22);
+            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 15, LabelWidth, 18, 14, TextAlign.Left, MenuStyle.Accent);
         }
 
         /// <summary>A number beside a slider, kept in step with it.</summary>
@@ -56,7 +57,7 @@ public static class SettingsPanel
     ];
 
     const int RowsPerColumn = 7;
-    const float RowHeight = 55, FirstRowY = 108, ColumnWidth = 440;
+    const float RowHeight = 58, FirstRowY = 108, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
