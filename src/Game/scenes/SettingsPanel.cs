@@ -28,7 +28,7 @@ public static class SettingsPanel
         /// <summary>Left edge and centre line of the row, in the panel's pixels.</summary>
         public float X { get; } = x;
         public float Y { get; } = y;
-        public const float LabelWidth = 150, ControlX = 170, ControlWidth = 200;
+        public const float LabelWidth = 150, ControlX = 170, ControlWidth = 180;
         public float ControlCentre => X + ControlX + ControlWidth / 2;
 
         /// <summary>The row's caption: Chinese, with the small English tag the menus use.</summary>
@@ -36,13 +36,13 @@ public static class SettingsPanel
         {
             // The tag gets its own 18 px line under the caption: at 12 px the glyphs lost their lower strokes.
             MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 8, LabelWidth, 30, 22);
-            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 15, LabelWidth, 18, 14, TextAlign.Left, MenuStyle.Accent);
+            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 16, LabelWidth, 18, 14, TextAlign.Left, MenuStyle.Accent);
         }
 
-        /// <summary>A number beside a slider, kept in step with it.</summary>
+        /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>
         public void ValueText(string name, Slider slider, string format)
         {
-            var text = MenuStyle.Label(Panel, name, "", X + ControlX + ControlWidth + 40, Y, 70, 34, 20, TextAlign.Center);
+            var text = MenuStyle.Label(Panel, name, "", X + ControlX + ControlWidth + 32, Y, 60, 34, 20, TextAlign.Center);
             void Show(float v) => text.Content = v.ToString(format, CultureInfo.InvariantCulture);
             slider.ValueChanged.AddListener(Show);
             Settings.Refreshers.Add(() => Show(slider.Value));
