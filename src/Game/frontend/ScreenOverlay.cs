@@ -4,12 +4,13 @@ using Engine;
 namespace Game.Frontend;
 
 /// <summary>
-/// Kept over every scene: the frame-rate counter (the settings' switch, or F3) in the top-left corner,
+/// Kept over every scene: the frame-rate counter (the settings' switch, or F3) in the bottom-left corner,
 /// and a short notice line (a screenshot saved) below the menus' top bar.
 /// </summary>
 public sealed class ScreenOverlay : Component
 {
     public const string ObjectName = "ScreenOverlay";
+    public const string CounterName = "FrameRateCounter";
     public const Key CounterKey = Key.F3;
     public const float NoticeSeconds = 2.5f;
     const float CounterWindowSeconds = 0.5f;
@@ -25,12 +26,16 @@ public sealed class ScreenOverlay : Component
         var canvas = new SceneObject(runtime, ObjectName);
         canvas.AddComponent<UiRect>().Stretch();
         var overlay = canvas.AddComponent<ScreenOverlay>();
-        overlay.FrameRateText = UiBuild.Label(canvas, "FrameRateCounter", "", 70, 18, 120, 26, 18, TextAlign.Left, MenuStyle.Accent);
+        // On the screen's bottom edge, under the HUD's health box and the menus' last buttons (the top
+        // corners hold the back buttons and the pause button), on a dark strip that keeps it readable on sand.
+        var counter = UiBuild.Panel(canvas, CounterName, new Colour(0, 0, 0, 0.6f), 42, 712.5f, 76, 15);
+        counter.GetComponent<Image>()!.BlocksClicks = false;
+        overlay.FrameRateText = UiBuild.Label(counter, "FrameRateText", "", 40, 7.5f, 68, 15, 14, TextAlign.Left, MenuStyle.Accent);
         overlay.FrameRateText.Shadow = true;
         overlay.NoticeText = UiBuild.Label(canvas, "NoticeText", "", 640, 112, 1000, 34, 22, TextAlign.Center, MenuStyle.Text);
         overlay.NoticeText.Shadow = true;
         overlay.FrameRateText.BlocksClicks = overlay.NoticeText.BlocksClicks = false;
-        overlay.FrameRateText.Object.SetActive(false);
+        counter.SetActive(false);
         overlay.NoticeText.Object.SetActive(false);
         canvas.KeepAcrossLoads();
         return overlay;
@@ -60,7 +65,8 @@ public sealed class ScreenOverlay : Component
     {
         if (FrameRateText == null) return;
         bool on = DisplaySettings.FrameCounter(Runtime);
-        if (FrameRateText.Object.ActiveSelf != on) FrameRateText.Object.SetActive(on);
+        var counter = FrameRateText.Object.Transform.Parent!.Object;
+        if (counter.ActiveSelf != on) counter.SetActive(on);
         if (!on) { windowTime = 0; windowFrames = 0; return; }
         windowTime += dt;
         windowFrames++;
