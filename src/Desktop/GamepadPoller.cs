@@ -36,6 +36,8 @@ public sealed class GamepadPoller(Runtime runtime)
         }
         input.PadConnected = current >= 0;
         if (current < 0) return;
+        // Pads are sampled once per event poll (the window library has no pad button events and no queue
+        // like the keys'), so a tap that starts and ends between two polls is not seen.
         foreach (var (pad, raylib) in Buttons) input.SetPadButton(pad, Raylib.IsGamepadButtonDown(current, raylib));
         input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(current, GamepadAxis.LeftX));
         input.SetPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(current, GamepadAxis.LeftY));
