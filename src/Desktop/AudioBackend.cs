@@ -60,10 +60,13 @@ public sealed class AudioBackend : IDisposable
         else unsafe { Raylib.AttachAudioMixedProcessor(&LimitMix); }
     }
 
+    // The device's rate is not exposed; at 48 kHz the limiter's times come out 9 % shorter, which is harmless.
+    static readonly Limiter master = new(44100);
+
     // Runs on the audio thread over the mixed stereo floats, before the device converts them.
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static unsafe void LimitMix(void* buffer, uint frames) =>
-        SoundSpace.Limit(new Span<float>(buffer, checked((int)frames * 2)));
+        master.Process(new Span<float>(buffer, checked((int)frames * 2)));
 
     // The engine's pan runs from -1 (left) to 1 (right); the device's from 1 (left) to 0 (right).
     static float DevicePan(AudioSource s) => 0.5f - 0.5f * s.Pan();

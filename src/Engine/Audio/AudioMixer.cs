@@ -23,9 +23,12 @@ public sealed class AudioMixer(int sampleRate = 44100)
     readonly Dictionary<AudioClip, Voice?[]> pools = new(ReferenceEqualityComparer.Instance);
     readonly List<Voice> voices = new();
     readonly VoiceSlot[] slots = new VoiceSlot[VoicesPerClip];
+    readonly Limiter limiter = new(sampleRate);
     long framesMixed;
 
     public int SampleRate { get; } = sampleRate;
+    /// <summary>Frames by which the output trails the plays: the limiter's look-ahead.</summary>
+    public int LatencyFrames => limiter.LatencyFrames;
     /// <summary>Plays that took the voice of a sound still playing.</summary>
     public int Stolen { get; private set; }
     /// <summary>Plays dropped because the player's own sounds held every voice of the clip.</summary>
@@ -94,6 +97,6 @@ public sealed class AudioMixer(int sampleRate = 44100)
         }
         voices.RemoveAll(v => v.Done);
         framesMixed += frames;
-        SoundSpace.Limit(output);
+        limiter.Process(output);
     }
 }
