@@ -33,6 +33,26 @@ public static partial class Measurements
             int paths = 0;
             foreach (var a in spawns) foreach (var b in spawns) { nav.Data!.FindPath(a, b, corners); paths++; }
             double pathUs = pw.Elapsed.TotalMilliseconds * 1000 / paths;
+            // Fresh searches only, the same pairs each round, the clear-box shortcut off and on in turn. The pairs
+            // are 50-150 cells apart, the requests soldiers make most.
+            nav.Data!.UsePathCache = false;
+            var places = spawns.Concat(host.Find("WaypointGroups")!.Transform.Children.SelectMany(r => r.Children.Select(c => c.Position))).ToList();
+            float near = 50 * nav.Data.CellSize, far = 150 * nav.Data.CellSize;
+            var pairs = places.SelectMany(a => places.Select(b => (a, b))).Where(p => System.Numerics.Vector3.Distance(p.a, p.b) is var l && l >= near && l <= far).ToList();
+            double Paths(bool boxes)
+            {
+                nav.Data.UseClearBoxes = boxes;
+                var w = Stopwatch.StartNew();
+                foreach (var (a, b) in pairs) nav.Data.FindPath(a, b, corners);
+                return w.Elapsed.TotalMilliseconds * 1000 / pairs.Count;
+            }
+            var sampled = new List<double>();
+            var boxed = new List<double>();
+            for (int round = 0; round < 7; round++) { sampled.Add(Paths(false)); boxed.Add(Paths(true)); }
+            sampled.Sort(); boxed.Sort();
+            Console.WriteLine($"{scene}: {pairs.Count} fresh paths 50-150 cells, median of 7 rounds: {sampled[3]:0.0} us sampled walks only, {boxed[3]:0.0} us with clear boxes (x{sampled[3] / boxed[3]:0.00})");
+            nav.Data.UseClearBoxes = true;
+            nav.Data.UsePathCache = true;
             Console.WriteLine($"{scene}: {physics.ColliderCount} colliders, load+build {loadMs:0} ms (bake {nav.LastBakeTime.TotalMilliseconds:0} ms); " +
                               $"ray {broadUs:0.00} us with broad phase, {bruteUs:0.00} us testing every collider (x{bruteUs / broadUs:0.0}); A* {pathUs:0} us per path");
         }

@@ -247,6 +247,7 @@ public sealed partial class NavMeshData
     public bool StraightWalk(Vector3 a, Vector3 b)
     {
         if (!CellOf(a, out int ax, out int az) || !IsWalkable(ax, az)) return false;
+        if (ClearBoxes(a, b)) return true;
         var d = new Vector2(b.X - a.X, b.Z - a.Z);
         float len = d.Length();
         int samples = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class NavMeshData
+{
+    // Summed counts of cells a walk may not cross: blocked, or walkable beside a walkable neighbour too high
+    // to step to. The walk is cut into short pieces; each step of the sampled walk lies inside one piece's box
+    // once the box is widened by a sample step, so when no box holds such a cell the walk is clear without
+    // sampling. Built on first use; the mesh never changes.
+    int[]? hinderSums;
+
+    /// <summary>Off for comparing against the sampled walk alone.</summary>
+    public bool UseClearBoxes { get; set; } = true;
+
+    const float PieceCells = 4f;
+
+    bool ClearBoxes(Vector3 a, Vector3 b)
+    {
+        if (!UseClearBoxes) return false;
+        var d = new Vector2(b.X - a.X, b.Z - a.Z);
+        int pieces = Math.Max(1, (int)MathF.Ceiling(d.Length() / (CellSize * PieceCells)));
+        if (pieces > CountX + CountZ) return false;
+        // A sample step is at most a quarter cell; the rest is slack for the rounding of a sample point.
+        float widen = CellSize * 0.25f + 1e-3f;
+        var sums = hinderSums ??= BuildHinderSums();
+        float px = a.X, pz = a.Z;
+        for (int j = 1; j <= pieces; j++)
+        {
+            float t = j / (float)pieces;
+            float qx = a.X + d.X * t, qz = a.Z + d.Y * t;
+            if (!ClearBox(sums, MathF.Min(px, qx) - widen, MathF.Min(pz, qz) - widen, MathF.Max(px, qx) + widen, MathF.Max(pz, qz) + widen)) return false;
+            px = qx; pz = qz;
+        }
+        return true;
+    }
+
+    bool ClearBox(int[] sums, float minX, float minZ, float maxX, float maxZ)
+    {
+        if (!CellOf(new Vector3(minX, 0, minZ), out int x0, out int z0)) return false;
+        if (!CellOf(new Vector3(maxX, 0, maxZ), out int x1, out int z1)) return false;
+        int w = CountX + 1;
+        return sums[(z1 + 1) * w + x1 + 1] - sums[z0 * w + x1 + 1] - sums[(z1 + 1) * w + x0] + sums[z0 * w + x0] == 0;
+    }
+
+    int[] BuildHinderSums()
+    {
+        int w = CountX + 1;
+        var sums = new int[w * (CountZ + 1)];
+        for (int z = 0; z < CountZ; z++)
+            for (int x = 0; x < CountX; x++)
+            {
+                int hinder = Hinders(x, z) ? 1 : 0;
+                sums[(z + 1) * w + x + 1] = hinder + sums[z * w + x + 1] + sums[(z + 1) * w + x] - sums[z * w + x];
+            }
+        return sums;
+    }
+
+    bool Hinders(int x, int z)
+    {
+        int i = z * CountX + x;
+        if (!walkable[i]) return true;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (!IsWalkable(x + dx, z + dz)) continue;
+                if (MathF.Abs(heights[(z + dz) * CountX + x + dx] - heights[i]) > Settings.StepHeight) return true;
+            }
+        return false;
+    }
+}
