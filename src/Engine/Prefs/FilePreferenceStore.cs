@@ -126,7 +126,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             foreach (var p in list.EnumerateObject())
             {
                 string? name = TryDecodeName(p);
-                if (name != null && TryReadEntry(p.Value, out var entry)) entries[name] = entry;
+                if (name != null && TryReadEntry(p.Value, out var entry)) { entries[name] = entry; Version++; }
                 else
                 {
                     skipped.Add(name ?? "(a name that is not text)");
@@ -138,6 +138,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         {
             // Bad UTF-8 or a lone surrogate anywhere is a decoding failure like any other: the file is damaged.
             entries.Clear();
+            Version++;
             MoveAside($"it is not valid JSON text ({e.Message})");
             return;
         }

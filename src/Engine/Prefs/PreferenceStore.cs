@@ -43,6 +43,8 @@ public class PreferenceStore
     /// <summary>True when memory holds changes that are not on disk yet.</summary>
     public bool IsDirty { get; protected set; }
     public int Count => entries.Count;
+    /// <summary>Changes whenever an entry is added, changed or removed, so readers can cache what they derive.</summary>
+    public int Version { get; protected set; }
     public IEnumerable<KeyValuePair<string, PrefEntry>> Entries => entries;
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -63,7 +65,9 @@ public class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (entries.Remove(key)) IsDirty = true;
+        if (!entries.Remove(key)) return;
+        IsDirty = true;
+        Version++;
     }
 
     public void DeleteAll()
@@ -71,6 +75,7 @@ public class PreferenceStore
         if (entries.Count == 0) return;
         entries.Clear();
         IsDirty = true;
+        Version++;
     }
 
     void Set(string key, PrefEntry entry)
@@ -79,6 +84,7 @@ public class PreferenceStore
         if (entries.TryGetValue(key, out var old) && old.Equals(entry)) return;
         entries[key] = entry;
         IsDirty = true;
+        Version++;
     }
 
     /// <summary>

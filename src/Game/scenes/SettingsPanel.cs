@@ -40,6 +40,10 @@ public static class SettingsPanel
         }
 
         /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>
+        /// <summary>A slider in the row's control place, starting at <paramref name="start"/>.</summary>
+        public Slider Slider(string name, float min, float max, float start) =>
+            UiBuild.Slider(Panel, name, ControlCentre, Y, ControlWidth, 26, min, max, start, MenuStyle.Track);
+
         public void ValueText(string name, Slider slider, string format)
         {
             var text = MenuStyle.Label(Panel, name, "", X + ControlX + ControlWidth + 32, Y, 60, 34, 20, TextAlign.Center);
@@ -81,7 +85,7 @@ public static class SettingsPanel
     static void Sensitivity(RowContext row)
     {
         row.Caption("SensitivityLabel", "灵敏度", "SENSITIVITY");
-        var slider = UiBuild.Slider(row.Panel, "SensitivitySliderValue", row.ControlCentre, row.Y, RowContext.ControlWidth, 26, SensitivityMin, SensitivityMax, SensitivityMin, MenuStyle.Track);
+        var slider = row.Slider("SensitivitySliderValue", SensitivityMin, SensitivityMax, SensitivityMin);
         slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSensitivity());
         row.ValueText("SensitivityValueText", slider, "0.0");
         row.Settings.SensitivitySliderValue = slider;
@@ -90,7 +94,7 @@ public static class SettingsPanel
     static void Smoothness(RowContext row)
     {
         row.Caption("SmoothnessLabel", "平滑度", "SMOOTHING");
-        var slider = UiBuild.Slider(row.Panel, "SmoothnessSliderValue", row.ControlCentre, row.Y, RowContext.ControlWidth, 26, SmoothnessMin, SmoothnessMax, SmoothnessMin, MenuStyle.Track);
+        var slider = row.Slider("SmoothnessSliderValue", SmoothnessMin, SmoothnessMax, SmoothnessMin);
         slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSmoothness());
         row.ValueText("SmoothnessValueText", slider, "0.00");
         row.Settings.SmoothnessSliderValue = slider;
@@ -99,8 +103,7 @@ public static class SettingsPanel
     static void FieldOfView(RowContext row)
     {
         row.Caption("FieldOfViewLabel", "视野", "FIELD OF VIEW");
-        var slider = UiBuild.Slider(row.Panel, "FieldOfViewSlider", row.ControlCentre, row.Y, RowContext.ControlWidth, 26,
-            ControlBindings.MinFieldOfView, ControlBindings.MaxFieldOfView, ControlBindings.DefaultFieldOfView, MenuStyle.Track);
+        var slider = row.Slider("FieldOfViewSlider", ControlBindings.MinFieldOfView, ControlBindings.MaxFieldOfView, ControlBindings.DefaultFieldOfView);
         slider.WholeNumbers = true;
         var keys = row.Panel.Runtime.Service<ControlBindings>();
         slider.ValueChanged.AddListener(v => keys.FieldOfView = v);

@@ -107,8 +107,24 @@ public sealed class ControlBindings : IRuntimeService
 
     public static string StoreKey(PlayerAction action) => StoreKeys[(int)action];
 
+    // Play reads every action's binding every frame; they change only when the store does.
+    readonly Binding[] bound = new Binding[All.Length];
+    int boundVersion = -1;
+    PreferenceStore? boundStore;
+
     /// <summary>The key or button the action is bound to now.</summary>
     public Binding KeyFor(PlayerAction action)
+    {
+        if (boundVersion != Prefs.Version || boundStore != Prefs)
+        {
+            boundVersion = Prefs.Version;
+            boundStore = Prefs;
+            foreach (var a in All) bound[(int)a] = Read(a);
+        }
+        return bound[(int)action];
+    }
+
+    Binding Read(PlayerAction action)
     {
         string key = StoreKey(action);
         if (!Prefs.TryGet(key, out var entry)) return DefaultFor(action);
