@@ -32,7 +32,11 @@ public static partial class Program
     // frame: each block skips a full redraw cycle after the switch and keeps an even number of frames.
     const int SwitchSkip = 2;
 
-    static partial void RegisterMirror() => Add("mirror", Mirror);
+    static partial void RegisterMirror()
+    {
+        Add("mirror", Mirror);
+        Add("mirror-shots", MirrorShots);
+    }
 
     static int Mirror(string[] args)
     {
@@ -125,6 +129,45 @@ public static partial class Program
         }
         mirror.m_TextureSize = size;
         return new MirrorResult(size, on, off, ratios);
+    }
+
+    // "mirror-shots DIR": both viewers at Medium and High, looking at the water and across the map at the sky,
+    // saved as PNGs, so a change to the reflection can be compared pixel by pixel with imagemagick's compare.
+    static int MirrorShots(string[] args)
+    {
+        string dir = args.Length > 0 ? args[0] : "mirror-shots";
+        Directory.CreateDirectory(dir);
+        OpenBenchWindow("shot");
+        foreach (var scene in new[] { "MapViewer1", "MapViewer2" })
+        {
+            using var run = new MissionRun(scene);
+            var water = run.Host.Find("Water")!;
+            var eye = run.Host.Find("Main Camera")!;
+            eye.GetComponent<FreeFlyCamera>()!.Enabled = false;
+            foreach (int level in new[] { MediumLevel, 3 })
+                foreach (var (view, at, look) in new[] { ("water", new Vector3(0, 6, 12), water.Transform.Position), ("sky", new Vector3(0, 3, 14), water.Transform.Position + new Vector3(0, 8, -40)) })
+                {
+                    run.SetLevel(level);
+                    eye.Transform.Position = water.Transform.Position + at;
+                    eye.Transform.LookAt(look);
+                    var times = new List<double>();
+                    run.Frames(6, times);
+                    var rt = run.Host.Runtime;
+                    rt.Input.BeginFrame();
+                    rt.Frame(1f / 60f, () =>
+                    {
+                        Raylib.BeginDrawing();
+                        run.Renderer.Draw();
+                        Rlgl.DrawRenderBatchActive();
+                        var image = Raylib.LoadImageFromScreen();
+                        Raylib.ExportImage(image, Path.Combine(dir, $"{scene}-{QualitySettings.Levels[level].Name.Replace(" ", "")}-{view}.png"));
+                        Raylib.UnloadImage(image);
+                        Raylib.EndDrawing();
+                    });
+                }
+        }
+        Raylib.CloseWindow();
+        return 0;
     }
 
     static int ReflectionRenders(MirrorReflection mirror)
