@@ -6,13 +6,15 @@ namespace WindowBench;
 /// <summary>
 /// "static-split": Mission 1 and 60 at Medium with the static batches split by each triangle's square
 /// and with each renderer merged whole (as before), in turns in one process. Each turn records one frame
-/// and times the game against the fair bare program around that recording, so each way is compared
-/// with a bare program drawing exactly its own draws.
+/// and times the game against the fair bare program around that recording (blocks of ten frames of each
+/// in turn), so each way is compared with a bare program drawing exactly its own draws.
 /// <c>-- static-split [frames per turn] [rounds]</c>
 /// </summary>
 public static partial class Program
 {
     static partial void RegisterStaticSplit() => Add("static-split", StaticSplit);
+
+    const int Block = 10;
 
     sealed class SplitStats
     {
@@ -42,25 +44,33 @@ public static partial class Program
                     run.Renderer.World.Recording = null;
                     // The replay draws this way's batch meshes, so it is done before the next turn rebuilds them.
                     using var replay = new Replay(recording);
-                    times.Clear();
-                    run.Frames(frames, times);
+                    // Game and bare in short blocks in turn, so a change in the machine's load falls on both.
+                    var game = new List<double>();
+                    var bare = new List<double>();
+                    for (int done = 0; done < frames; done += Block)
+                    {
+                        times.Clear();
+                        run.Frames(Block, times);
+                        game.Add(times.Average());
+                        bare.Add(BareWithGameWork(run, replay, Block));
+                    }
                     var s = stats[way];
-                    s.Game.Add(Median(times));
-                    s.Bare.Add(BareWithGameWork(run, replay, frames));
+                    s.Game.Add(Median(game));
+                    s.Bare.Add(Median(bare));
                     s.Draws = recording.Draws.Count;
                     s.Triangles = recording.Draws.Sum(d => d.Mesh.TriangleCount);
                 }
             run.Renderer.World.WholeStaticRenderers = false;
             Console.WriteLine($"{mission}, Medium ({rounds} rounds of {frames} frames, the two ways in turns)");
-            Console.WriteLine("| static batches | draws | triangles drawn | game ms | fair bare ms | game / bare | per-round game / bare |");
+            Console.WriteLine("| static batches | draws | triangles drawn | game ms | fair bare ms | median of per-round game / bare | per-round game / bare |");
             Console.WriteLine("|---|---|---|---|---|---|---|");
             string[] names = ["whole renderers (before)", "split by triangle"];
             for (int w = 0; w < 2; w++)
             {
                 var s = stats[w];
-                double g = Median(s.Game), b = Median(s.Bare);
-                var each = string.Join(" ", s.Game.Zip(s.Bare, (x, y) => $"{x / y:0.00}"));
-                Console.WriteLine($"| {names[w]} | {s.Draws} | {s.Triangles} | {g:0.00} | {b:0.00} | {g / b:0.00} | {each} |");
+                var ratios = s.Game.Zip(s.Bare, (x, y) => x / y).ToList();
+                var each = string.Join(" ", ratios.Select(r => $"{r:0.00}"));
+                Console.WriteLine($"| {names[w]} | {s.Draws} | {s.Triangles} | {Median(s.Game):0.00} | {Median(s.Bare):0.00} | {Median(ratios):0.00} | {each} |");
             }
             Console.WriteLine($"split / whole, game frame: {Median(stats[1].Game) / Median(stats[0].Game):0.00}");
             Console.WriteLine();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -38,6 +39,8 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     readonly List<Piece> pieces = new();
     readonly Dictionary<(Material, int, int, int), Open> open = new();
     readonly List<Open> touched = new();
+    Open? last;
+    (Material, int, int, int) lastKey;
     Vector3[] pos = [], nor = [];
     Vector2[] uv = [];
 
@@ -49,6 +52,8 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     /// </summary>
     public bool WholeMeshes { get; init; }
 
+    // Runs once per map load over every static triangle, mostly before tiered compilation has optimised it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material material, int layer)
     {
         int n = mesh.Vertices.Length;
@@ -82,6 +87,7 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     }
 
     // The square of a triangle's centre, or null when the triangle is wider than a square.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     (int X, int Z)? ChunkOf(Vector3 a, Vector3 b, Vector3 c)
     {
         var min = Vector3.Min(a, Vector3.Min(b, c));
@@ -93,11 +99,18 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     (int X, int Z) ChunkOf(Vector3 p) => ((int)MathF.Floor(p.X / chunkSize), (int)MathF.Floor(p.Z / chunkSize));
 
     // The open piece for a triangle of that square, with room for its three corners.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Open Target(Material material, int layer, (int X, int Z)? chunk, int meshVertices)
     {
         var key = (material, layer, chunk?.X ?? int.MinValue, chunk?.Z ?? 0);
-        if (!open.TryGetValue(key, out var o)) open[key] = o = new Open(NewPiece(material, layer, chunk));
-        else if (o.Piece.Positions.Count + 3 > maxVertices) { o.Piece = NewPiece(material, layer, chunk); touched.Remove(o); }
+        // A mesh's triangles mostly run on in one square: look the piece up only when the square changes.
+        Open? o = last;
+        if (o == null || key != lastKey)
+        {
+            if (!open.TryGetValue(key, out o)) open[key] = o = new Open(NewPiece(material, layer, chunk));
+            (last, lastKey) = (o, key);
+        }
+        if (o.Piece.Positions.Count + 3 > maxVertices) { o.Piece = NewPiece(material, layer, chunk); touched.Remove(o); }
         if (!touched.Contains(o))
         {
             // First triangle of this mesh in this piece: none of the mesh's vertices is in it yet.
@@ -115,6 +128,7 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         return piece;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Vertex(Open o, Mesh mesh, int i)
     {
         if (o.Remap[i] >= 0) return o.Remap[i];
