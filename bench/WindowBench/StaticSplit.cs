@@ -72,7 +72,8 @@ public static partial class Program
                 var each = string.Join(" ", ratios.Select(r => $"{r:0.00}"));
                 Console.WriteLine($"| {names[w]} | {s.Draws} | {s.Triangles} | {Median(s.Game):0.00} | {Median(s.Bare):0.00} | {Median(ratios):0.00} | {each} |");
             }
-            Console.WriteLine($"split / whole, game frame: {Median(stats[1].Game) / Median(stats[0].Game):0.00}");
+            var pairs = stats[1].Game.Zip(stats[0].Game, (split, whole) => split / whole).ToList();
+            Console.WriteLine($"split / whole, game frame: {Median(pairs):0.00} (median of the rounds' {string.Join(" ", pairs.Select(r => $"{r:0.00}"))})");
             Console.WriteLine();
         }
         Raylib.CloseWindow();
