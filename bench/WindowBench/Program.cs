@@ -34,6 +34,7 @@ public static partial class Program
         RegisterSights();
         RegisterMissionFrame();
         RegisterMirror();
+        RegisterStaticSplit();
     }
 
     static partial void RegisterMenu();
@@ -43,4 +44,5 @@ public static partial class Program
     static partial void RegisterSights();
     static partial void RegisterMissionFrame();
     static partial void RegisterMirror();
+    static partial void RegisterStaticSplit();
 }

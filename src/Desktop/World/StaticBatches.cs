@@ -28,9 +28,17 @@ sealed class StaticBatches : IDisposable
     readonly List<Batch> batches = new();
     readonly HashSet<MeshRenderer> members = new();
     int version = -1;
+    bool wholeMeshes;
 
     public IReadOnlyList<Batch> All => batches;
     public int TriangleCount { get; private set; }
+
+    /// <summary>See <see cref="StaticMerge.WholeMeshes"/>; a change rebuilds the batches on the next update.</summary>
+    public bool WholeMeshes
+    {
+        get => wholeMeshes;
+        set { if (wholeMeshes != value) { wholeMeshes = value; version = -1; } }
+    }
 
     /// <summary>Whether a renderer is drawn by a batch (and so must not be drawn alone).</summary>
     public bool Contains(MeshRenderer r) => members.Contains(r);
@@ -45,7 +53,7 @@ sealed class StaticBatches : IDisposable
         if (world.StaticVersion == version) return;
         version = world.StaticVersion;
         Clear();
-        var merge = new StaticMerge(ChunkSize, MaxVertices);
+        var merge = new StaticMerge(ChunkSize, MaxVertices) { WholeMeshes = wholeMeshes };
         foreach (var r in world.Renderers)
         {
             if (!Batchable(r) || !r.IsActiveAndEnabled) continue;

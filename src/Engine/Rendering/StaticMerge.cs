@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine;
 
@@ -38,11 +39,21 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     readonly List<Piece> pieces = new();
     readonly Dictionary<(Material, int, int, int), Open> open = new();
     readonly List<Open> touched = new();
+    Open? last;
+    (Material, int, int, int) lastKey;
     Vector3[] pos = [], nor = [];
     Vector2[] uv = [];
 
     public IReadOnlyList<Piece> Pieces => pieces;
 
+    /// <summary>
+    /// Files each mesh whole in the square of its bounds' centre, as the renderer did before; kept so the
+    /// window benchmark can time both ways in one process.
+    /// </summary>
+    public bool WholeMeshes { get; init; }
+
+    // Runs once per map load over every static triangle, mostly before tiered compilation has optimised it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Material material, int layer)
     {
         int n = mesh.Vertices.Length;
@@ -61,11 +72,12 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         }
         // A mirroring transform turns the faces inside out; swapping two corners turns them back.
         bool mirrored = localToWorld.GetDeterminant() < 0;
+        (int X, int Z)? whole = WholeMeshes ? ChunkOf(mesh.Bounds.Transformed(localToWorld).Center) : null;
         var idx = mesh.Indices;
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[mirrored ? t + 2 : t + 1], c = idx[mirrored ? t + 1 : t + 2];
-            var target = Target(material, layer, pos[a], pos[b], pos[c], n);
+            var target = Target(material, layer, whole ?? ChunkOf(pos[a], pos[b], pos[c]), n);
             var piece = target.Piece;
             piece.Indices.Add(Vertex(target, mesh, a));
             piece.Indices.Add(Vertex(target, mesh, b));
@@ -74,20 +86,31 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         touched.Clear();
     }
 
-    // The open piece for a triangle, with room for its three corners.
-    Open Target(Material material, int layer, Vector3 a, Vector3 b, Vector3 c, int meshVertices)
+    // The square of a triangle's centre, or null when the triangle is wider than a square.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    (int X, int Z)? ChunkOf(Vector3 a, Vector3 b, Vector3 c)
     {
         var min = Vector3.Min(a, Vector3.Min(b, c));
         var max = Vector3.Max(a, Vector3.Max(b, c));
-        (int X, int Z)? chunk = null;
-        if (max.X - min.X <= chunkSize && max.Z - min.Z <= chunkSize)
-        {
-            var centre = (a + b + c) / 3f;
-            chunk = ((int)MathF.Floor(centre.X / chunkSize), (int)MathF.Floor(centre.Z / chunkSize));
-        }
+        if (max.X - min.X > chunkSize || max.Z - min.Z > chunkSize) return null;
+        return ChunkOf((a + b + c) / 3f);
+    }
+
+    (int X, int Z) ChunkOf(Vector3 p) => ((int)MathF.Floor(p.X / chunkSize), (int)MathF.Floor(p.Z / chunkSize));
+
+    // The open piece for a triangle of that square, with room for its three corners.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Open Target(Material material, int layer, (int X, int Z)? chunk, int meshVertices)
+    {
         var key = (material, layer, chunk?.X ?? int.MinValue, chunk?.Z ?? 0);
-        if (!open.TryGetValue(key, out var o)) open[key] = o = new Open(NewPiece(material, layer, chunk));
-        else if (o.Piece.Positions.Count + 3 > maxVertices) { o.Piece = NewPiece(material, layer, chunk); touched.Remove(o); }
+        // A mesh's triangles mostly run on in one square: look the piece up only when the square changes.
+        Open? o = last;
+        if (o == null || key != lastKey)
+        {
+            if (!open.TryGetValue(key, out o)) open[key] = o = new Open(NewPiece(material, layer, chunk));
+            (last, lastKey) = (o, key);
+        }
+        if (o.Piece.Positions.Count + 3 > maxVertices) { o.Piece = NewPiece(material, layer, chunk); touched.Remove(o); }
         if (!touched.Contains(o))
         {
             // First triangle of this mesh in this piece: none of the mesh's vertices is in it yet.
@@ -105,6 +128,7 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         return piece;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int Vertex(Open o, Mesh mesh, int i)
     {
         if (o.Remap[i] >= 0) return o.Remap[i];

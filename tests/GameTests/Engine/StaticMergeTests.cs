@@ -110,6 +110,19 @@ public class StaticMergeTests
     }
 
     [Fact]
+    public void Whole_meshes_go_unsplit_to_the_square_of_their_centre()
+    {
+        var mesh = Grid(14, 35f);
+        var merge = new StaticMerge(Chunk, 60000) { WholeMeshes = true };
+        merge.Add(mesh, Matrix4x4.CreateTranslation(-13f, 0, -7f), Stone, 0);
+
+        var piece = Assert.Single(merge.Pieces);
+        Assert.Equal((0, 1), piece.Chunk); // the grid's centre is at (4.5, 10.5)
+        Assert.Equal(mesh.Vertices.Length, piece.Positions.Count);
+        Assert.Equal(mesh.TriangleCount, piece.Triangles);
+    }
+
+    [Fact]
     public void Triangles_wider_than_a_square_go_to_a_piece_of_their_own()
     {
         // A 200 m ground box and a crate on it: the ground's long faces must not stretch the crate's square.
