@@ -187,7 +187,8 @@ public static partial class Program
         double g = Median(game), o = Median(own), p = Median(plain), w = Median(whole);
         double steady = (run.RendererBytes - rendererBefore) / (double)(frames * rounds);
         Console.WriteLine($"Medium, steady: {allBytes / (double)(frames * rounds):0} bytes allocated per frame, {steady:0.0} of them by the renderer");
-        Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
+        int triangles = recording.Draws.Sum(d => d.Mesh.TriangleCount);
+        Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws ({triangles} triangles) with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
                           $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}; draws only)");
         Console.WriteLine($"Medium: game {g:0.00} ms against a bare program doing the game's update and HUD around the default-shader replay " +
                           $"{w:0.00} ms: ratio {g / w:0.00} (goal at most 1.2; left between them: the game's culling and its own programs for sky, light and fog)");
