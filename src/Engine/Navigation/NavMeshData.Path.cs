@@ -6,6 +6,8 @@ public sealed partial class NavMeshData
 {
     // Search state, reused by every path: a visit stamp marks which entries belong to the current search.
     readonly float[] g;
+    // Each visited cell's heuristic, worked out once per search.
+    readonly float[] h;
     readonly int[] parent;
     readonly int[] visit;
     readonly List<int> cellPath = new();
@@ -47,27 +49,37 @@ public sealed partial class NavMeshData
         if (search == int.MaxValue) { Array.Clear(visit); search = 1; }
         open.Clear();
         g[s] = 0;
+        h[s] = Heuristic(s, gx, gz);
         parent[s] = -1;
         visit[s] = search;
-        open.Enqueue(s, Heuristic(s, gx, gz));
+        open.Enqueue(s, h[s]);
         int expanded = 0;
-        float diag = CellSize * MathF.Sqrt(2);
+        float straight = CellSize, diag = CellSize * MathF.Sqrt(2);
         while (open.TryDequeue(out int i, out float f))
         {
             if (i == t) { LastExpanded = expanded; BuildCellPath(t); return true; }
             // Stale queue entries (a better route was found after they were queued) are skipped.
-            if (f > g[i] + Heuristic(i, gx, gz) + 1e-4f) continue;
+            float gi = g[i];
+            if (f > gi + h[i] + 1e-4f) continue;
             expanded++;
-            int x = i % CountX, z = i / CountX;
-            for (int k = 0; k < 8; k++)
+            // Neighbours in the order of k, as the queue's ties depend on the order they were added in.
+            for (int mask = steps[i]; mask != 0; mask &= mask - 1)
             {
-                if (!Step(x, z, k, out int j)) continue;
-                float cost = g[i] + (k < 4 ? CellSize : diag);
-                if (visit[j] == search && cost >= g[j]) continue;
-                visit[j] = search;
+                int k = BitOperations.TrailingZeroCount(mask);
+                int j = i + stepOffset[k];
+                float cost = gi + (k < 4 ? straight : diag);
+                if (visit[j] == search)
+                {
+                    if (cost >= g[j]) continue;
+                }
+                else
+                {
+                    visit[j] = search;
+                    h[j] = Heuristic(j, gx, gz);
+                }
                 g[j] = cost;
                 parent[j] = i;
-                open.Enqueue(j, cost + Heuristic(j, gx, gz));
+                open.Enqueue(j, cost + h[j]);
             }
         }
         LastExpanded = expanded;

@@ -36,6 +36,7 @@ public sealed partial class NavMeshData
         walkable = new bool[countX * countZ];
         region = new int[countX * countZ];
         g = new float[countX * countZ];
+        h = new float[countX * countZ];
         parent = new int[countX * countZ];
         visit = new int[countX * countZ];
     }
@@ -59,6 +60,7 @@ public sealed partial class NavMeshData
         data.Sample(physics, area.Max.Y + 1f, area.Size.Y + 2f);
         data.Erode();
         data.LabelRegions();
+        data.BuildSteps();
         return data;
     }
 
