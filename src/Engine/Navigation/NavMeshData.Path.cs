@@ -5,11 +5,17 @@ namespace Engine;
 public sealed partial class NavMeshData
 {
     // Search state, reused by every path: a visit stamp marks which entries belong to the current search.
-    readonly float[] g;
-    // Each visited cell's heuristic, worked out once per search.
-    readonly float[] h;
-    readonly int[] parent;
-    readonly int[] visit;
+    // One entry per cell holds all a search reads of a neighbour, so each look costs one cache line.
+    struct Node
+    {
+        public int Visit;
+        public int Parent;
+        public float G;
+        // The cell's estimate to the goal, worked out once per search.
+        public float H;
+    }
+
+    readonly Node[] nodes;
     readonly List<int> cellPath = new();
     // The cellPath index of each corner the last smoothing kept, start and goal left out.
     readonly List<int> smoothedAt = new();
@@ -46,21 +52,18 @@ public sealed partial class NavMeshData
     bool Search(int s, int t, int gx, int gz)
     {
         search++;
-        if (search == int.MaxValue) { Array.Clear(visit); search = 1; }
+        if (search == int.MaxValue) { Array.Clear(nodes); search = 1; }
         open.Clear();
-        g[s] = 0;
-        h[s] = Heuristic(s, gx, gz);
-        parent[s] = -1;
-        visit[s] = search;
-        open.Enqueue(s, h[s]);
+        nodes[s] = new Node { Visit = search, Parent = -1, G = 0, H = Heuristic(s, gx, gz) };
+        open.Enqueue(s, nodes[s].H);
         int expanded = 0;
         float straight = CellSize, diag = CellSize * MathF.Sqrt(2);
         while (open.TryDequeue(out int i, out float f))
         {
             if (i == t) { LastExpanded = expanded; BuildCellPath(t); return true; }
             // Stale queue entries (a better route was found after they were queued) are skipped.
-            float gi = g[i];
-            if (f > gi + h[i] + 1e-4f) continue;
+            float gi = nodes[i].G;
+            if (f > gi + nodes[i].H + 1e-4f) continue;
             expanded++;
             // Neighbours in the order of k, as the queue's ties depend on the order they were added in.
             for (int mask = steps[i]; mask != 0; mask &= mask - 1)
@@ -68,18 +71,19 @@ public sealed partial class NavMeshData
                 int k = BitOperations.TrailingZeroCount(mask);
                 int j = i + stepOffset[k];
                 float cost = gi + (k < 4 ? straight : diag);
-                if (visit[j] == search)
+                ref var n = ref nodes[j];
+                if (n.Visit == search)
                 {
-                    if (cost >= g[j]) continue;
+                    if (cost >= n.G) continue;
                 }
                 else
                 {
-                    visit[j] = search;
-                    h[j] = Heuristic(j, gx, gz);
+                    n.Visit = search;
+                    n.H = Heuristic(j, gx, gz);
                 }
-                g[j] = cost;
-                parent[j] = i;
-                open.Enqueue(j, cost + h[j]);
+                n.G = cost;
+                n.Parent = i;
+                open.Enqueue(j, cost + n.H);
             }
         }
         LastExpanded = expanded;
@@ -100,7 +104,7 @@ public sealed partial class NavMeshData
     void BuildCellPath(int t)
     {
         cellPath.Clear();
-        for (int i = t; i >= 0; i = parent[i]) cellPath.Add(i);
+        for (int i = t; i >= 0; i = nodes[i].Parent) cellPath.Add(i);
         cellPath.Reverse();
     }
 

@@ -35,10 +35,7 @@ public sealed partial class NavMeshData
         heights = new float[countX * countZ];
         walkable = new bool[countX * countZ];
         region = new int[countX * countZ];
-        g = new float[countX * countZ];
-        h = new float[countX * countZ];
-        parent = new int[countX * countZ];
-        visit = new int[countX * countZ];
+        nodes = new Node[countX * countZ];
     }
 
     public NavBakeSettings Settings { get; }
