@@ -43,9 +43,15 @@ public sealed partial class NavMeshData
             if (!JoinCorners(start, goal, slot, join, corners)) Smooth(start, goal, corners);
             return true;
         }
+        if (RecallPair(s, t))
+        {
+            Smooth(start, goal, corners);
+            return true;
+        }
         if (!Search(s, t, gx, gz)) return false;
         Smooth(start, goal, corners);
         KeepCellPath(t);
+        KeepPair(s, t);
         return true;
     }
 

@@ -31,6 +31,38 @@ public class PathSearchReferenceTests
         Assert.True(compared > 100 && bent > compared / 4, $"{bent} of {compared} paths turn");
     }
 
+    [Theory]
+    [InlineData("MapViewer1")]
+    [InlineData("MapViewer2")]
+    public void A_request_asked_again_from_the_same_cells_gets_the_path_a_search_finds(string scene)
+    {
+        using var host = Game.GameInstall.Headless();
+        var (nav, places) = StraightWalkBoxTests.MarkedPlaces(host, scene);
+        // Long searches are joined from nearby starts instead, and a join may differ; none here.
+        nav.PathCacheMinExpanded = int.MaxValue;
+        var searched = new List<Vector3>();
+        var recalled = new List<Vector3>();
+        // Beside a start within its cell, so the cells repeat; and from another start to the same goal.
+        var nudge = new Vector3(nav.CellSize * 0.1f, 0, 0);
+        for (int i = 0; i + 2 < places.Count; i++)
+        {
+            var goal = places[i + 1];
+            Vector3[] starts = [places[i], places[i] + nudge, places[i + 2]];
+            var plain = starts.Select(a =>
+            {
+                nav.UsePathCache = false;
+                return nav.FindPath(a, goal, searched) ? searched.ToList() : null;
+            }).ToList();
+            nav.UsePathCache = true;
+            for (int k = 0; k < starts.Length; k++)
+            {
+                Assert.Equal(plain[k] != null, nav.FindPath(starts[k], goal, recalled));
+                if (plain[k] != null) Assert.Equal(plain[k], recalled);
+            }
+        }
+        Assert.True(nav.PairHits > 5, $"{nav.PairHits} recalled");
+    }
+
     sealed class PlainSearch(NavMeshData nav)
     {
         static readonly int[] DX = [1, -1, 0, 0, 1, 1, -1, -1];
