@@ -10,6 +10,8 @@ public static class ControlsPanel
     public const string Name = "ControlsPanal";
     const int RowsPerColumn = 10;
     const float Width = 1200, Height = 590, RowHeight = 40, FirstRowY = 90, ColumnWidth = 390;
+    // Within a column: the name, its English tag, the key's button, and a clear gap before the next column.
+    const float NameWidth = 90, TagLeft = 95, TagWidth = 120, ButtonLeft = 225, ButtonWidth = 140;
 
     /// <summary>Builds the panel as the last child of the settings panel, centred on it and covering it,
     /// so it hides with it.</summary>
@@ -24,9 +26,9 @@ public static class ControlsPanel
             var action = actions[i];
             float x = 30 + ColumnWidth * (i / RowsPerColumn), y = FirstRowY + RowHeight * (i % RowsPerColumn);
             var (chinese, english) = ActionNames.Of(action);
-            MenuStyle.Label(panel, $"{action}Label", chinese, x + 70, y, 140, 30, 20);
-            UiBuild.Label(panel, $"{action}English", english, x + 190, y, 110, 20, 12, TextAlign.Left, MenuStyle.Accent);
-            var button = UiBuild.Button(panel, "Bind" + action, "", x + 310, y, 150, 34, () => rebind.Listen(action), MenuStyle.ButtonFace, 18);
+            MenuStyle.Label(panel, $"{action}Label", chinese, x + NameWidth / 2, y, NameWidth, 30, 20);
+            UiBuild.Label(panel, $"{action}English", english, x + TagLeft + TagWidth / 2, y, TagWidth, 20, 14, TextAlign.Left, MenuStyle.Accent);
+            var button = UiBuild.Button(panel, "Bind" + action, "", x + ButtonLeft + ButtonWidth / 2, y, ButtonWidth, 34, () => rebind.Listen(action), MenuStyle.ButtonFace, 18);
             button.GetComponent<Image>()!.Outline = MenuStyle.ButtonEdge;
             MenuStyle.AddClick(button);
             rebind.Captions[action] = button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!;

@@ -177,5 +177,8 @@ public static class SettingsPanel
         var toggle = UiBuild.Toggle(row.Panel, name + "Toggle", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: byDefault, MenuStyle.Track);
         toggle.ValueChanged.AddListener(on => DisplaySettings.SetSwitch(runtime, key, on));
         row.Settings.Refreshers.Add(() => toggle.SetIsOnWithoutNotify(DisplaySettings.Switch(runtime, key, byDefault)));
+        var follow = toggle.Object.AddComponent<SwitchFollowsStore>();
+        follow.Key = key;
+        follow.ByDefault = byDefault;
     }
 }

@@ -142,6 +142,14 @@ public class DesktopSettingsTests
         m.Get<Toggle>("FrameCounterToggle").Flip();
         m.Host.StepFrames(1);
         Assert.False(m.Host.IsShown("FrameRateCounter"));
+
+        // F3 with the panel open moves the switch under the player's eyes.
+        m.Host.Input.SetKey(Key.F3, true);
+        m.Host.StepFrames(1);
+        m.Host.Input.SetKey(Key.F3, false);
+        m.Host.StepFrames(2);
+        Assert.True(m.Host.IsShown("FrameRateCounter"));
+        Assert.True(m.Get<Toggle>("FrameCounterToggle").IsOn);
     }
 
     [Theory]

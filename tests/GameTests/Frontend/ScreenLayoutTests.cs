@@ -41,19 +41,43 @@ public class ScreenLayoutTests
         var host = OpenSettings(where, out var owner);
         using var _ = owner;
         var panel = host.Runtime.FindComponents<Setting_script>().Single().Object;
-        var frame = panel.GetComponent<UiRect>()!.Rect;
-        // The rows' own texts hang straight off the panel (a button's caption is inside the button); the
-        // frame's header pair shares one line, left and right aligned, and is not a row.
-        string[] header = ["Title", "Subtitle"];
+        var (frame, texts, controls) = RowsOf(panel);
+        Assert.Contains(texts, t => t.Name == "DifficultyLabelEnglish");
+        Assert.Contains(controls, c => c.Name == "DifficultyDropDown");
+
+        AssertReadableAndClear(frame, texts, controls);
+    }
+
+    [Fact]
+    public void Every_action_name_and_tag_on_the_controls_panel_is_readable_and_clear_of_the_key_buttons()
+    {
+        var host = OpenSettings("main menu", out var owner);
+        using var _ = owner;
+        Assert.True(host.Press("ControlsButton"));
+        host.StepFrames(2);
+        var panel = host.Find(Game.Scenes.ControlsPanel.Name)!;
+        var (frame, texts, controls) = RowsOf(panel);
+        Assert.Contains(texts, t => t.Name == "SprintEnglish");
+        Assert.Contains(controls, c => c.Name == "BindSprint");
+        AssertReadableAndClear(frame, texts, controls);
+    }
+
+    // A panel's own texts and controls hang straight off it (a button's caption is inside the button); the
+    // frame's header pair shares one line, left and right aligned, and is not a row.
+    static (RectF frame, List<(string Name, RectF Rect, float FontSize)> texts, List<(string Name, RectF Rect)> controls) RowsOf(SceneObject panel)
+    {
+        string[] notRows = ["Title", "Subtitle"];
         var texts = panel.Transform.Children.Select(c => c.Object)
-            .Where(o => o.ActiveSelf && !header.Contains(o.Name) && o.GetComponent<Text>() is { Content.Length: > 0 })
+            .Where(o => o.ActiveSelf && !notRows.Contains(o.Name) && o.GetComponent<Text>() is { Content.Length: > 0 })
             .Select(o => (o.Name, Rect: o.GetComponent<UiRect>()!.Rect, o.GetComponent<Text>()!.FontSize)).ToList();
         var controls = panel.GetComponentsInChildren<Selectable>()
             .Where(s => s.Object.Transform.Parent == panel.Transform)
             .Select(s => (s.Object.Name, Rect: s.Object.GetComponent<UiRect>()!.Rect)).ToList();
-        Assert.Contains(texts, t => t.Name == "DifficultyLabelEnglish");
-        Assert.Contains(controls, c => c.Name == "DifficultyDropDown");
+        return (panel.GetComponent<UiRect>()!.Rect, texts, controls);
+    }
 
+    static void AssertReadableAndClear(RectF frame, List<(string Name, RectF Rect, float FontSize)> texts, List<(string Name, RectF Rect)> controls)
+    {
         foreach (var t in texts)
         {
             Assert.True(Inside(t.Rect, frame), $"{t.Name} {t.Rect} leaves the panel {frame}");
