@@ -35,6 +35,27 @@ public sealed partial class NavMeshData
         return ClearBox(sums, MathF.Min(px, qx) - widen, MathF.Min(pz, qz) - widen, MathF.Max(px, qx) + widen, MathF.Max(pz, qz) + widen);
     }
 
+    // The furthest cell from `from` on (k, n) of the cell path up to which one box around the anchor and
+    // all those cells holds no hindering cell: each walk from the anchor to one of them stays in that box,
+    // so all of them are straight walks. The caller tests on one walk at a time from there.
+    int ClearRun(Vector3 anchor, int from, int n)
+    {
+        if (!UseClearBoxes) return from;
+        float widen = CellSize * 0.25f + 1e-3f;
+        var sums = hinderSums ??= BuildHinderSums();
+        float minX = anchor.X, minZ = anchor.Z, maxX = anchor.X, maxZ = anchor.Z;
+        int far = from;
+        while (far + 1 < n)
+        {
+            var p = CellPoint(cellPath[far + 1]);
+            float x0 = MathF.Min(minX, p.X), z0 = MathF.Min(minZ, p.Z), x1 = MathF.Max(maxX, p.X), z1 = MathF.Max(maxZ, p.Z);
+            if (!ClearBox(sums, x0 - widen, z0 - widen, x1 + widen, z1 + widen)) break;
+            (minX, minZ, maxX, maxZ) = (x0, z0, x1, z1);
+            far++;
+        }
+        return far;
+    }
+
     bool ClearBox(int[] sums, float minX, float minZ, float maxX, float maxZ)
     {
         if (!CellOf(new Vector3(minX, 0, minZ), out int x0, out int z0)) return false;

@@ -130,7 +130,7 @@ public sealed partial class NavMeshData
         int k = 1;
         while (k < n)
         {
-            int far = k;
+            int far = ClearRun(anchor, k, n);
             while (far + 1 < n && StraightWalk(anchor, CellPoint(cellPath[far + 1]))) far++;
             var end = far == n - 1 ? goal : CellPoint(cellPath[far]);
             if (far == n - 1 && !StraightWalk(anchor, goal)) end = CellPoint(cellPath[far]);
