@@ -35,9 +35,9 @@ public sealed partial class NavMeshData
         return ClearBox(sums, MathF.Min(px, qx) - widen, MathF.Min(pz, qz) - widen, MathF.Max(px, qx) + widen, MathF.Max(pz, qz) + widen);
     }
 
-    // The furthest cell from `from` on (k, n) of the cell path up to which one box around the anchor and
-    // all those cells holds no hindering cell: each walk from the anchor to one of them stays in that box,
-    // so all of them are straight walks. The caller tests on one walk at a time from there.
+    // How far along the cell path (from index `from`) one box around the anchor and every cell up to it
+    // holds no hindering cell. Each walk from the anchor to one of those cells stays inside that box, so
+    // all of them are straight walks; past it the caller tests one walk at a time.
     int ClearRun(Vector3 anchor, int from, int n)
     {
         if (!UseClearBoxes) return from;
