@@ -33,6 +33,7 @@ public static partial class Program
         RegisterContrast();
         RegisterSights();
         RegisterMissionFrame();
+        RegisterStaticSplit();
     }
 
     static partial void RegisterMenu();
@@ -41,4 +42,5 @@ public static partial class Program
     static partial void RegisterContrast();
     static partial void RegisterSights();
     static partial void RegisterMissionFrame();
+    static partial void RegisterStaticSplit();
 }

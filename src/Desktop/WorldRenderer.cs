@@ -49,6 +49,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     /// <summary>Draw calls of the last frame, for the window benchmark.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>For the window benchmark: true merges each static renderer whole into one square, as before.</summary>
+    public bool WholeStaticRenderers { get => batches.WholeMeshes; set => batches.WholeMeshes = value; }
+
     /// <summary>When set, the next frame's world draws are kept here (for the window benchmark's replays).</summary>
     public DrawRecording? Recording { get; set; }
     bool blending, depthWrite = true;
