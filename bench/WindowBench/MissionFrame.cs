@@ -167,35 +167,42 @@ public static partial class Program
         RangeFrame(run.Host.Runtime, run.Renderer);
         run.Renderer.World.Recording = null;
         var replay = new Replay(recording);
-        var game = new List<double>();
-        var own = new List<double>();
-        var plain = new List<double>();
-        var whole = new List<double>();
+        // Every side is timed frame by frame, in short blocks in turn (a different side first each block), so a
+        // change in the machine's load falls on all four; each side's figure is the median of its frames.
+        var sides = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() }; // game, own, plain, whole
+        var roundRatios = new List<double>();
         long rendererBefore = run.RendererBytes, allBytes = 0;
+        int blocks = 0;
         for (int round = 0; round < rounds; round++)
         {
-            times.Clear();
-            allBytes += run.Frames(frames, times).bytes;
-            game.Add(Median(times));
-            own.Add(replay.Time(frames, defaultShader: false));
-            plain.Add(replay.Time(frames, defaultShader: true));
-            whole.Add(BareWithGameWork(run, replay, frames));
+            int gameFrom = sides[0].Count, wholeFrom = sides[3].Count;
+            for (int done = 0; done < frames; done += Block, blocks++)
+                for (int k = 0; k < sides.Length; k++)
+                {
+                    int side = (k + blocks) % sides.Length;
+                    int n = Math.Min(Block, frames - done);
+                    if (side == 0) allBytes += run.Frames(n, sides[0]).bytes;
+                    else if (side == 3) BareWithGameWork(run, replay, n, sides[3]);
+                    else replay.Time(n, defaultShader: side == 2, sides[side]);
+                }
+            roundRatios.Add(Median(sides[0][gameFrom..]) / Median(sides[3][wholeFrom..]));
         }
         replay.Dispose();
-        double g = Median(game), o = Median(own), p = Median(plain), w = Median(whole);
+        double g = Median(sides[0]), o = Median(sides[1]), p = Median(sides[2]), w = Median(sides[3]);
         double steady = (run.RendererBytes - rendererBefore) / (double)(frames * rounds);
         Console.WriteLine($"Medium, steady: {allBytes / (double)(frames * rounds):0} bytes allocated per frame, {steady:0.0} of them by the renderer");
         int triangles = recording.Draws.Sum(d => d.Mesh.TriangleCount);
         Console.WriteLine($"Medium: game {g:0.00} ms, replay of its {recording.Draws.Count} draws ({triangles} triangles) with its shaders {o:0.00} ms (ratio {g / o:0.00}), " +
                           $"with Raylib's default shader {p:0.00} ms (ratio {g / p:0.00}; draws only)");
         Console.WriteLine($"Medium: game {g:0.00} ms against a bare program doing the game's update and HUD around the default-shader replay " +
-                          $"{w:0.00} ms: ratio {g / w:0.00} (goal at most 1.2; left between them: the game's culling and its own programs for sky, light and fog)");
+                          $"{w:0.00} ms: ratio {g / w:0.00}, per round {string.Join(" ", roundRatios.Select(r => $"{r:0.00}"))} " +
+                          "(goal at most 1.2; left between them: the game's culling and its own programs for sky, light and fog)");
         Console.WriteLine();
     }
 
     // The fair bare frame: the same non-draw work as the game's frame (input, the whole update, the HUD drawn
     // by the same widget code) with the world drawn as the replay of its draws through Raylib's default shader.
-    static double BareWithGameWork(MissionRun run, Replay replay, int frames)
+    static double BareWithGameWork(MissionRun run, Replay replay, int frames, List<double>? times = null)
     {
         var runtime = run.Host.Runtime;
         var ui = run.Renderer.Ui;
@@ -206,14 +213,17 @@ public static partial class Program
             ui.Draw();
             Raylib.EndDrawing();
         };
-        var watch = Stopwatch.StartNew();
+        var all = Stopwatch.StartNew();
+        var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
         {
+            watch.Restart();
             runtime.Input.BeginFrame();
             runtime.Input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.Frame(1f / 60f, draw);
+            times?.Add(watch.Elapsed.TotalMilliseconds);
         }
-        return watch.Elapsed.TotalMilliseconds / frames;
+        return all.Elapsed.TotalMilliseconds / frames;
     }
 
     /// <summary>
@@ -226,11 +236,16 @@ public static partial class Program
         Raylib_cs.Material plain = Raylib.LoadMaterialDefault();
         Raylib_cs.Material own = Raylib.LoadMaterialDefault();
 
-        public double Time(int frames, bool defaultShader)
+        /// <summary>Draws the recording <paramref name="frames"/> times and adds each frame's milliseconds.</summary>
+        public void Time(int frames, bool defaultShader, List<double> times)
         {
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) Frame(defaultShader);
-            return watch.Elapsed.TotalMilliseconds / frames;
+            var watch = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                watch.Restart();
+                Frame(defaultShader);
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
         }
 
         void Frame(bool defaultShader)
