@@ -28,7 +28,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly RenderSettings settings;
     readonly GpuResources gpu;
     readonly StaticBatches batches = new();
-    readonly PortalBatches portalBatches = new();
+    // Made on the first view through an opening (the water's reflection), then kept in step like the main ones.
+    readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
     readonly Vector4[] planes = new Vector4[6];
