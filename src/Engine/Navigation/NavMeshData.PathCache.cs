@@ -31,6 +31,9 @@ public sealed partial class NavMeshData
     /// <summary>Off for measuring and for comparing against fresh searches.</summary>
     public bool UsePathCache { get; set; } = true;
 
+    /// <summary>Off to leave the pinned paths out of joins, for measuring and for comparing against fresh searches.</summary>
+    public bool UsePinnedPaths { get; set; } = true;
+
     /// <summary>Searches that expand fewer cells than this are cheap enough not to keep.</summary>
     public int PathCacheMinExpanded { get; set; } = 512;
 
@@ -45,7 +48,8 @@ public sealed partial class NavMeshData
         bestK = 0;
         if (!UsePathCache) return false;
         float best = float.PositiveInfinity;
-        for (int slot = 0; slot < cacheGoal.Length; slot++)
+        int slots = UsePinnedPaths ? cacheGoal.Length : CachedPaths;
+        for (int slot = 0; slot < slots; slot++)
         {
             if (cacheLength[slot] == 0 || cacheGoal[slot] != t) continue;
             int baseIndex = cacheStart[slot];
