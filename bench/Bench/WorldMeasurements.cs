@@ -53,7 +53,7 @@ public static partial class Measurements
             Console.WriteLine($"{scene}: {pairs.Count} fresh paths 50-150 cells, median of 7 rounds: {sampled[3]:0.0} us sampled walks only, {boxed[3]:0.0} us with clear boxes (x{sampled[3] / boxed[3]:0.00})");
             nav.Data.UseClearBoxes = true;
             nav.Data.UsePathCache = true;
-            Console.WriteLine($"{scene}: {physics.ColliderCount} colliders, load+build {loadMs:0} ms (bake {nav.LastBakeTime.TotalMilliseconds:0} ms); " +
+            Console.WriteLine($"{scene}: {physics.ColliderCount} colliders, load+build {loadMs:0} ms (bake {nav.LastBakeTime.TotalMilliseconds:0} ms, {nav.Data.PinnedPaths} patrol legs kept in {nav.LastPinTime.TotalMilliseconds:0.0} ms); " +
                               $"ray {broadUs:0.00} us with broad phase, {bruteUs:0.00} us testing every collider (x{bruteUs / broadUs:0.0}); A* {pathUs:0} us per path");
         }
         return 0;

@@ -15,6 +15,7 @@ public sealed partial class NavMesh : IRuntimeService
     Scene? bakeScene;
     Bounds bakeArea;
     NavBakeSettings bakeSettings = new();
+    IReadOnlyList<(Vector3 From, Vector3 To)> bakePins = [];
     NavMeshData? data;
     Scene? dataScene;
     bool bakePending;
@@ -34,13 +35,19 @@ public sealed partial class NavMesh : IRuntimeService
 
     public IReadOnlyList<NavAgent> Agents => agents;
     public TimeSpan LastBakeTime { get; private set; }
+    /// <summary>Time the last bake spent searching the paths it keeps, apart from <see cref="LastBakeTime"/>.</summary>
+    public TimeSpan LastPinTime { get; private set; }
 
-    /// <summary>Asks for a bake of the active scene over <paramref name="area"/>; it runs before the mesh is first needed.</summary>
-    public void RequestBake(Bounds area, NavBakeSettings? settings = null)
+    /// <summary>
+    /// Asks for a bake of the active scene over <paramref name="area"/>; it runs before the mesh is first needed.
+    /// The paths between the <paramref name="pins"/> pairs are searched with it and kept (see <see cref="NavMeshData.PinPaths"/>).
+    /// </summary>
+    public void RequestBake(Bounds area, NavBakeSettings? settings = null, IReadOnlyList<(Vector3 From, Vector3 To)>? pins = null)
     {
         bakeScene = runtime.Scenes.Active;
         bakeArea = area;
         bakeSettings = settings ?? new NavBakeSettings();
+        bakePins = pins ?? [];
         bakePending = true;
     }
 
@@ -60,7 +67,10 @@ public sealed partial class NavMesh : IRuntimeService
         data = NavMeshData.Bake(runtime.Service<PhysicsWorld>(), bakeArea, bakeSettings);
         dataScene = bakeScene;
         LastBakeTime = watch.Elapsed;
-        runtime.Log.Info($"navigation mesh baked for '{bakeScene?.Name}': {data.WalkableCount} walkable cells of {data.CountX}x{data.CountZ} in {watch.ElapsedMilliseconds} ms");
+        var pinWatch = System.Diagnostics.Stopwatch.StartNew();
+        int pinned = data.PinPaths(bakePins);
+        LastPinTime = pinWatch.Elapsed;
+        runtime.Log.Info($"navigation mesh baked for '{bakeScene?.Name}': {data.WalkableCount} walkable cells of {data.CountX}x{data.CountZ} in {watch.ElapsedMilliseconds} ms, {pinned} paths kept in {pinWatch.ElapsedMilliseconds} ms");
         foreach (var a in agents) a.Place();
     }
 

@@ -14,18 +14,25 @@ public sealed partial class NavMeshData
     /// <summary>How far (metres) a start may be from a kept path to join it with a straight walk.</summary>
     public const float JoinReach = 3f;
 
-    readonly int[] cacheGoal = new int[CachedPaths];
-    readonly int[] cacheLength = new int[CachedPaths];
-    readonly long[] cacheUsed = new long[CachedPaths];
-    readonly int[] cacheCells = new int[CachedPaths * CachedCells];
-    readonly float[] cacheToGo = new float[CachedPaths * CachedCells];
+    // Slots past CachedPaths are pinned: searched once at load and never replaced (see PinPaths).
+    int[] cacheGoal = new int[CachedPaths];
+    int[] cacheLength = new int[CachedPaths];
+    long[] cacheUsed = new long[CachedPaths];
+    // Where each slot's cells and corners begin in the shared arrays.
+    int[] cacheStart = Enumerable.Range(0, CachedPaths).Select(i => i * CachedCells).ToArray();
+    int[] cornerStart = Enumerable.Range(0, CachedPaths).Select(i => i * CachedCorners).ToArray();
+    int[] cacheCells = new int[CachedPaths * CachedCells];
+    float[] cacheToGo = new float[CachedPaths * CachedCells];
     // Where the kept path's smoothing turned (indices into its cells); a count of -1 when too many to keep.
-    readonly int[] cacheCornerCount = new int[CachedPaths];
-    readonly int[] cacheCornerAt = new int[CachedPaths * CachedCorners];
+    int[] cacheCornerCount = new int[CachedPaths];
+    int[] cacheCornerAt = new int[CachedPaths * CachedCorners];
     long cacheClock;
 
     /// <summary>Off for measuring and for comparing against fresh searches.</summary>
     public bool UsePathCache { get; set; } = true;
+
+    /// <summary>Off to leave the pinned paths out of joins, for measuring and for comparing against fresh searches.</summary>
+    public bool UsePinnedPaths { get; set; } = true;
 
     /// <summary>Searches that expand fewer cells than this are cheap enough not to keep.</summary>
     public int PathCacheMinExpanded { get; set; } = 512;
@@ -41,10 +48,11 @@ public sealed partial class NavMeshData
         bestK = 0;
         if (!UsePathCache) return false;
         float best = float.PositiveInfinity;
-        for (int slot = 0; slot < CachedPaths; slot++)
+        int slots = UsePinnedPaths ? cacheGoal.Length : CachedPaths;
+        for (int slot = 0; slot < slots; slot++)
         {
             if (cacheLength[slot] == 0 || cacheGoal[slot] != t) continue;
-            int baseIndex = slot * CachedCells;
+            int baseIndex = cacheStart[slot];
             for (int k = 0; k < cacheLength[slot]; k++)
             {
                 int c = cacheCells[baseIndex + k];
@@ -62,7 +70,7 @@ public sealed partial class NavMeshData
         PathCacheHits++;
         LastExpanded = 0;
         cellPath.Clear();
-        int from = bestSlot * CachedCells;
+        int from = cacheStart[bestSlot];
         if (cacheCells[from + bestK] != s) cellPath.Add(s);
         for (int k = bestK; k < cacheLength[bestSlot]; k++) cellPath.Add(cacheCells[from + k]);
         return true;
@@ -75,15 +83,20 @@ public sealed partial class NavMeshData
         int slot = 0;
         for (int i = 1; i < CachedPaths; i++)
             if (cacheUsed[i] < cacheUsed[slot]) slot = i;
-        int baseIndex = slot * CachedCells;
+        FillSlot(slot, t, CachedCorners);
+    }
+
+    void FillSlot(int slot, int t, int cornerRoom)
+    {
+        int baseIndex = cacheStart[slot];
         float total = nodes[t].G;
         for (int k = 0; k < cellPath.Count; k++)
         {
             cacheCells[baseIndex + k] = cellPath[k];
             cacheToGo[baseIndex + k] = total - nodes[cellPath[k]].G;
         }
-        cacheCornerCount[slot] = smoothedAt.Count <= CachedCorners ? smoothedAt.Count : -1;
-        for (int j = 0; j < smoothedAt.Count && j < CachedCorners; j++) cacheCornerAt[slot * CachedCorners + j] = smoothedAt[j];
+        cacheCornerCount[slot] = smoothedAt.Count <= cornerRoom ? smoothedAt.Count : -1;
+        for (int j = 0; j < smoothedAt.Count && j < cornerRoom; j++) cacheCornerAt[cornerStart[slot] + j] = smoothedAt[j];
         cacheGoal[slot] = t;
         cacheLength[slot] = cellPath.Count;
         cacheUsed[slot] = ++cacheClock;
@@ -99,7 +112,7 @@ public sealed partial class NavMeshData
         int count = cacheCornerCount[slot];
         if (count < 0) return false;
         int j = 0;
-        while (j < count && cacheCornerAt[slot * CachedCorners + j] <= join) j++;
+        while (j < count && cacheCornerAt[cornerStart[slot] + j] <= join) j++;
         corners.Add(start);
         if (StraightWalk(start, KeptCorner(slot, j, count, goal)))
         {
@@ -107,7 +120,7 @@ public sealed partial class NavMeshData
         }
         else
         {
-            var via = CellPoint(cacheCells[slot * CachedCells + join]);
+            var via = CellPoint(cacheCells[cacheStart[slot] + join]);
             if (!StraightWalk(via, KeptCorner(slot, j, count, goal))) { corners.Clear(); return false; }
             if (via != start) corners.Add(via);
         }
@@ -118,5 +131,5 @@ public sealed partial class NavMeshData
     }
 
     Vector3 KeptCorner(int slot, int j, int count, Vector3 goal) =>
-        j < count ? CellPoint(cacheCells[slot * CachedCells + cacheCornerAt[slot * CachedCorners + j]]) : goal;
+        j < count ? CellPoint(cacheCells[cacheStart[slot] + cacheCornerAt[cornerStart[slot] + j]]) : goal;
 }

@@ -38,8 +38,9 @@ public class PathSearchReferenceTests
     {
         using var host = Game.GameInstall.Headless();
         var (nav, places) = StraightWalkBoxTests.MarkedPlaces(host, scene);
-        // Long searches are joined from nearby starts instead, and a join may differ; none here.
+        // Long searches and patrol legs are joined from nearby starts instead, and a join may differ; none here.
         nav.PathCacheMinExpanded = int.MaxValue;
+        nav.UsePinnedPaths = false;
         var searched = new List<Vector3>();
         var recalled = new List<Vector3>();
         // Beside a start within its cell, so the cells repeat; and from another start to the same goal.

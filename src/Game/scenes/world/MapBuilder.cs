@@ -84,7 +84,7 @@ public static class MapBuilder
         BuildMarkers(runtime, data, built);
         BuildGroups(runtime, data, built);
         if (data.Water != null) built.Water = BuildWater(runtime, level.Transform, data);
-        runtime.Service<NavMesh>().RequestBake(data.Area);
+        runtime.Service<NavMesh>().RequestBake(data.Area, pins: PatrolLegs(data));
         return built;
     }
 
@@ -217,6 +217,19 @@ public static class MapBuilder
             m.Transform.Position = data.Spawns[index];
             built.SpawnMarkers.Add(m);
         }
+    }
+
+    // Soldiers walk their routes there and back, so each leg is asked for both ways.
+    static List<(Vector3 From, Vector3 To)> PatrolLegs(MapData data)
+    {
+        var legs = new List<(Vector3, Vector3)>();
+        foreach (var g in data.WaypointGroups)
+            for (int j = 1; j < g.Points.Count; j++)
+            {
+                legs.Add((g.Points[j - 1], g.Points[j]));
+                legs.Add((g.Points[j], g.Points[j - 1]));
+            }
+        return legs;
     }
 
     static void BuildGroups(Runtime runtime, MapData data, BuiltMap built)
