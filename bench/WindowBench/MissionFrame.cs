@@ -14,8 +14,7 @@ namespace WindowBench;
 /// programs replaying the game's own recorded draws (same meshes, transforms, targets and draw count):
 /// once with the game's shaders (the GPU floor) and once with Raylib's default shader; and against a bare
 /// program that does the game's update and draws its HUD around the default-shader replay.
-/// "mirror": the same missions at Medium and High with the water's reflection on and off, in turns.
-/// <c>-- mission-frame [frames per round] [rounds]</c>, <c>-- mirror [frames] [rounds]</c>.
+/// <c>-- mission-frame [frames per round] [rounds]</c>.
 /// </summary>
 public static partial class Program
 {
@@ -26,7 +25,6 @@ public static partial class Program
     static partial void RegisterMissionFrame()
     {
         Add("mission-frame", MissionFrame);
-        Add("mirror", Mirror);
     }
 
     static (int frames, int rounds) Counts(string[] args, int frames, int rounds) =>
@@ -309,66 +307,5 @@ public static partial class Program
             Raylib.UnloadMaterial(plain);
             Raylib.MemFree(own.Maps);
         }
-    }
-
-    // The maps' viewers with the camera looking down at the water from 12 m off, so the reflection
-    // fills a good part of the view; the missions from where the player starts.
-    static readonly string[] MirrorScenes = ["MapViewer1", "MapViewer2", "Mission 1", "Mission 60"];
-
-    static int Mirror(string[] args)
-    {
-        var (frames, rounds) = Counts(args, 60, 5);
-        OpenBenchWindow("mirror bench");
-        foreach (var scene in MirrorScenes)
-        {
-            using var run = new MissionRun(scene);
-            var water = run.Host.Find("Water");
-            var mirror = water?.GetComponent<Game.Cameras.MirrorReflection>();
-            var follow = mirror?.GetComponent<Game.Scenes.World.ReflectionFollowsQuality>();
-            if (water == null || mirror == null || follow == null) { Console.WriteLine($"{scene}: no water"); continue; }
-            if (run.Host.Find("Main Camera") is { } eye && eye.GetComponent<Game.Scenes.World.FreeFlyCamera>() is { } fly)
-            {
-                fly.Enabled = false;
-                eye.Transform.Position = water.Transform.Position + new Vector3(0, 6, 12);
-                eye.Transform.LookAt(water.Transform.Position);
-            }
-            foreach (int level in new[] { MediumLevel, 3 })
-            {
-                run.SetLevel(level);
-                Game.Scenes.World.ReflectionFollowsQuality.Apply(mirror, run.Host.Runtime.Service<QualitySettings>());
-                int size = mirror.m_TextureSize;
-                var on = new List<double>();
-                var off = new List<double>();
-                var times = new List<double>();
-                int reflections = 0, drawsOn = 0, drawsOff = 0;
-                follow.Enabled = false;
-                for (int round = 0; round < rounds; round++)
-                    foreach (bool reflect in new[] { round % 2 == 0, round % 2 != 0 })
-                    {
-                        mirror.m_TextureSize = reflect ? size : 0;
-                        times.Clear();
-                        run.Frames(5, times);
-                        times.Clear();
-                        int before = ReflectionRenders(mirror);
-                        run.Frames(frames, times);
-                        if (reflect) reflections += ReflectionRenders(mirror) - before;
-                        if (reflect) drawsOn = run.Renderer.World.DrawCalls; else drawsOff = run.Renderer.World.DrawCalls;
-                        (reflect ? on : off).Add(Median(times));
-                    }
-                follow.Enabled = true;
-                double a = Median(on), b = Median(off);
-                Console.WriteLine($"{scene} at {QualitySettings.Levels[level].Name} (reflection {size} px, drawn in {reflections} of {frames * rounds} frames): " +
-                                  $"with mirror {a:0.00} ms ({drawsOn} draws), without {b:0.00} ms ({drawsOff} draws), ratio {a / b:0.00} (goal at most 1.15)");
-            }
-        }
-        Raylib.CloseWindow();
-        return 0;
-    }
-
-    static int ReflectionRenders(Game.Cameras.MirrorReflection mirror)
-    {
-        int n = 0;
-        foreach (var c in mirror.m_ReflectionCameras.Values) n += c.RenderCount;
-        return n;
     }
 }

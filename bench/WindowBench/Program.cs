@@ -33,6 +33,7 @@ public static partial class Program
         RegisterContrast();
         RegisterSights();
         RegisterMissionFrame();
+        RegisterMirror();
         RegisterStaticSplit();
     }
 
@@ -42,5 +43,6 @@ public static partial class Program
     static partial void RegisterContrast();
     static partial void RegisterSights();
     static partial void RegisterMissionFrame();
+    static partial void RegisterMirror();
     static partial void RegisterStaticSplit();
 }

@@ -28,6 +28,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly RenderSettings settings;
     readonly GpuResources gpu;
     readonly StaticBatches batches = new();
+    // Made on the first view through an opening (the water's reflection), then kept in step like the main ones.
+    readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
     readonly Vector4[] planes = new Vector4[6];
@@ -235,7 +237,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     void DrawOpaque(Camera camera, IReadOnlyList<MeshRenderer> visible)
     {
         int mask = camera.CullingMask;
-        var all = batches.All;
+        // A view through an opening (the water's reflection) culls against it, so small squares pay off there.
+        if (camera.CullPlanes != null) portalBatches.Update(world);
+        var all = camera.CullPlanes != null ? portalBatches.All : batches.All;
         for (int i = 0; i < all.Count; i++)
         {
             var b = all[i];
@@ -376,6 +380,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     {
         if (world.Backend == this) world.Backend = null;
         batches.Dispose();
+        portalBatches.Dispose();
         view.Dispose();
         gpu.Dispose();
     }

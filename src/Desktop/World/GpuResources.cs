@@ -67,7 +67,32 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     });
 
     /// <summary>A finer sphere than the engine's, so the sky's colours can be worked out per vertex.</summary>
-    public RayMesh SkyDome => skyDome.VaoId != 0 ? skyDome : skyDome = Raylib.GenMeshSphere(0.5f, 48, 48);
+    public RayMesh SkyDome => skyDome.VaoId != 0 ? skyDome : skyDome = Welded(Raylib.GenMeshSphere(0.5f, 48, 48));
+
+    /// <summary>
+    /// The same triangles with each corner shared by every triangle that meets there. Raylib's generated
+    /// shapes repeat every corner per triangle, and a software rasteriser shades each copy: the welded sky
+    /// dome runs its vertex program about six times less often, for exactly the same picture.
+    /// </summary>
+    static RayMesh Welded(RayMesh soup)
+    {
+        var corners = new Dictionary<Vector3, int>();
+        var pos = new List<Vector3>();
+        var idx = new int[soup.VertexCount];
+        for (int k = 0; k < soup.VertexCount; k++)
+        {
+            var p = new Vector3(soup.Vertices[k * 3], soup.Vertices[k * 3 + 1], soup.Vertices[k * 3 + 2]);
+            if (!corners.TryGetValue(p, out int i))
+            {
+                corners[p] = i = pos.Count;
+                pos.Add(p);
+            }
+            idx[k] = i;
+        }
+        Raylib.UnloadMesh(soup);
+        var normals = pos.Select(p => p.LengthSquared() > 0 ? Vector3.Normalize(p) : Vector3.UnitY).ToArray();
+        return Upload(pos.ToArray(), normals, new Vector2[pos.Count], null, idx);
+    }
 
     public Texture2D White
     {

@@ -10,10 +10,20 @@ namespace Desktop.World;
 /// <see cref="StaticMerge"/>). Software rendering pays per draw call, so a map of a thousand boxes draws
 /// in a few dozen calls. Rebuilt whenever a static renderer comes or goes.
 /// </summary>
-sealed class StaticBatches : IDisposable
+/// <param name="chunkSize">The side of the squares merged together, in metres.</param>
+sealed class StaticBatches(float chunkSize = StaticBatches.MainChunkSize) : IDisposable
 {
-    // Squares of the map merged together: small enough that those behind the camera are skipped, big enough to be few.
-    const float ChunkSize = 48f;
+    /// <summary>For the main view: small enough that squares behind the camera are skipped, big enough to be few.</summary>
+    public const float MainChunkSize = 48f;
+
+    /// <summary>
+    /// For views through a small opening such as the water's reflection: a narrow cone that only grazes a
+    /// main square would still send every triangle of it through the vertex stage, most of a reflection's
+    /// cost on a software rasteriser. Texture coordinates come from world position, so the picture is the
+    /// same whichever square a triangle is filed in.
+    /// </summary>
+    public const float PortalChunkSize = 12f;
+
     const int MaxVertices = 60000;
 
     public sealed class Batch
@@ -53,7 +63,7 @@ sealed class StaticBatches : IDisposable
         if (world.StaticVersion == version) return;
         version = world.StaticVersion;
         Clear();
-        var merge = new StaticMerge(ChunkSize, MaxVertices) { WholeMeshes = wholeMeshes };
+        var merge = new StaticMerge(chunkSize, MaxVertices) { WholeMeshes = wholeMeshes };
         foreach (var r in world.Renderers)
         {
             if (!Batchable(r) || !r.IsActiveAndEnabled) continue;

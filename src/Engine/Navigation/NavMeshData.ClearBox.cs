@@ -6,8 +6,9 @@ public sealed partial class NavMeshData
 {
     // Summed counts of cells a walk may not cross: blocked, or walkable beside a walkable neighbour too high
     // to step to. The walk is cut into short pieces; each step of the sampled walk lies inside one piece's box
-    // once the box is widened by a sample step, so when no box holds such a cell the walk is clear without
-    // sampling. Built on first use; the mesh never changes.
+    // once the box is widened by a sample step, so where a piece's box holds no such cell every check of the
+    // samples in it passes, and only the pieces that may hold one are sampled. Built on first use; the mesh
+    // never changes.
     int[]? hinderSums;
 
     /// <summary>Off for comparing against the sampled walk alone.</summary>
@@ -15,24 +16,44 @@ public sealed partial class NavMeshData
 
     const float PieceCells = 4f;
 
-    bool ClearBoxes(Vector3 a, Vector3 b)
+    // How many pieces a walk along d is cut into; 0 when every sample is to be tested.
+    int WalkPieces(Vector2 d)
     {
-        if (!UseClearBoxes) return false;
-        var d = new Vector2(b.X - a.X, b.Z - a.Z);
+        if (!UseClearBoxes) return 0;
         int pieces = Math.Max(1, (int)MathF.Ceiling(d.Length() / (CellSize * PieceCells)));
-        if (pieces > CountX + CountZ) return false;
+        return pieces > CountX + CountZ ? 0 : pieces;
+    }
+
+    bool ClearPiece(Vector3 a, Vector2 d, int j, int pieces)
+    {
         // A sample step is at most a quarter cell; the rest is slack for the rounding of a sample point.
         float widen = CellSize * 0.25f + 1e-3f;
         var sums = hinderSums ??= BuildHinderSums();
-        float px = a.X, pz = a.Z;
-        for (int j = 1; j <= pieces; j++)
+        float t0 = (j - 1) / (float)pieces, t1 = j / (float)pieces;
+        float px = a.X + d.X * t0, pz = a.Z + d.Y * t0;
+        float qx = a.X + d.X * t1, qz = a.Z + d.Y * t1;
+        return ClearBox(sums, MathF.Min(px, qx) - widen, MathF.Min(pz, qz) - widen, MathF.Max(px, qx) + widen, MathF.Max(pz, qz) + widen);
+    }
+
+    // How far along the cell path (from index `from`) one box around the anchor and every cell up to it
+    // holds no hindering cell. Each walk from the anchor to one of those cells stays inside that box, so
+    // all of them are straight walks; past it the caller tests one walk at a time.
+    int ClearRun(Vector3 anchor, int from, int n)
+    {
+        if (!UseClearBoxes) return from;
+        float widen = CellSize * 0.25f + 1e-3f;
+        var sums = hinderSums ??= BuildHinderSums();
+        float minX = anchor.X, minZ = anchor.Z, maxX = anchor.X, maxZ = anchor.Z;
+        int far = from;
+        while (far + 1 < n)
         {
-            float t = j / (float)pieces;
-            float qx = a.X + d.X * t, qz = a.Z + d.Y * t;
-            if (!ClearBox(sums, MathF.Min(px, qx) - widen, MathF.Min(pz, qz) - widen, MathF.Max(px, qx) + widen, MathF.Max(pz, qz) + widen)) return false;
-            px = qx; pz = qz;
+            var p = CellPoint(cellPath[far + 1]);
+            float x0 = MathF.Min(minX, p.X), z0 = MathF.Min(minZ, p.Z), x1 = MathF.Max(maxX, p.X), z1 = MathF.Max(maxZ, p.Z);
+            if (!ClearBox(sums, x0 - widen, z0 - widen, x1 + widen, z1 + widen)) break;
+            (minX, minZ, maxX, maxZ) = (x0, z0, x1, z1);
+            far++;
         }
-        return true;
+        return far;
     }
 
     bool ClearBox(int[] sums, float minX, float minZ, float maxX, float maxZ)

@@ -5,9 +5,17 @@ namespace Engine;
 public sealed partial class NavMeshData
 {
     // Search state, reused by every path: a visit stamp marks which entries belong to the current search.
-    readonly float[] g;
-    readonly int[] parent;
-    readonly int[] visit;
+    // One entry per cell holds all a search reads of a neighbour, so each look costs one cache line.
+    struct Node
+    {
+        public int Visit;
+        public int Parent;
+        public float G;
+        // The cell's estimate to the goal, worked out once per search.
+        public float H;
+    }
+
+    readonly Node[] nodes;
     readonly List<int> cellPath = new();
     // The cellPath index of each corner the last smoothing kept, start and goal left out.
     readonly List<int> smoothedAt = new();
@@ -35,39 +43,53 @@ public sealed partial class NavMeshData
             if (!JoinCorners(start, goal, slot, join, corners)) Smooth(start, goal, corners);
             return true;
         }
+        if (RecallPair(s, t))
+        {
+            Smooth(start, goal, corners);
+            return true;
+        }
         if (!Search(s, t, gx, gz)) return false;
         Smooth(start, goal, corners);
         KeepCellPath(t);
+        KeepPair(s, t);
         return true;
     }
 
     bool Search(int s, int t, int gx, int gz)
     {
         search++;
-        if (search == int.MaxValue) { Array.Clear(visit); search = 1; }
+        if (search == int.MaxValue) { Array.Clear(nodes); search = 1; }
         open.Clear();
-        g[s] = 0;
-        parent[s] = -1;
-        visit[s] = search;
-        open.Enqueue(s, Heuristic(s, gx, gz));
+        nodes[s] = new Node { Visit = search, Parent = -1, G = 0, H = Heuristic(s, gx, gz) };
+        open.Enqueue(s, nodes[s].H);
         int expanded = 0;
-        float diag = CellSize * MathF.Sqrt(2);
+        float straight = CellSize, diag = CellSize * MathF.Sqrt(2);
         while (open.TryDequeue(out int i, out float f))
         {
             if (i == t) { LastExpanded = expanded; BuildCellPath(t); return true; }
             // Stale queue entries (a better route was found after they were queued) are skipped.
-            if (f > g[i] + Heuristic(i, gx, gz) + 1e-4f) continue;
+            float gi = nodes[i].G;
+            if (f > gi + nodes[i].H + 1e-4f) continue;
             expanded++;
-            int x = i % CountX, z = i / CountX;
-            for (int k = 0; k < 8; k++)
+            // Neighbours in the order of k, as the queue's ties depend on the order they were added in.
+            for (int mask = steps[i]; mask != 0; mask &= mask - 1)
             {
-                if (!Step(x, z, k, out int j)) continue;
-                float cost = g[i] + (k < 4 ? CellSize : diag);
-                if (visit[j] == search && cost >= g[j]) continue;
-                visit[j] = search;
-                g[j] = cost;
-                parent[j] = i;
-                open.Enqueue(j, cost + Heuristic(j, gx, gz));
+                int k = BitOperations.TrailingZeroCount(mask);
+                int j = i + stepOffset[k];
+                float cost = gi + (k < 4 ? straight : diag);
+                ref var n = ref nodes[j];
+                if (n.Visit == search)
+                {
+                    if (cost >= n.G) continue;
+                }
+                else
+                {
+                    n.Visit = search;
+                    n.H = Heuristic(j, gx, gz);
+                }
+                n.G = cost;
+                n.Parent = i;
+                open.Enqueue(j, cost + n.H);
             }
         }
         LastExpanded = expanded;
@@ -88,7 +110,7 @@ public sealed partial class NavMeshData
     void BuildCellPath(int t)
     {
         cellPath.Clear();
-        for (int i = t; i >= 0; i = parent[i]) cellPath.Add(i);
+        for (int i = t; i >= 0; i = nodes[i].Parent) cellPath.Add(i);
         cellPath.Reverse();
     }
 
@@ -108,7 +130,7 @@ public sealed partial class NavMeshData
         int k = 1;
         while (k < n)
         {
-            int far = k;
+            int far = ClearRun(anchor, k, n);
             while (far + 1 < n && StraightWalk(anchor, CellPoint(cellPath[far + 1]))) far++;
             var end = far == n - 1 ? goal : CellPoint(cellPath[far]);
             if (far == n - 1 && !StraightWalk(anchor, goal)) end = CellPoint(cellPath[far]);

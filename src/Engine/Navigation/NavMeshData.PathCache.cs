@@ -76,11 +76,11 @@ public sealed partial class NavMeshData
         for (int i = 1; i < CachedPaths; i++)
             if (cacheUsed[i] < cacheUsed[slot]) slot = i;
         int baseIndex = slot * CachedCells;
-        float total = g[t];
+        float total = nodes[t].G;
         for (int k = 0; k < cellPath.Count; k++)
         {
             cacheCells[baseIndex + k] = cellPath[k];
-            cacheToGo[baseIndex + k] = total - g[cellPath[k]];
+            cacheToGo[baseIndex + k] = total - nodes[cellPath[k]].G;
         }
         cacheCornerCount[slot] = smoothedAt.Count <= CachedCorners ? smoothedAt.Count : -1;
         for (int j = 0; j < smoothedAt.Count && j < CachedCorners; j++) cacheCornerAt[slot * CachedCorners + j] = smoothedAt[j];

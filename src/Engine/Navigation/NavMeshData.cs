@@ -35,9 +35,7 @@ public sealed partial class NavMeshData
         heights = new float[countX * countZ];
         walkable = new bool[countX * countZ];
         region = new int[countX * countZ];
-        g = new float[countX * countZ];
-        parent = new int[countX * countZ];
-        visit = new int[countX * countZ];
+        nodes = new Node[countX * countZ];
     }
 
     public NavBakeSettings Settings { get; }
@@ -59,6 +57,7 @@ public sealed partial class NavMeshData
         data.Sample(physics, area.Max.Y + 1f, area.Size.Y + 2f);
         data.Erode();
         data.LabelRegions();
+        data.BuildSteps();
         return data;
     }
 
@@ -247,26 +246,60 @@ public sealed partial class NavMeshData
     public bool StraightWalk(Vector3 a, Vector3 b)
     {
         if (!CellOf(a, out int ax, out int az) || !IsWalkable(ax, az)) return false;
-        if (ClearBoxes(a, b)) return true;
         var d = new Vector2(b.X - a.X, b.Z - a.Z);
-        float len = d.Length();
-        int samples = Math.Max(1, (int)MathF.Ceiling(len / (CellSize * 0.25f)));
-        float prev = heights[az * CountX + ax];
-        int lastX = ax, lastZ = az;
-        for (int s = 1; s <= samples; s++)
+        int samples = Math.Max(1, (int)MathF.Ceiling(d.Length() / (CellSize * 0.25f)));
+        var walk = new SampledWalk(this, a, d, samples, ax, az);
+        int pieces = WalkPieces(d);
+        if (pieces == 0) return walk.To(samples);
+        for (int j = 1; j <= pieces; j++)
         {
-            float t = s / (float)samples;
-            var p = new Vector3(a.X + d.X * t, 0, a.Z + d.Y * t);
-            if (!CellOf(p, out int x, out int z)) return false;
-            if (x == lastX && z == lastZ) continue;
-            if (!IsWalkable(x, z)) return false;
-            // A diagonal crossing must not slip between two blocked cells.
-            if (x != lastX && z != lastZ && (!IsWalkable(lastX, z) || !IsWalkable(x, lastZ))) return false;
-            float h = heights[z * CountX + x];
-            if (MathF.Abs(h - prev) > Settings.StepHeight) return false;
-            prev = h;
-            lastX = x; lastZ = z;
+            // The samples that fall in this piece (j - 1 .. j of pieces, in whole numbers so none is lost).
+            int last = (int)((long)j * samples / pieces);
+            if (ClearPiece(a, d, j, pieces)) walk.SkipTo(last);
+            else if (!walk.To(last)) return false;
         }
         return true;
+    }
+
+    // The sampled walk: a point every quarter cell at most, each one's cell walkable, no diagonal slip
+    // between two blocked cells and no climb too high from the cell before.
+    struct SampledWalk(NavMeshData mesh, Vector3 a, Vector2 d, int samples, int ax, int az)
+    {
+        int done;
+        int lastX = ax, lastZ = az;
+        float prev = mesh.heights[az * mesh.CountX + ax];
+
+        Vector3 Sample(int s)
+        {
+            float t = s / (float)samples;
+            return new Vector3(a.X + d.X * t, 0, a.Z + d.Y * t);
+        }
+
+        public bool To(int upTo)
+        {
+            for (int s = done + 1; s <= upTo; s++)
+            {
+                if (!mesh.CellOf(Sample(s), out int x, out int z)) return false;
+                if (x == lastX && z == lastZ) continue;
+                if (!mesh.IsWalkable(x, z)) return false;
+                // A diagonal crossing must not slip between two blocked cells.
+                if (x != lastX && z != lastZ && (!mesh.IsWalkable(lastX, z) || !mesh.IsWalkable(x, lastZ))) return false;
+                float h = mesh.heights[z * mesh.CountX + x];
+                if (MathF.Abs(h - prev) > mesh.Settings.StepHeight) return false;
+                prev = h;
+                lastX = x; lastZ = z;
+            }
+            done = Math.Max(done, upTo);
+            return true;
+        }
+
+        // Every check of these samples would pass: only the cell the last one stands in carries on.
+        public void SkipTo(int upTo)
+        {
+            if (upTo <= done) return;
+            mesh.CellOf(Sample(upTo), out int x, out int z);
+            if (x != lastX || z != lastZ) { prev = mesh.heights[z * mesh.CountX + x]; lastX = x; lastZ = z; }
+            done = upTo;
+        }
     }
 }

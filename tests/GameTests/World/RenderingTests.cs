@@ -69,7 +69,7 @@ public class RenderingTests
         }
     }
 
-    static MeshRenderer Thing(Runtime r, string name, Vector3 at, int layer = 0)
+    internal static MeshRenderer Thing(Runtime r, string name, Vector3 at, int layer = 0)
     {
         var o = new SceneObject(r, name) { Layer = layer };
         o.Transform.Position = at;

@@ -13,12 +13,7 @@ public class StraightWalkBoxTests
     public void Paths_between_every_marked_place_keep_the_corners_of_the_sampled_walk(string scene)
     {
         using var host = Game.GameInstall.Headless();
-        Assert.True(host.LoadScene(scene));
-        var nav = host.Runtime.Service<NavMesh>().Data!;
-        nav.UsePathCache = false;
-        var places = host.Runtime.FindAllWithTag(Game.Scenes.World.MapBuilder.SpawnPointTag).Select(o => o.Transform.Position)
-            .Concat(host.Find("WaypointGroups")!.Transform.Children.SelectMany(r => r.Children.Select(c => c.Position)))
-            .ToList();
+        var (nav, places) = MarkedPlaces(host, scene);
         Assert.True(places.Count > 10);
 
         var exact = new List<Vector3>();
@@ -37,6 +32,18 @@ public class StraightWalkBoxTests
             }
         // The table must hold long paths that turn, not only straight hops.
         Assert.True(bent > compared / 4, $"{bent} of {compared} paths turn");
+    }
+
+    /// <summary>The map's mesh, with kept paths off so every request is searched, and its spawn and waypoint places.</summary>
+    internal static (NavMeshData Nav, List<Vector3> Places) MarkedPlaces(HeadlessHost host, string scene)
+    {
+        Assert.True(host.LoadScene(scene));
+        var nav = host.Runtime.Service<NavMesh>().Data!;
+        nav.UsePathCache = false;
+        var places = host.Runtime.FindAllWithTag(Game.Scenes.World.MapBuilder.SpawnPointTag).Select(o => o.Transform.Position)
+            .Concat(host.Find("WaypointGroups")!.Transform.Children.SelectMany(r => r.Children.Select(c => c.Position)))
+            .ToList();
+        return (nav, places);
     }
 
     [Theory]
