@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are computed on
-/// demand from the parent chain; hierarchies here are shallow, so nothing is cached.
+/// demand from the parent chain; only the world matrix is kept, since every camera pass asks for it for
+/// every renderer while few of them move.
 /// </summary>
 public sealed class Transform
 {
@@ -18,24 +19,27 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Watcher?.Moved(); }
+        set { localPosition = value; Moved(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Watcher?.Moved(); }
+        set { localRotation = value; Moved(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Watcher?.Moved(); }
+        set { localScale = value; Moved(); }
     }
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    // A kept world matrix is valid only while every ancestor's is, so a stale one is never read below a fresh one.
+    Matrix4x4 world;
+    bool worldKept;
     /// <summary>Told when this transform's own values or parent change (not when an ancestor moves).</summary>
     internal ColliderGroup? Watcher;
     public Transform? Parent => parent;
@@ -76,10 +80,28 @@ public sealed class Transform
     {
         get
         {
+            if (worldKept) return world;
             var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) *
                         Matrix4x4.CreateTranslation(LocalPosition);
-            return parent == null ? local : local * parent.LocalToWorld;
+            world = parent == null ? local : local * parent.LocalToWorld;
+            worldKept = true;
+            return world;
         }
+    }
+
+    void Moved()
+    {
+        ForgetWorld();
+        Watcher?.Moved();
+    }
+
+    // A subtree whose root holds no kept matrix holds none below it either (a child keeps one only after
+    // asking its parent), so the walk stops there.
+    void ForgetWorld()
+    {
+        if (!worldKept) return;
+        worldKept = false;
+        foreach (var c in children) c.ForgetWorld();
     }
 
     public Vector3 TransformPoint(Vector3 local)
@@ -128,6 +150,7 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
         }
+        ForgetWorld();
         Object.OnParentChanged();
         Object.Runtime.HierarchyVersion++;
         Watcher?.Moved();

@@ -27,6 +27,46 @@ public class TransformTests
         Near(world, child.Transform.Position);
     }
 
+    // What a change to one link of a chain does to the leaf's kept world matrix, checked against the
+    // matrix worked out afresh from the locals.
+    public static TheoryData<string> ChainChanges => ["root moves", "middle turns", "middle scales", "leaf moves",
+        "middle re-parented", "leaf re-parented without keeping its pose", "root re-parented under another", "nothing"];
+
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void A_kept_world_matrix_follows_every_change_up_its_chain(string change)
+    {
+        using var e = new Bare();
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle", root.Transform);
+        var leaf = new SceneObject("Leaf", middle.Transform);
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(-3, 1, 7);
+        root.Transform.Position = new Vector3(10, 0, 0);
+        middle.Transform.LocalPosition = new Vector3(0, 2, 0);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, -1);
+        _ = leaf.Transform.LocalToWorld; // kept now, all the way up
+
+        switch (change)
+        {
+            case "root moves": root.Transform.Position += new Vector3(0, 0, 5); break;
+            case "middle turns": middle.Transform.Rotate(new Vector3(0, 90, 0)); break;
+            case "middle scales": middle.Transform.LocalScale = new Vector3(2, 1, 3); break;
+            case "leaf moves": leaf.Transform.LocalPosition = new Vector3(4, 4, 4); break;
+            case "middle re-parented": middle.Transform.SetParent(other.Transform, keepWorld: false); break;
+            case "leaf re-parented without keeping its pose": leaf.Transform.SetParent(other.Transform, keepWorld: false); break;
+            case "root re-parented under another": root.Transform.SetParent(other.Transform, keepWorld: false); break;
+        }
+
+        var fresh = Matrix4x4.Identity;
+        for (var t = leaf.Transform; t != null; t = t.Parent)
+            fresh *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var kept = leaf.Transform.LocalToWorld;
+        Near(fresh.Translation, kept.Translation);
+        Near(new Vector3(fresh.M11, fresh.M22, fresh.M33), new Vector3(kept.M11, kept.M22, kept.M33));
+        Near(leaf.Transform.Position, kept.Translation);
+    }
+
     [Theory]
     // yaw turns forward (-Z) about +Y: 90 degrees faces -X
     [InlineData(0, 0, 0, 0, 0, -1)]
