@@ -258,14 +258,16 @@ public static partial class Program
         /// <summary>The recorded frame's passes and its presented view, between the caller's begin and end.</summary>
         public void Passes(bool defaultShader)
         {
-            Raylib.ClearBackground(Color.Black);
             var passes = recording.Passes;
             var draws = recording.Draws;
+            // The window is cleared where the game clears it: just before its first draw.
+            bool cleared = false;
             for (int p = 0; p < passes.Count; p++)
             {
                 var pass = passes[p];
                 int end = p + 1 < passes.Count ? passes[p + 1].FirstDraw : draws.Count;
                 if (pass.Target is { } t) Raylib.BeginTextureMode(t);
+                else if (!cleared) { Raylib.ClearBackground(Color.Black); cleared = true; }
                 if (pass.Clear == CameraClearKind.Colour) Raylib.ClearBackground(pass.Background);
                 else if (pass.Clear == CameraClearKind.DepthOnly) Rlgl.ClearScreenBuffers();
                 Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
@@ -293,6 +295,7 @@ public static partial class Program
                 if (pass.Target != null) Raylib.EndTextureMode();
             }
             // A view drawn off-screen reaches the window as the game's does (without its smoothing pass).
+            if (recording.Presented is null && !cleared) Raylib.ClearBackground(Color.Black);
             if (recording.Presented is { } view)
                 Raylib.DrawTexturePro(view.Texture, new Rectangle(0, 0, view.Texture.Width, -view.Texture.Height),
                     new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0, Color.White);

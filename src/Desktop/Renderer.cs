@@ -1,5 +1,4 @@
 using Engine;
-using Raylib_cs;
 
 namespace Desktop;
 
@@ -18,8 +17,7 @@ public sealed class Renderer(Runtime runtime) : IDisposable
 
     public void Draw()
     {
-        Raylib.ClearBackground(Color.Black);
-        world.Draw();
+        world.Draw(); // clears the window too
         ui.Draw();
         gui.Draw();
     }

@@ -36,7 +36,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly Comparison<MeshRenderer> farthestFirst;
     QualityLevel level = QualitySettings.Levels[^1];
     Vector3 eye;
-    bool useView, viewDrawn;
+    bool useView, viewDrawn, windowCleared;
 
     public WorldRenderer(Runtime runtime)
     {
@@ -74,12 +74,24 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         viewDrawn = false;
         if (useView) view.Fit(width, height, level);
         ViewSize = useView ? (view.Width, view.Height) : (width, height);
+        windowCleared = false;
         world.RenderAll();
         if (viewDrawn)
         {
+            // The view replaces every pixel of the window, so the window needs no clear of its own.
             view.Present(width, height, level);
             if (Recording != null) Recording.Presented = view.Texture;
         }
+        else ClearWindowOnce();
+    }
+
+    // The window is cleared just before its first draw, not at the frame's start: a clear followed by a switch
+    // to another target (the off-screen view, a reflection) costs a whole extra pass over the window's pixels.
+    void ClearWindowOnce()
+    {
+        if (windowCleared) return;
+        windowCleared = true;
+        Raylib.ClearBackground(Color.Black);
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible)
@@ -89,6 +101,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         bool toView = target == null && useView;
         if (toTexture) Raylib.BeginTextureMode(gpu.TargetOf(target!));
         else if (toView) { view.Begin(); viewDrawn = true; }
+        else ClearWindowOnce();
         try
         {
             Rlgl.DrawRenderBatchActive();

@@ -32,14 +32,15 @@ public sealed class QualitySettings : IRuntimeService
     public const int DefaultLevel = 2;
 
     // Render scale draws the 3D view at a fraction of the window and scales it up (above 1: drawn larger
-    // and scaled down, which smooths every edge and texture); anti-aliasing above 0
+    // and scaled down, which smooths every edge and texture). Scaling up is a pass over the whole window, so
+    // a view between half the window's size and its full size saves less than that pass costs; anti-aliasing above 0
     // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
         new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, LodBias: 0.3f, PixelLights: 0, MirrorResolution: 0, Fog: true, SoftParticles: false,
             RenderScale: 0.5f, PixelShading: false, Filtering: TextureFiltering.Point),
         new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 512, DrawDistance: 90, LodBias: 0.4f, PixelLights: 0, MirrorResolution: 128, Fog: true, SoftParticles: false,
-            RenderScale: 0.75f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
+            RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
         new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 1024, DrawDistance: 120, LodBias: 0.7f, PixelLights: 1, MirrorResolution: 256, Fog: true, SoftParticles: false,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
         new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 2048, DrawDistance: 180, LodBias: 1f, PixelLights: 2, MirrorResolution: 512, Fog: true, SoftParticles: true,
