@@ -134,7 +134,8 @@ public static partial class Program
                 {
                     int level = (k + round) % levels.Count;
                     run.SetLevel(level);
-                    var times = new List<double>();
+                    // Sized up front: a list growing inside the timed frames would count as the game's garbage.
+                    var times = new List<double>(frames);
                     run.Frames(5, times); // the level's targets and textures settle
                     times.Clear();
                     long renderer = run.RendererBytes;
@@ -169,7 +170,8 @@ public static partial class Program
         var replay = new Replay(recording);
         // Every side is timed frame by frame, in short blocks in turn (a different side first each block), so a
         // change in the machine's load falls on all four; each side's figure is the median of its frames.
-        var sides = new[] { new List<double>(), new List<double>(), new List<double>(), new List<double>() }; // game, own, plain, whole
+        var sides = new[] { Sized(), Sized(), Sized(), Sized() }; // game, own, plain, whole
+        List<double> Sized() => new(frames * rounds); // no growth inside the timed frames
         var roundRatios = new List<double>();
         long rendererBefore = run.RendererBytes, allBytes = 0;
         int blocks = 0;
