@@ -136,7 +136,7 @@ public static partial class Program
                     run.SetLevel(level);
                     // Sized up front: a list growing inside the timed frames would count as the game's garbage.
                     var times = new List<double>(frames);
-                    run.Frames(5, times); // the level's targets and textures settle
+                    run.Frames(60, times); // a second for the level's targets and textures to settle: five frames left Low paying for the switch from Very Low
                     times.Clear();
                     long renderer = run.RendererBytes;
                     var alloc = run.Frames(frames, times);
