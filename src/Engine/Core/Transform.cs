@@ -40,6 +40,8 @@ public sealed class Transform
     // A kept world matrix is valid only while every ancestor's is, so a stale one is never read below a fresh one.
     Matrix4x4 world;
     bool worldKept;
+    /// <summary>Changes each time a kept world matrix is let go, so what was worked out from it can be kept too.</summary>
+    internal int WorldVersion { get; private set; }
     /// <summary>Told when this transform's own values or parent change (not when an ancestor moves).</summary>
     internal ColliderGroup? Watcher;
     public Transform? Parent => parent;
@@ -101,6 +103,7 @@ public sealed class Transform
     {
         if (!worldKept) return;
         worldKept = false;
+        WorldVersion++;
         foreach (var c in children) c.ForgetWorld();
     }
 

@@ -40,8 +40,28 @@ public sealed class MeshRenderer : Component
 
     public Matrix4x4 LocalToWorld => Transform.LocalToWorld;
 
-    /// <summary>World box of the mesh; empty without a mesh.</summary>
-    public Bounds WorldBounds => Mesh == null ? Bounds.Empty : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    /// <summary>World box of the mesh; empty without a mesh. Kept until the object or an ancestor moves, so
+    /// every camera pass over a mostly still map costs a look-up per renderer.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh == null) return Bounds.Empty;
+            var t = Transform;
+            if (boundsMesh != mesh || boundsVersion != t.WorldVersion)
+            {
+                worldBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+                boundsMesh = mesh;
+                boundsVersion = t.WorldVersion;
+            }
+            return worldBounds;
+        }
+    }
+
+    Bounds worldBounds;
+    Mesh? boundsMesh;
+    int boundsVersion = -1;
 
     protected internal override void OnEnable() => Runtime.Service<RenderWorld>().Add(this);
     protected internal override void OnDisable() => Runtime.Service<RenderWorld>().Remove(this);

@@ -36,12 +36,6 @@ public sealed class RenderWorld : IRuntimeService
     readonly List<MeshRenderer>[] visibleLists = new List<MeshRenderer>[MaxNesting];
     readonly List<IWillRenderObject>[] hookLists = new List<IWillRenderObject>[MaxNesting];
     int nesting;
-    // The world boxes the outermost camera's culling worked out, by slot (null where it skipped the
-    // renderer), for the cameras drawn from inside its hooks (a mirror's reflection): walking every
-    // renderer's transform chain again costs more than the reflection draws. Hooks move cameras, not
-    // renderers; a renderer coming or going in between changes the slots, and the boxes are not used.
-    readonly List<Bounds?> outerBounds = new();
-    int slotsVersion, outerBoundsVersion = -1;
     Runtime runtime = null!;
 
     public RenderWorld()
@@ -97,7 +91,6 @@ public sealed class RenderWorld : IRuntimeService
     {
         if (!rendererSlots.TryAdd(r, renderers.Count)) return;
         renderers.Add(r);
-        slotsVersion++;
         r.HasRenderCallbacks = r.Object.GetComponent<IWillRenderObject>() != null;
         if (r.IsStatic) StaticVersion++;
     }
@@ -106,7 +99,6 @@ public sealed class RenderWorld : IRuntimeService
     {
         if (!rendererSlots.Remove(r, out int slot)) return;
         renderers[slot] = null;
-        slotsVersion++;
         holes++;
         firstHole = Math.Min(firstHole, slot);
         if (r.IsStatic) StaticVersion++;
@@ -126,7 +118,6 @@ public sealed class RenderWorld : IRuntimeService
             n++;
         }
         renderers.RemoveRange(n, renderers.Count - n);
-        slotsVersion++;
         holes = 0;
         firstHole = int.MaxValue;
         // Room for the holes to come, so showing again never grows the list mid-game.
@@ -183,22 +174,15 @@ public sealed class RenderWorld : IRuntimeService
         var planes = cullPlanes;
         FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, planes);
         int mask = camera.CullingMask;
-        bool outer = nesting == 1;
-        bool reuse = !outer && outerBoundsVersion == slotsVersion;
-        if (outer) outerBounds.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            Bounds? known = reuse ? outerBounds[i] : null;
-            if (outer) outerBounds.Add(null);
             if (r == null || r.Mesh == null || r.SharedMaterials.Length == 0 || !r.IsActiveAndEnabled) continue;
             if ((mask & (1 << r.Object.Layer)) == 0) continue;
-            var bounds = known ?? r.WorldBounds;
-            if (outer) outerBounds[i] = bounds;
+            var bounds = r.WorldBounds;
             if (!InFrustum(planes, bounds) || camera.CullPlanes is { } extra && !InFrustum(extra, bounds)) continue;
             visible.Add(r);
         }
-        if (outer) outerBoundsVersion = slotsVersion;
     }
 
     void RunCallbacks(Camera camera, List<MeshRenderer> visible, List<IWillRenderObject> hooks)

@@ -68,6 +68,36 @@ public class TransformTests
     }
 
     [Theory]
+    [InlineData("parent moves")]
+    [InlineData("own scale")]
+    [InlineData("mesh swapped")]
+    [InlineData("re-parented")]
+    public void A_renderers_kept_world_box_follows_its_chain_and_its_mesh(string change)
+    {
+        using var e = new Bare();
+        var parent = new SceneObject("Parent");
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(50, 0, 0);
+        var thing = new SceneObject("Thing", parent.Transform);
+        thing.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var r = thing.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Box;
+        _ = r.WorldBounds; // kept now
+
+        switch (change)
+        {
+            case "parent moves": parent.Transform.Position = new Vector3(0, 7, 0); break;
+            case "own scale": thing.Transform.LocalScale = new Vector3(3, 3, 3); break;
+            case "mesh swapped": r.Mesh = Mesh.Plane; break;
+            case "re-parented": thing.Transform.SetParent(other.Transform, keepWorld: false); break;
+        }
+
+        var fresh = r.Mesh!.Bounds.Transformed(thing.Transform.LocalToWorld);
+        Near(fresh.Min, r.WorldBounds.Min);
+        Near(fresh.Max, r.WorldBounds.Max);
+    }
+
+    [Theory]
     // yaw turns forward (-Z) about +Y: 90 degrees faces -X
     [InlineData(0, 0, 0, 0, 0, -1)]
     [InlineData(0, 90, 0, -1, 0, 0)]

@@ -124,9 +124,7 @@ public class DesktopSettingsTests
     {
         using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
         Assert.False(m.Host.IsShown("FrameRateCounter"));
-        m.Host.Input.SetKey(Key.F3, true);
-        m.Host.StepFrames(1);
-        m.Host.Input.SetKey(Key.F3, false);
+        PressF3(m);
         m.Host.StepSeconds(1);
         Assert.True(m.Host.IsShown("FrameRateCounter"));
         Assert.Equal("60 FPS", m.Host.ReadText("FrameRateCounter"));
@@ -144,12 +142,17 @@ public class DesktopSettingsTests
         Assert.False(m.Host.IsShown("FrameRateCounter"));
 
         // F3 with the panel open moves the switch under the player's eyes.
-        m.Host.Input.SetKey(Key.F3, true);
-        m.Host.StepFrames(1);
-        m.Host.Input.SetKey(Key.F3, false);
+        PressF3(m);
         m.Host.StepFrames(2);
         Assert.True(m.Host.IsShown("FrameRateCounter"));
         Assert.True(m.Get<Toggle>("FrameCounterToggle").IsOn);
+    }
+
+    static void PressF3(Menu m)
+    {
+        m.Host.Input.SetKey(Key.F3, true);
+        m.Host.StepFrames(1);
+        m.Host.Input.SetKey(Key.F3, false);
     }
 
     [Theory]
