@@ -48,6 +48,8 @@ public sealed partial class LevelManager : Component
 
     /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
     public bool Ended { get; private set; }
+    /// <summary>Set when the kill target was met in time with the player standing: the mission is won.</summary>
+    public bool Completed { get; private set; }
 
     // Last values written to the texts, so unchanged numbers build no new strings.
     int shownWholeSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
@@ -105,7 +107,8 @@ public sealed partial class LevelManager : Component
 
     void Decide()
     {
-        if (Ended) return;
+        // A fallen player's mission is lost, whatever lands in the death fade; the fade brings the lost menu.
+        if (Ended || PlayerDown) return;
         if (time >= 0 && EnimesToKill >= randomEnimes) Won();
         else if (time < 0) Lost();
     }
@@ -113,6 +116,7 @@ public sealed partial class LevelManager : Component
     void Won()
     {
         Ended = true;
+        Completed = true;
         var progress = LevelProgress.Of(Runtime);
         string name = MissionName;
         progress.SetBool(name, StarFlag1, true);
