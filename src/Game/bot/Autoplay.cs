@@ -100,7 +100,7 @@ public sealed class Autoplay
             runtime.Log.Warning($"--autoplay: scene '{runtime.Scenes.ActiveName}' has no player; the bot does nothing here");
         }
         clicker.Step(sceneTime);
-        hands.WriteTo(runtime.Input);
+        hands.WriteTo(runtime.Input, runtime.Service<ControlBindings>());
     }
 
     bool outcomeTaken;
