@@ -51,7 +51,6 @@ public sealed partial class BotPlayer
             if (d > SightRange || !InView(eye, fwd, feet + MathX.Up, d)) continue;
             if (!VisiblePoint(npc, eye, out var aim)) continue;
             seenEver.Add(npc);
-            CheckOnMesh(npc, feet);
             // Turning to the one nearest the cross-hair first, and then to the nearest one.
             float off = AngleBetween(fwd, aim - eye);
             float score = d + off * 0.5f + (target?.Npc == npc ? -15f : 0f);
@@ -127,14 +126,4 @@ public sealed partial class BotPlayer
         return points;
     }
 
-    readonly HashSet<INpcBehaviour> offMeshReported = new();
-
-    void CheckOnMesh(INpcBehaviour npc, Vector3 feet)
-    {
-        var mesh = runtime.Service<NavMesh>().Data;
-        if (mesh == null || offMeshReported.Contains(npc) || mesh.IsOnMesh(feet, 2f)) return;
-        if (mesh.SamplePosition(feet, out _, 1.5f)) return;
-        offMeshReported.Add(npc);
-        stats.Fault($"soldier '{npc.Object.Name}' off the navigation mesh at {Fmt(feet)}");
-    }
 }

@@ -52,6 +52,8 @@ public sealed partial class BotPlayer
     public SceneObject? Target => target?.Npc.Object;
     /// <summary>Soldiers the bot has seen this life (never one it has not).</summary>
     public int SoldiersSeen => seenEver.Count;
+    /// <summary>The game faults met so far this mission.</summary>
+    public IReadOnlyList<string> Faults => stats.Faults;
 
     /// <summary>One line of what the bot is doing, for traces.</summary>
     public string Describe() =>
@@ -72,6 +74,7 @@ public sealed partial class BotPlayer
             return;
         }
         CheckInWorld();
+        CheckSoldiers();
         Perceive();
         var weapons = player.GetComponent<PlayerWeapons>() ?? runtime.FindComponent<PlayerWeapons>();
         var weapon = weapons?.CurrentWeaponBehavior;

@@ -62,6 +62,13 @@ public static class PlaceCheck
     /// <summary>Why a person of <paramref name="radius"/> cannot stand with his feet at <paramref name="feet"/>; null when he can.</summary>
     public static string? Problem(PhysicsWorld physics, NavMeshData mesh, Vector3 feet, float radius = Radius, List<Collider>? scratch = null)
     {
+        if (Inside(physics, mesh, feet, radius, scratch) is { } solid) return $"inside '{solid.Object.Name}'";
+        return mesh.IsOnMesh(feet, MeshTolerance) ? null : "off the navigation mesh";
+    }
+
+    /// <summary>The static collider a body of <paramref name="radius"/> standing at <paramref name="feet"/> is in, if any.</summary>
+    public static Collider? Inside(PhysicsWorld physics, NavMeshData mesh, Vector3 feet, float radius = Radius, List<Collider>? scratch = null)
+    {
         scratch ??= new List<Collider>();
         float ground = mesh.CellOf(feet, out int x, out int z) && mesh.IsWalkable(x, z) ? mesh.HeightAt(x, z) : feet.Y;
         if (MathF.Abs(ground - feet.Y) > MeshTolerance) ground = feet.Y;
@@ -69,9 +76,9 @@ public static class PlaceCheck
         {
             physics.OverlapSphere(new Vector3(feet.X, ground + up, feet.Z), radius, scratch);
             foreach (var c in scratch)
-                if (c.IsStatic) return $"inside '{c.Object.Name}'";
+                if (c.IsStatic) return c;
         }
-        return mesh.IsOnMesh(feet, MeshTolerance) ? null : "off the navigation mesh";
+        return null;
     }
 
     /// <summary>The nearest cell of the mesh at about the same height where a soldier stands clear; null when none lies within <see cref="SearchMetres"/>.</summary>
