@@ -47,10 +47,9 @@ public sealed partial class BotPlayer
             if (!npc.IsActiveAndEnabled || npc.CharacterDamageComponent is not { IsDead: false }) continue;
             var feet = npc.Object.Transform.Position;
             float d = Vector3.Distance(eye, feet);
-            if (d < HearingRange) HeardAt(feet);
-            if (d > SightRange || !InView(eye, fwd, feet + MathX.Up, d)) continue;
+            if (!OnScreen(eye, feet + MathX.Up)) continue;
             if (!VisiblePoint(npc, eye, out var aim)) continue;
-            seenEver.Add(npc);
+            if (seenEver.Add(npc)) stats.FirstContactAt ??= stats.Elapsed;
             // Turning to the one nearest the cross-hair first, and then to the nearest one.
             float off = AngleBetween(fwd, aim - eye);
             float score = d + off * 0.5f + (target?.Npc == npc ? -15f : 0f);
@@ -74,9 +73,6 @@ public sealed partial class BotPlayer
     }
 
     float Reaction() => profile.ReactionMin + rng.NextSingle() * (profile.ReactionMax - profile.ReactionMin);
-
-    static bool InView(Vector3 eye, Vector3 fwd, Vector3 p, float d) =>
-        d < 2.5f || AngleBetween(Flat(fwd), Flat(p - eye)) <= ViewHalfAngle;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
