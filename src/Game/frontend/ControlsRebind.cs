@@ -19,6 +19,7 @@ public sealed class ControlsRebind : Component
 
     public PlayerAction? Waiting { get; private set; }
     Binding? releasing;
+    int shownVersion = -1;
 
     ControlBindings Keys => Runtime.Service<ControlBindings>();
 
@@ -40,6 +41,7 @@ public sealed class ControlsRebind : Component
 
     protected override void OnUpdate()
     {
+        if (Runtime.Prefs.Version != shownVersion) ShowBindings();
         var input = Runtime.Input;
         if (releasing is { } held)
         {
@@ -83,6 +85,7 @@ public sealed class ControlsRebind : Component
 
     public void ShowBindings()
     {
+        shownVersion = Runtime.Prefs.Version;
         foreach (var (action, text) in Captions) text.Content = ActionNames.Describe(Keys.KeyFor(action));
     }
 }

@@ -142,12 +142,14 @@ public sealed class ControlBindings : IRuntimeService
         Prefs.SetString(StoreKey(action), binding.ToString());
     }
 
+    /// <summary>Every binding back to its default; the look settings (invert, field of view) are not bindings and stay.</summary>
     public void ResetToDefaults()
     {
-        foreach (var action in All) Prefs.DeleteKey(StoreKey(action));
-        Prefs.DeleteKey(InvertLookKey);
-        Prefs.DeleteKey(FieldOfViewKey);
-        reported.Clear();
+        foreach (var action in All)
+        {
+            Prefs.DeleteKey(StoreKey(action));
+            reported.Remove(StoreKey(action));
+        }
     }
 
     public bool InvertLook
