@@ -11,7 +11,7 @@ namespace Game.Frontend;
 public sealed class ControlsRebind : Component
 {
     /// <summary>Keys kept by the program (full screen, screenshot, frame counter) or for backing out.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.F3, Key.F11, Key.F12];
+    public static readonly Key[] Reserved = ControlBindings.Reserved;
 
     public readonly Dictionary<PlayerAction, Text> Captions = new();
     public SceneObject? Prompt;
