@@ -124,6 +124,8 @@ public class MenuTests
         f.Host.StepSeconds(0.3f);
         Assert.True(f.Host.IsShown("LoseMenu"));
         Assert.False(f.Host.IsShown("OutOfTime"));
+        Assert.True(f.Host.IsShown("KilledInAction"));
+        Assert.Equal("阵亡  KILLED IN ACTION", f.Host.ReadText("KilledInAction"));
         Assert.Equal(0f, f.R.Clock.TimeScale);
         Assert.Equal(0, f.Interstitials);
         Assert.True(f.Host.Logged(LogLevel.Info, "rewarded video requested: sample"));
