@@ -111,7 +111,7 @@ public sealed record LaunchOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--press": o = o with { Press = Next() ?? Fail(ref error, a) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                default: error = $"unknown option {a}"; break;
+                default: error = $"unknown option {LogText.Outside(a)}"; break;
             }
             if (error != null) return o;
         }
