@@ -48,6 +48,8 @@ public sealed partial class LevelManager : Component
 
     /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
     public bool Ended { get; private set; }
+    /// <summary>Set when the kill target was met in time with the player standing: the mission is won.</summary>
+    public bool Completed { get; private set; }
 
     // The time left when the mission ended, in whole seconds cut down rather than rounded: the menus show it
     // while the clock runs on for the end's wait, and 39.6 s must not read 0:40 on a one-star win.
@@ -109,7 +111,8 @@ public sealed partial class LevelManager : Component
 
     void Decide()
     {
-        if (Ended) return;
+        // A fallen player's mission is lost, whatever lands in the death fade; the fade brings the lost menu.
+        if (Ended || PlayerDown) return;
         if (time >= 0 && EnimesToKill >= randomEnimes) Won();
         else if (time < 0) Lost();
     }
@@ -117,6 +120,7 @@ public sealed partial class LevelManager : Component
     void Won()
     {
         Ended = true;
+        Completed = true;
         endTime = MathF.Floor(MathF.Max(0, time));
         var progress = LevelProgress.Of(Runtime);
         string name = MissionName;
