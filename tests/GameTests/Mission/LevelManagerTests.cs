@@ -88,6 +88,7 @@ public class LevelManagerTests
         f.Host.StepSeconds(1f);
         Assert.True(f.Host.IsShown("LoseMenu"));
         Assert.True(f.Host.IsShown("OutOfTime"));
+        Assert.False(f.Host.IsShown("KilledInAction"));
         Assert.False(f.Host.IsShown("FadeInImage"));
         Assert.Equal(0f, f.R.Clock.TimeScale);
         Assert.True(LevelManager.paused);

@@ -77,7 +77,7 @@ public sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Desktop.dll as built beside these tests, in the same configuration.</summary>
-    static string DesktopDll
+    public static string DesktopDll
     {
         get
         {
