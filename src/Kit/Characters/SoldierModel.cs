@@ -54,7 +54,8 @@ public static class SoldierModel
     {
         var runtime = parent.Object.Runtime;
         cloth ??= new Material("SoldierCloth", Colour.White,
-            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64));
+            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64))
+        { Character = true };
         var model = new SceneObject(runtime, ModelName, parent);
         model.Layer = parent.Object.Layer;
         var animator = model.AddComponent<Animator>();
