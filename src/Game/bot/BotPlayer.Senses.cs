@@ -43,19 +43,12 @@ public sealed partial class BotPlayer
         float pixels = SoldierHeight / (2f * z * tanV) * screen.Y * quality.RenderScale;
         if (pixels < MinPixels) return false;
         float d = to.Length();
-        return d <= quality.DrawDistance && FogAmount(quality, d) < FogLost;
+        return d <= Fog.CharacterReach(quality) && FogAmount(quality, d) < FogLost;
     }
 
-    /// <summary>How much of a soldier at <paramref name="distance"/> the fog of the level hides, as the renderer draws it.</summary>
-    float FogAmount(QualityLevel level, float distance)
-    {
-        if (!level.Fog) return 0f;
-        float map = runtime.Service<RenderWorld>().Atmosphere?.FogDensity ?? 0f;
-        // The renderer thickens the fog so that it hides the draw distance: exp(-1.8²) is left there.
-        float density = MathF.Max(map, 1.8f / MathF.Max(1f, level.DrawDistance));
-        float x = distance * density;
-        return 1f - MathF.Exp(-x * x);
-    }
+    /// <summary>How much of a soldier at <paramref name="distance"/> the fog of the level hides, as the renderer draws him.</summary>
+    float FogAmount(QualityLevel level, float distance) =>
+        Fog.Amount(level, runtime.Service<RenderWorld>().Atmosphere?.FogDensity ?? 0f, distance, character: true);
 
     // ---- hearing ----
 

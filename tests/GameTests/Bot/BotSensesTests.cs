@@ -79,8 +79,8 @@ public class BotSensesTests
     [InlineData("in view at 20 m", 2, 20f, 0f, false, 0, 0, true)]
     [InlineData("in view at 45 m in the fog's near part", 2, 45f, 0f, false, 0, 0, true)]
     [InlineData("behind a wall", 2, 20f, 0f, true, 0, 0, false)]
-    // Medium draws to 120 m, with the fog nearly whole there.
-    [InlineData("beyond the fog", 2, 105f, 0f, false, 0, 0, false)]
+    // Just past where the level's fog hides a soldier (-1: worked out from the quality table), still big enough.
+    [InlineData("beyond the fog", 2, -1f, 0f, false, 0, 0, false)]
     [InlineData("outside the vertical view", 2, 5f, 9f, false, 0, 0, false)]
     // Ultra's fog lets him be seen at 200 m; on a small window he is three pixels tall there.
     [InlineData("big enough on a full window", 5, 200f, 0f, false, 0, 0, true)]
@@ -88,10 +88,20 @@ public class BotSensesTests
     public void The_bot_sees_a_soldier_only_on_screen_clear_of_fog_and_big_enough(string row, int quality, float ahead, float up, bool wall, int width, int height, bool seen)
     {
         using var field = new Field(quality, width > 0 ? new Vector2(width, height) : null);
+        if (ahead < 0) ahead = PastTheFog(field.F.R.Service<QualitySettings>().Current);
         if (wall) field.Wall(ahead / 2);
         var bot = field.F.Bot;
         bool saw = field.F.StepUntil(() => bot.Bot?.Target == field.Soldier.Object, 2.5f, () => field.Hold(ahead, up));
         Assert.True(saw == seen, $"{row}: seen {saw}; {bot.Bot?.Describe()}");
+    }
+
+    static float PastTheFog(QualityLevel level)
+    {
+        float d = 10f;
+        while (Fog.Amount(level, 0f, d, character: true) < BotPlayer.FogLost + 0.05f) d += 1f;
+        float tanV = MathF.Tan(35f * MathX.Deg2Rad); // the default view, 70 degrees high
+        Assert.True(1.8f / (2 * d * tanV) * 720f > BotPlayer.MinPixels, $"at {d} m a soldier is too small as well as fogged");
+        return d;
     }
 
     [Theory]
