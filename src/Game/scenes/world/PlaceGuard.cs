@@ -12,6 +12,8 @@ public sealed class PlaceGuard : Component
 {
     /// <summary>Closer than this, someone stands on the place rather than was moved off it.</summary>
     const float OnPlaceMetres = 0.25f;
+    /// <summary>Bad places logged one by one; the rest are counted in one line.</summary>
+    public const int FaultsInFull = 5;
 
     public MapData? data;
     public BuiltMap? built;
@@ -38,11 +40,14 @@ public sealed class PlaceGuard : Component
         if (data == null || built == null || IsDestroyed) return;
         Faults = PlaceCheck.Check(data, Runtime.Service<PhysicsWorld>(), mesh);
         Checked = true;
-        foreach (var fault in Faults)
+        for (int i = 0; i < Faults.Count; i++)
         {
+            var fault = Faults[i];
             var p = fault.Place;
             string instead = fault.Instead is { } to ? $"moved to {Fmt(to)}" : $"no good spot within {PlaceCheck.SearchMetres:0} m; left where it is";
-            Runtime.Log.Error($"map {data.File}: {p.Field} {Fmt(p.At)} is {fault.Problem}; {instead}");
+            // A map that is wrong all over says so in a few lines, not one a place.
+            if (i < FaultsInFull) Runtime.Log.Error($"map {data.File}: {p.Field} {Fmt(p.At)} is {fault.Problem}; {instead}");
+            else if (i == FaultsInFull) Runtime.Log.Error($"map {data.File}: {Faults.Count - FaultsInFull} more places cannot be stood on; each moved to the nearest good spot there is");
             if (fault.Instead is { } good) Move(p, good);
         }
     }
