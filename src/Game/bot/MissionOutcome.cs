@@ -47,7 +47,7 @@ public sealed record MissionOutcome
         if (quote < 0 || !line.EndsWith('"')) return null;
         var f = line[..quote].Split(',');
         string faults = line[(quote + 2)..^1];
-        if (f.Length != 15) return null;
+        if (f.Length is not (14 or 15)) return null; // 14: written before the first-contact column
         try
         {
             return new MissionOutcome
@@ -57,7 +57,7 @@ public sealed record MissionOutcome
                 Stars = int.Parse(f[8], c), Kills = int.Parse(f[9], c), HeadShots = int.Parse(f[10], c),
                 DamageTaken = float.Parse(f[11], c), FirstHitAt = f[12].Length == 0 ? null : float.Parse(f[12], c),
                 HealthPacks = int.Parse(f[13], c),
-                FirstContactAt = f[14].Length == 0 ? null : float.Parse(f[14], c),
+                FirstContactAt = f.Length < 15 || f[14].Length == 0 ? null : float.Parse(f[14], c),
                 Faults = faults.Length == 0 ? [] : faults.Split("; "),
             };
         }
