@@ -16,12 +16,18 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.HelpText);
             return 2;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameInfo.VersionLine);
+            return 0;
+        }
         if (options.Help)
         {
             Console.WriteLine($"{GameInfo.Title}\n\nUsage: dotnet run --project src/Desktop -- [options]\n");
             Console.WriteLine(LaunchOptions.HelpText);
             return 0;
         }
+        NativeChatter.Verbose = options.Verbose;
         string? cannotStart = options.Headless ? null : StartChecks.NoDisplay();
         if (cannotStart == null && options.Replay != null) return Replay(options);
         string? dataDir = DataFolder.Choose(options.DataDir, GameInfo.DataFolderName, out string? folderError);

@@ -18,6 +18,7 @@ public static class GameInstall
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
         SkirmishScene.Register(runtime);
+        CombatShowcaseScene.Register(runtime);
         Npc.EnemySoldier.Register(runtime);
         Npc.PerceptionOverlay.Install(runtime);
         MissionScenes.Register(runtime);

@@ -11,13 +11,13 @@ namespace Game.Bot;
 /// <summary>
 /// A recorded run: the seed, the command-line options, the store it started from, and every frame's
 /// input and time step. The file is "FMREC" and a version byte, then a GZip stream of: seed (int32),
-/// options (string), starting prefs.json (string), frames, an end mark, the frame count and the run's
+/// the game's version (string), options (string), starting prefs.json (string), frames, an end mark, the frame count and the run's
 /// result line. Each frame is a byte of flags naming what changed since the frame before, then those
 /// parts (see <see cref="FrameFlags"/>). Strings are length-prefixed UTF-8.
 /// </summary>
 public sealed class InputRecording
 {
-    public const int Version = 1;
+    public const int Version = 2;
     static readonly byte[] Magic = "FMREC"u8.ToArray();
     const byte FrameMark = 1, EndMark = 0;
     const int KeyWords = ((int)Key.Count + 63) / 64;
@@ -40,6 +40,8 @@ public sealed class InputRecording
     }
 
     public int Seed { get; init; }
+    /// <summary>The version of the game that made the recording; another version may play it differently.</summary>
+    public string GameVersion { get; init; } = GameInfo.Build;
     public IReadOnlyList<string> Options { get; init; } = [];
     public string StartPrefs { get; init; } = "";
     public List<Frame> Frames { get; } = new();
@@ -121,6 +123,7 @@ public sealed class InputRecording
         using var gz = new GZipStream(stream, CompressionLevel.Optimal, leaveOpen: true);
         using var w = new BinaryWriter(gz, Encoding.UTF8);
         w.Write(Seed);
+        w.Write(GameVersion);
         w.Write(string.Join('\0', Options));
         w.Write(StartPrefs);
         Frame? before = null;
@@ -179,10 +182,12 @@ public sealed class InputRecording
             using var gz = new GZipStream(stream, CompressionMode.Decompress, leaveOpen: true);
             using var r = new BinaryReader(gz, Encoding.UTF8);
             int seed = r.ReadInt32();
+            string gameVersion = r.ReadString();
             string options = r.ReadString();
             var rec = new InputRecording
             {
                 Seed = seed,
+                GameVersion = gameVersion,
                 Options = options.Length == 0 ? [] : options.Split('\0'),
                 StartPrefs = r.ReadString(),
             };

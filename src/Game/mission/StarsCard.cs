@@ -50,18 +50,19 @@ public sealed class StarsCard : Component
     public static string StarsLine() =>
         "三星：剩余 " + Clock(LevelManager.ThreeStarsTimeLeft) + " 以上    二星：剩余 " + Clock(LevelManager.TwoStarsTimeLeft) + " 以上";
 
-    /// <summary>What the won menu says of the stars: the mark met and by how many seconds, and what the next would have taken.</summary>
-    public static string ResultLine(float timeLeft)
+    /// <summary>
+    /// What the won menu says of the stars: the mark met and by how many seconds, and what the next would
+    /// have taken. It counts from the whole seconds the menu's clock shows, so "0:43" against the 0:40 mark
+    /// reads 3 seconds.
+    /// </summary>
+    public static string ResultLine(int shownSecondsLeft)
     {
-        int left = (int)MathF.Floor(MathF.Max(0, timeLeft));
+        int left = Math.Max(0, shownSecondsLeft);
         int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
-        if (timeLeft >= LevelManager.ThreeStarsTimeLeft) return $"三星：比三星所需多剩 {left - three} 秒";
-        if (timeLeft >= LevelManager.TwoStarsTimeLeft) return $"二星：多剩 {left - two} 秒，三星还差 {Short(LevelManager.ThreeStarsTimeLeft, timeLeft)} 秒";
-        return $"一星：二星还差 {Short(LevelManager.TwoStarsTimeLeft, timeLeft)} 秒";
+        if (left >= three) return $"三星：比三星所需多剩 {left - three} 秒";
+        if (left >= two) return $"二星：多剩 {left - two} 秒，三星还差 {three - left} 秒";
+        return $"一星：二星还差 {two - left} 秒";
     }
-
-    // Seconds still missing for a mark, rounded up: 79.2 s left is 1 second short of 80.
-    static int Short(float mark, float timeLeft) => Math.Max(1, (int)MathF.Ceiling(mark - timeLeft));
 
     /// <summary>Minutes and two-digit seconds, "3:10".</summary>
     public static string Clock(float seconds)

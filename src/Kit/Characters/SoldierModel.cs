@@ -28,6 +28,8 @@ public static class SoldierModel
     public const string AnimStateParameter = "AnimState";
     public const string AttackTrigger = "Attack";
     public const float HipHeight = 0.95f;
+    /// <summary>Shoulder to elbow, and elbow to the middle of the hand.</summary>
+    public const float UpperArmLength = 0.28f, ForearmLength = 0.28f;
 
     static AnimController? controller;
     static Material? cloth;
@@ -89,6 +91,8 @@ public static class SoldierModel
         Part(gun, "Rifle",
             Piece(MeshKind.Box, new(0, 0, -0.05f), new(0.06f, 0.09f, 0.62f), look.Gun),
             Piece(MeshKind.Box, new(0, -0.09f, -0.1f), new(0.05f, 0.14f, 0.07f), look.Gun),
+            Piece(MeshKind.Box, new(0, -0.07f, 0.07f), new(0.04f, 0.1f, 0.05f), look.Gun),
+            Piece(MeshKind.Box, new(0, -0.035f, -0.22f), new(0.065f, 0.05f, 0.18f), look.Gun),
             Piece(MeshKind.Box, new(0, -0.03f, 0.3f), new(0.05f, 0.12f, 0.18f), new Colour(0.3f, 0.22f, 0.14f)),
             Piece(MeshKind.Cylinder, new(0, 0.01f, -0.45f), new(0.025f, 0.2f, 0.025f), look.Gun, pitch: 90));
         pose.Gun = gun;
@@ -110,10 +114,10 @@ public static class SoldierModel
     {
         var shoulder = Joint(spine, side + "Shoulder", new Vector3(x, 0.46f, 0));
         Part(shoulder, side + "UpperArm", Piece(MeshKind.Box, new(0, -0.14f, 0), new(0.12f, 0.3f, 0.13f), look.Uniform));
-        var elbow = Joint(shoulder, side + "Elbow", new Vector3(0, -0.28f, 0));
+        var elbow = Joint(shoulder, side + "Elbow", new Vector3(0, -UpperArmLength, 0));
         Part(elbow, side + "Forearm",
             Piece(MeshKind.Box, new(0, -0.12f, 0), new(0.11f, 0.26f, 0.12f), look.Uniform),
-            Piece(MeshKind.Sphere, new(0, -0.28f, 0), new(0.09f, 0.09f, 0.09f), look.Skin));
+            Piece(MeshKind.Sphere, new(0, -ForearmLength, 0), new(0.09f, 0.09f, 0.09f), look.Skin));
         return (shoulder, elbow);
     }
 

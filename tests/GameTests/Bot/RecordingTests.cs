@@ -32,6 +32,7 @@ public class RecordingTests
         Assert.Null(error);
         Assert.Equal(frames, recording!.Frames.Count);
         Assert.Equal(["--scene", "Mission 1"], recording.Options);
+        Assert.Equal(GameInfo.Build, recording.GameVersion);
         using var host = GameInstall.Headless(recording.Seed);
         host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
         var replay = new InputReplay(host.Runtime, recording);

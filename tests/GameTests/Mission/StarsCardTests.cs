@@ -17,24 +17,29 @@ public class StarsCardTests
     }
 
     [Theory]
-    [InlineData(95.5f, "三星：比三星所需多剩 15 秒")]
-    [InlineData(80f, "三星：比三星所需多剩 0 秒")]
-    [InlineData(79.9f, "二星：多剩 39 秒，三星还差 1 秒")]
-    [InlineData(40f, "二星：多剩 0 秒，三星还差 40 秒")]
-    [InlineData(39.9f, "一星：二星还差 1 秒")]
-    [InlineData(0f, "一星：二星还差 40 秒")]
-    public void The_won_menu_says_which_mark_was_met_and_by_how_much(float timeLeft, string expected)
+    [InlineData(95, "三星：比三星所需多剩 15 秒")]
+    [InlineData(80, "三星：比三星所需多剩 0 秒")]
+    [InlineData(79, "二星：多剩 39 秒，三星还差 1 秒")]
+    [InlineData(43, "二星：多剩 3 秒，三星还差 37 秒")]
+    [InlineData(40, "二星：多剩 0 秒，三星还差 40 秒")]
+    [InlineData(39, "一星：二星还差 1 秒")]
+    [InlineData(0, "一星：二星还差 40 秒")]
+    public void The_won_menu_says_which_mark_was_met_and_by_how_much(int shownSeconds, string expected)
     {
-        Assert.Equal(expected, StarsCard.ResultLine(timeLeft));
+        Assert.Equal(expected, StarsCard.ResultLine(shownSeconds));
     }
 
-    [Fact]
-    public void The_won_menu_shows_the_line_for_the_time_left_at_the_win()
+    [Theory]
+    [InlineData(43.7f, "0:43", "二星：多剩 3 秒")]
+    [InlineData(39.6f, "0:39", "一星：二星还差 1 秒")] // would round to 0:40 on a one-star win
+    [InlineData(80.2f, "1:20", "三星：比三星所需多剩 0 秒")]
+    public void The_won_menu_holds_the_time_of_the_win_and_counts_the_margin_from_it(float timeLeft, string shown, string line)
     {
         using var f = new MissionFixture("Mission 1");
-        f.Director.time = 61.2f;
+        f.Director.time = timeLeft + 1 / 60f;
         f.Win();
-        Assert.Equal(StarsCard.ResultLine(61.2f - 1 / 60f), f.Host.ReadText(nameof(LevelManager.StarsResultWonMenuText)));
-        Assert.StartsWith("二星", f.Host.ReadText(nameof(LevelManager.StarsResultWonMenuText)));
+        Assert.Equal(shown, f.Host.ReadText(nameof(LevelManager.TimeWonMenuText)));
+        Assert.Equal(shown, f.Host.ReadText(nameof(LevelManager.TimeText)));
+        Assert.StartsWith(line, f.Host.ReadText(nameof(LevelManager.StarsResultWonMenuText)));
     }
 }
