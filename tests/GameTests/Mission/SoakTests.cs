@@ -7,7 +7,15 @@ using Kit.Npc;
 
 namespace GameTests.Mission;
 
+/// <summary>Measures the process's heap, so nothing else may run beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AloneCollection
+{
+    public const string Name = "Alone: measures the whole heap";
+}
+
 /// <summary>A long mission with a kill every couple of seconds keeps nothing of the soldiers it has killed.</summary>
+[Collection(AloneCollection.Name)]
 public class SoakTests
 {
     const int WarmKills = 30;
