@@ -3,7 +3,6 @@ using Game.Bot;
 using Game.Mission;
 using GameTests.Bot;
 using Kit.Damage;
-using Kit.Npc;
 
 namespace GameTests.Mission;
 
@@ -36,14 +35,12 @@ public class SoakTests
         DamageHooks.Of(f.R).Killed += c => dead.Add(new WeakReference(c.AIComponent));
 
         KillMore(f, director, WarmKills);
-        long before = SurvivingHeap();
+        long before = SurvivingHeap(f);
         KillMore(f, director, Kills);
-        long kept = SurvivingHeap() - before;
+        long kept = SurvivingHeap(f) - before;
 
-        // The window's sound device drains the queue each frame; headless it keeps the last few hundred.
-        f.R.Service<AudioSystem>().ClearCommands();
         // Bodies still lying where they fell are kept by the scene, as they should be.
-        int lying = NPCRegistry.Find(f.R)!.Npcs.Count + f.R.FindComponents<CharacterDamage>(includeHidden: true).Count(c => c.IsDead);
+        int lying = f.R.FindComponents<CharacterDamage>(includeHidden: true).Count(c => c.IsDead);
         int alive = dead.Count(w => w.IsAlive);
         Assert.True(alive <= lying + RecentlyNamed, $"{alive} of {dead.Count} killed soldiers still reachable, {lying} in the scene");
         Assert.True(kept / Kills < KeptBytesPerKillBound, $"{kept} bytes kept over {Kills} kills ({kept / Kills} per kill)");
@@ -61,8 +58,10 @@ public class SoakTests
         Assert.Equal(goal, LevelManager.EnimesToKill);
     }
 
-    static long SurvivingHeap()
+    static long SurvivingHeap(BotFixture f)
     {
+        // The window's sound device drains the queue each frame; headless it keeps the last few hundred.
+        f.R.Service<AudioSystem>().ClearCommands();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         return GC.GetTotalMemory(forceFullCollection: true);
