@@ -114,7 +114,7 @@ static class SoundCatalogue
     {
         foreach (var c in WeaponSounds.Of(runtime).All().Concat(NpcSounds.Of(runtime).All())) yield return c;
         yield return runtime.Resources.Load<AudioClip>(FrontendSounds.Click)!;
-        yield return runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic)!;
+        foreach (var name in MusicTracks.Names) yield return MusicTracks.Get(name)!;
     }
 }
 
@@ -174,9 +174,8 @@ sealed class SoundScript
     public void Music()
     {
         var s = Source("music", null);
-        s.Clip = Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic);
+        s.Clip = MusicTracks.Get(MusicTracks.Town);
         s.Loop = true;
-        s.Volume = FrontendSounds.MusicSourceVolume;
         s.Bus = AudioBus.Music;
         s.Play();
         // as in a mission, where the player ducks the music

@@ -25,6 +25,7 @@ public static class GameInstall
         Frontend.Setting_script.ApplyStoredQuality(runtime);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
+        Frontend.MusicDirector.Install(runtime);
         LoadProfile(runtime);
     }
 

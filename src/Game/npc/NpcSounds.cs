@@ -24,7 +24,7 @@ public sealed class NpcSounds : IRuntimeService
     public AudioClip[] Alerts => alerts ??=
     [
         Shout("alert 1", 0.6f, 4, (Vowel.E, 0.2f, 190, 230), (Vowel.E, 0.3f, 210, 260)),
-        Shout("alert 2", 0.65f, 5, (Vowel.O, 0.16f, 170, 190), (Vowel.Uh, 0.12f, 180, 200), (Vowel.E, 0.3f, 200, 250)),
+        Shout("alert 2", 0.72f, 5, (Vowel.O, 0.16f, 170, 190), (Vowel.Uh, 0.12f, 180, 200), (Vowel.E, 0.3f, 200, 250)),
     ];
 
     // Jeers: falling syllables, a laugh among them.

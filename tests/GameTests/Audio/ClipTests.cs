@@ -87,16 +87,20 @@ public class ClipTests
         Assert.True(pistol < rifle && rifle < sniper, $"pistol {pistol:0.00} s, rifle {rifle:0.00} s, sniper {sniper:0.00} s");
     }
 
-    [Fact]
-    public void The_music_loop_meets_itself_without_a_step()
+    public static TheoryData<string> Tracks() => new(MusicTracks.Names);
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Each_piece_plays_over_a_minute_and_meets_itself_at_the_loop_without_a_step(string name)
     {
-        using var host = HeadlessHost.Create(new HostOptions(), FrontendSounds.Register);
-        var s = host.Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic)!.Samples;
-        float peak = Peak(s);
+        var clip = MusicTracks.Get(name)!;
+        var s = clip.Samples;
+        Assert.True(clip.Length >= 60, $"{name} comes round after {clip.Length:0.0} s");
+        Assert.Equal(44100, clip.SampleRate);
         // The jump across the loop point is no bigger than the steps the music takes anyway.
         float largestStep = 0;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep, "the loop point steps");
-        Assert.InRange(peak, 0.1f, 0.9f);
+        Assert.InRange(Peak(s), 0.1f, 0.9f);
     }
 }
