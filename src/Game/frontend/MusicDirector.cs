@@ -71,12 +71,14 @@ public sealed class MusicPlayer : Component
         current ??= Source();
         fading ??= Source();
         if (current.Clip == clip && current.IsPlaying) return;
-        bool first = current.Clip == null || !current.IsPlaying;
-        (current, fading) = (fading, current);
+        if (current.Clip != null && current.IsPlaying)
+        {
+            fading.Stop();
+            (current, fading) = (fading, current);
+        }
         current.Clip = clip;
-        current.Volume = first ? 1f : 0f;
+        current.Volume = fading.IsPlaying ? 0f : 1f;
         current.Play();
-        if (first) { fading.Stop(); fading.Clip = null; }
     }
 
     protected override void OnUpdate()
