@@ -29,7 +29,9 @@ public sealed class AudioBackend : IDisposable
     readonly Thread? feeder;
     readonly float[] block = new float[BufferFrames * 2];
     volatile bool stopping;
-    int failures;
+    int failures, late;
+    long lastFed = System.Diagnostics.Stopwatch.GetTimestamp();
+    double longestWait;
     static Task? opening;
 
     /// <summary>
@@ -74,7 +76,13 @@ public sealed class AudioBackend : IDisposable
         {
             try
             {
-                while (!stopping && Raylib.IsAudioStreamProcessed(stream)) Feed();
+                int fed = 0;
+                while (!stopping && Raylib.IsAudioStreamProcessed(stream)) { Feed(); fed++; }
+                // Both buffers had run dry: the device played a gap.
+                if (fed > 1) late++;
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (fed > 0) longestWait = Math.Max(longestWait, System.Diagnostics.Stopwatch.GetElapsedTime(lastFed, now).TotalMilliseconds);
+                if (fed > 0) lastFed = now;
             }
             catch (Exception)
             {
@@ -109,6 +117,8 @@ public sealed class AudioBackend : IDisposable
         if (!available) return;
         stopping = true;
         feeder?.Join();
+        if (late > 0)
+            runtime.Log.Info($"sound: the mix fell behind the device {late} time(s); longest wait between refills {longestWait:0} ms");
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();

@@ -26,6 +26,8 @@ public static class GameInstall
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
         Frontend.MusicDirector.Install(runtime);
+        Kit.Weapons.WeaponSounds.StartBuilding();
+        Npc.NpcSounds.StartBuilding();
         LoadProfile(runtime);
     }
 

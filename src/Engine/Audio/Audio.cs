@@ -5,7 +5,6 @@ namespace Engine;
 public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
 {
     AudioClip[] variants = [];
-    int last = -1;
 
     AudioClip? Family { get; set; }
     /// <summary>True: a random other take each play; false: the takes in turn.</summary>
@@ -22,14 +21,15 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
         return first;
     }
 
-    /// <summary>The take the next play uses: in turn, or at random but never the one just played.</summary>
-    public AudioClip Pick(ref uint random)
+    /// <summary>The take the next play uses after take <paramref name="last"/> (-1 none): in turn, or at
+    /// random but never the one just played.</summary>
+    public AudioClip Pick(ref uint random, ref int last)
     {
         int n = variants.Length;
         if (n <= 1) return this;
         int next;
         if (!Shuffled) next = (last + 1) % n;
-        else if (last < 0) next = (int)(Synth.NextUInt(ref random) % (uint)n);
+        else if (last < 0 || last >= n) next = (int)(Synth.NextUInt(ref random) % (uint)n);
         else
         {
             next = (int)(Synth.NextUInt(ref random) % (uint)(n - 1));
@@ -130,8 +130,8 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>The acoustics the sounds of play are heard in (the map's); null in the menus.</summary>
     public Room? Room { get; set; }
 
-    /// <summary>The take of <paramref name="clip"/> a play uses now.</summary>
-    public AudioClip Take(AudioClip clip) => clip.Pick(ref variation);
+    /// <summary>The take of <paramref name="clip"/> a play uses now, after take <paramref name="last"/>.</summary>
+    public AudioClip Take(AudioClip clip, ref int last) => clip.Pick(ref variation, ref last);
 
     /// <summary>A factor within <paramref name="spread"/> of 1, from a generator of the audio's own so
     /// varying the sounds never moves the game's random numbers.</summary>
@@ -156,6 +156,8 @@ public sealed class AudioSystem : IRuntimeService
 public sealed class AudioSource : Component
 {
     double playStarted = double.NegativeInfinity;
+    // The take this source played last, so its next is another: each soldier's steps and shots vary.
+    int lastTake = -1;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -190,13 +192,13 @@ public sealed class AudioSource : Component
     {
         if (Clip == null) return;
         playStarted = Runtime.Clock.UnscaledTimeExact;
-        System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, System.Take(Clip), 1f));
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, System.Take(Clip, ref lastTake), 1f));
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip == null) return;
-        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, System.Take(clip), volumeScale, pitchScale));
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, System.Take(clip, ref lastTake), volumeScale, pitchScale));
     }
 
     /// <summary>A one-shot a little higher or lower and louder or softer each time (about 3 % and 1 dB),

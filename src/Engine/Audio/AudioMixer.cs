@@ -25,7 +25,7 @@ public sealed class AudioMixer
         // Current and wanted ear gains and send; Render glides from one to the other over a buffer.
         public float Left, Right, Send, ToLeft, ToRight, ToSend;
         public float Air, Shadow, ToAir, ToShadow;
-        public bool ShadowLeft, Fresh;
+        public bool ShadowLeft, Fresh, Ending;
         public float Low1, Low2, Shade;
         public bool Done => !Loop && Position >= Clip.Samples.Length;
     }
@@ -110,6 +110,7 @@ public sealed class AudioMixer
         v.Started = framesMixed;
         v.Low1 = v.Low2 = v.Shade = 0;
         v.Fresh = true;
+        v.Ending = false;
         Aim(v, place, c.VolumeScale);
         Take(v);
     }
@@ -168,15 +169,24 @@ public sealed class AudioMixer
             spare.Push(voice);
             return;
         }
-        if (slots[slot].Playing)
+        if (slots[slot].Playing && voices.Contains(pool[slot]!))
         {
-            int at = voices.IndexOf(pool[slot]!);
-            if (at >= 0) { Release(at); Stolen++; }
+            Silence(pool[slot]!);
+            Stolen++;
         }
         if (voices.Count >= MaxVoices) Release(Quietest());
         pool[slot] = voice;
         voices.Add(voice);
         Started++;
+    }
+
+    // A voice given up fades out over the next buffer instead of stopping dead, which would click.
+    static void Silence(Voice v)
+    {
+        v.ToLeft = v.ToRight = v.ToSend = 0;
+        v.Owner = null;
+        v.Loop = false;
+        v.Ending = true;
     }
 
     int Quietest()
@@ -200,7 +210,7 @@ public sealed class AudioMixer
             wet.Clear();
             foreach (var v in voices) Mix(v, output, wet, frames);
             for (int i = voices.Count - 1; i >= 0; i--)
-                if (voices[i].Done) Release(i);
+                if (voices[i].Done || voices[i].Ending) Release(i);
             reverb.Process(wet, output);
             Interlocked.Add(ref framesMixed, frames);
         }

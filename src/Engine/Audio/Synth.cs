@@ -70,9 +70,10 @@ public sealed class Synth
     float NextNoise() => Noise(ref noiseState);
 
     /// <summary>White noise -1..1 from xorshift32: cheap, and the same noise on every machine.</summary>
-    internal static float Noise(ref uint state) => NextUInt(ref state) / (float)uint.MaxValue * 2 - 1;
+    public static float Noise(ref uint state) => NextUInt(ref state) / (float)uint.MaxValue * 2 - 1;
 
-    internal static uint NextUInt(ref uint state)
+    /// <summary>The next number of the xorshift32 generator in <paramref name="state"/>.</summary>
+    public static uint NextUInt(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;

@@ -3,8 +3,9 @@ using Engine;
 namespace Game.Frontend;
 
 /// <summary>
-/// Chooses the music for each scene and keeps it going across loads: a scene asks for its piece while it
-/// is built (<see cref="Want"/>), any other scene has the menu theme. The music lives on one object kept
+/// Chooses the music and the acoustics for each scene and keeps the music going across loads: a scene
+/// asks for its piece and its room while it is built (<see cref="Want"/>); any other scene has the menu
+/// theme and no echo. The music lives on one object kept
 /// across loads, so a load never stops it, and a scene that wants the piece already playing changes
 /// nothing; a new piece crossfades in over the old one.
 /// </summary>
@@ -13,6 +14,7 @@ public sealed class MusicDirector : IRuntimeService
     public const string ObjectName = "BackGrounddSound";
     Runtime runtime = null!;
     string? wanted;
+    Room? room;
 
     public void Attach(Runtime runtime)
     {
@@ -24,13 +26,20 @@ public sealed class MusicDirector : IRuntimeService
     /// <summary>Installs the director: from now every scene load has its music.</summary>
     public static void Install(Runtime runtime) => runtime.Service<MusicDirector>();
 
-    /// <summary>Called by a scene's builder: the piece that scene plays.</summary>
-    public static void Want(Runtime runtime, string track) => runtime.Service<MusicDirector>().wanted = track;
+    /// <summary>Called by a scene's builder: the piece that scene plays and the room it is heard in.</summary>
+    public static void Want(Runtime runtime, string track, Room? room = null)
+    {
+        var director = runtime.Service<MusicDirector>();
+        director.wanted = track;
+        director.room = room;
+    }
 
     void Loaded(string scene)
     {
         string track = wanted ?? MusicTracks.Menu;
+        runtime.Service<AudioSystem>().Room = room;
         wanted = null;
+        room = null;
         var clip = MusicTracks.Get(track);
         if (clip != null) Player().Play(clip);
     }

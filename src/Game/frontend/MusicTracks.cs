@@ -182,15 +182,9 @@ public static class MusicTracks
     {
         uint state = seed == 0 ? 1 : seed;
 
-        public uint NextUInt()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return state;
-        }
+        public uint NextUInt() => Synth.NextUInt(ref state);
 
-        float Noise() => NextUInt() / (float)uint.MaxValue * 2 - 1;
+        float Noise() => Synth.Noise(ref state);
 
         // Runs a note over its span: the envelope and the wave are given per sample.
         void Note(float start, float seconds, Func<float, float> wave, float attack, float release, float level, float decay = 0)

@@ -8,7 +8,7 @@ namespace GameTests.Audio;
 public class MixTests
 {
     /// <summary>A listener at the origin facing -Z (its right hand +X), and sources placed around it.</summary>
-    sealed class Yard : IDisposable
+    internal sealed class Yard : IDisposable
     {
         public readonly Bare Bare = new();
         public readonly Transform Listener;
