@@ -89,7 +89,7 @@ public sealed class AudioBackend : IDisposable
                 Interlocked.Increment(ref failures);
                 Thread.Sleep(50);
             }
-            Thread.Sleep(2);
+            Thread.Sleep(1);
         }
     }
 
