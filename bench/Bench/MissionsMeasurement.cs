@@ -114,12 +114,7 @@ public static partial class Measurements
 
     static MissionOutcome PlayInChild(int mission, int seed, string profile)
     {
-        var info = new ProcessStartInfo(Environment.ProcessPath!, ["measure", "mission-child", mission.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), profile])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = ChildOfThisBench(["measure", "mission-child", mission.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), profile]);
         using var child = Process.Start(info)!;
         var stderr = child.StandardError.ReadToEndAsync();
         string? result = null;

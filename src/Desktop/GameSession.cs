@@ -32,6 +32,8 @@ public sealed class GameSession : IDisposable
     {
         if (recording.StartPrefs.Length > 0) File.WriteAllText(Path.Combine(dataDir, "prefs.json"), recording.StartPrefs);
         var session = Start(options, dataDir);
+        if (recording.GameVersion != GameInfo.Build)
+            session.Runtime.Log.Warning($"the recording was made by version {recording.GameVersion}, this is {GameInfo.Build}; it may not end as recorded");
         session.Replay = new Game.Bot.InputReplay(session.Runtime, recording);
         return session;
     }
@@ -46,6 +48,8 @@ public sealed class GameSession : IDisposable
         }
         RotateLog(dataDir);
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        log.Info($"{GameInfo.VersionLine} on {GameInfo.Platform}");
+        CrashReporter.Watch(dataDir, log);
         string startPrefs = "";
         if (options.Record != null) startPrefs = ReadPrefs(dataDir);
         var store = new FilePreferenceStore(dataDir, log);
@@ -54,6 +58,7 @@ public sealed class GameSession : IDisposable
         int? seed = options.Record != null ? options.Seed ?? System.Random.Shared.Next() : options.Seed;
         var runtime = new Runtime(store, log, seed) { Headless = options.Headless, DevMode = options.Dev };
         GameInstall.Install(runtime);
+        CrashReporter.Attach(runtime);
         Game.Frontend.StartupPresses.Schedule(runtime, options.Press);
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 

@@ -18,6 +18,7 @@ public static class WindowLoop
     /// </summary>
     public static int Run(Func<GameSession> start, Func<GameSession, Func<int>, int> play)
     {
+        NativeChatter.Install();
         var pending = Task.Run(start);
         UiRenderer.PrebakeFonts();
         AudioBackend.OpenDeviceEarly();
@@ -29,15 +30,17 @@ public static class WindowLoop
 
     static void OpenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeChatter.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, GameInfo.Title);
+        Raylib.InitWindow(Width, Height, GameInfo.WindowTitle);
+        if (Raylib.IsWindowReady()) WindowIcon.Apply();
     }
 
     public static int Run(GameSession session, bool windowOpen = false)
     {
         var runtime = session.Runtime;
         if (!windowOpen) OpenWindow();
+        NativeChatter.Drain(runtime.Log);
         if (!Raylib.IsWindowReady())
         {
             runtime.Log.Error("the window could not be opened (no display?); try --headless");
@@ -87,6 +90,7 @@ public static class WindowLoop
                 Raylib.EndDrawing();
             });
             audio.Update();
+            NativeChatter.Drain(runtime.Log);
             frames++;
             seconds += dt;
             if (last) break;
@@ -95,6 +99,7 @@ public static class WindowLoop
         session.Finish();
         renderer.Dispose();
         Raylib.CloseWindow();
+        NativeChatter.Drain(runtime.Log);
         return 0;
     }
 

@@ -15,9 +15,11 @@ public static class GameInstall
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
+        CrashTestScene.Register(runtime);
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
         SkirmishScene.Register(runtime);
+        CombatShowcaseScene.Register(runtime);
         Npc.EnemySoldier.Register(runtime);
         Npc.PerceptionOverlay.Install(runtime);
         MissionScenes.Register(runtime);

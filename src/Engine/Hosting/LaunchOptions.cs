@@ -24,13 +24,16 @@ public sealed record LaunchOptions
     /// <summary>Comma-separated names of widgets to click once the game runs (screenshots, demos).</summary>
     public string? Press { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>The native libraries' own messages go to the terminal too, not only to the log.</summary>
+    public bool Verbose { get; init; }
 
     public const string DefaultAutoplayProfile = "human";
 
     /// <summary>The options a recording keeps: what shapes the run, not where it is shown or kept, or how long it lasts.</summary>
     public IReadOnlyList<string> RecordedArgs { get; init; } = [];
 
-    static readonly HashSet<string> NotRecorded = ["--record", "--replay", "--data-dir", "--screenshot", "--headless", "--frames", "--seconds", "--fullscreen", "--seed", "--autoplay"];
+    static readonly HashSet<string> NotRecorded = ["--record", "--replay", "--data-dir", "--screenshot", "--headless", "--frames", "--seconds", "--fullscreen", "--seed", "--autoplay", "--verbose"];
     static readonly HashSet<string> TakesValue = ["--record", "--replay", "--data-dir", "--screenshot", "--frames", "--seconds", "--seed", "--scene", "--dump-scene", "--press"];
 
     static List<string> Recordable(IReadOnlyList<string> args)
@@ -66,6 +69,8 @@ public sealed record LaunchOptions
           --dump-scene PATH   at exit, write the active scene's objects as JSON
           --dev               show the developer rows (test purchases, debug screens)
           --press NAMES       click the named widgets in turn once running (e.g. SettingButton)
+          --verbose           show the graphics and sound libraries' own messages in the terminal too
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -111,7 +116,9 @@ public sealed record LaunchOptions
                 case "--dev": o = o with { Dev = true }; break;
                 case "--press": o = o with { Press = Next() ?? Fail(ref error, a) }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                default: error = $"unknown option {a}"; break;
+                case "--version": o = o with { Version = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
+                default: error = $"unknown option {LogText.Outside(a)}"; break;
             }
             if (error != null) return o;
         }

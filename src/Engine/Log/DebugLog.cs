@@ -60,13 +60,16 @@ public sealed class DebugLog : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    public void Write(LogLevel level, string text) => Write(level, text, toConsole: true);
+
+    /// <summary>Writes a line; with <paramref name="toConsole"/> false only to the file and the list (a native library's chatter).</summary>
+    public void Write(LogLevel level, string text, bool toConsole)
     {
         var entry = new LogEntry(level, LogText.Entry(text ?? ""));
         if (entries.Count >= MaxRemembered) entries.RemoveRange(0, MaxRemembered / 2);
         entries.Add(entry);
         string line = entry.ToString();
-        if (WriteToConsole) ToConsole(level, line);
+        if (WriteToConsole && toConsole) ToConsole(level, line);
         if (file != null && !fileFailed)
         {
             try { file.WriteLine(line); }

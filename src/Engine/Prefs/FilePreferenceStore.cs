@@ -25,6 +25,8 @@ public sealed class FilePreferenceStore : PreferenceStore
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     double lastFlush = double.NegativeInfinity;
     bool failing;
+    // The store's version when it last proved too large to save, or -1.
+    int tooLargeAt = -1;
 
     /// <param name="openRead">Opens the file for reading; tests put a failing opener here.</param>
     public FilePreferenceStore(string folder, DebugLog log, Func<string, Stream>? openRead = null)
@@ -55,10 +57,21 @@ public sealed class FilePreferenceStore : PreferenceStore
     {
         if (ReadOnly) return;
         if (!IsDirty && (failing || File.Exists(FilePath))) return;
+        if (tooLargeAt == Version) return; // the same store again: still too large, said once already
         try
         {
             Directory.CreateDirectory(Folder);
+            ClearTemp();
             Serialize();
+            // What the next start would move aside as damaged is never written: the old file stays.
+            if (buffer.WrittenCount > MaxFileBytes)
+            {
+                if (tooLargeAt < 0) log.Error($"cannot save preferences to {FilePath}: they would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} the game reads back; the file is left as it was and the changes are kept in memory");
+                tooLargeAt = Version;
+                return;
+            }
+            if (tooLargeAt >= 0) log.Info($"preferences fit in {MaxFileBytes} bytes again");
+            tooLargeAt = -1;
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
                 fs.Write(buffer.WrittenSpan);
@@ -106,7 +119,7 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     void Load()
     {
-        TryDelete(TempPath); // a crash between write and rename leaves it; the real file is still whole
+        ClearTemp(); // a crash between write and rename leaves it; the real file is still whole
         byte[]? bytes = ReadFile();
         if (bytes == null) return;
 
@@ -297,6 +310,27 @@ public sealed class FilePreferenceStore : PreferenceStore
         base.ReportDamaged(key);
         if (ReadOnly || !File.Exists(FilePath)) return null;
         return KeepCopy();
+    }
+
+    /// <summary>
+    /// Makes way for the temporary file. A link there would have the write go wherever it points, and a
+    /// folder there would block every save: the link is removed (never followed), the folder moved aside.
+    /// </summary>
+    void ClearTemp()
+    {
+        try
+        {
+            var info = new FileInfo(TempPath);
+            if (info.LinkTarget != null) File.Delete(TempPath);
+            else if (Directory.Exists(TempPath))
+            {
+                string aside = $"{TempPath}.moved-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}";
+                Directory.Move(TempPath, aside);
+                log.Warning($"preferences: a folder was in the way of the temporary file {TempPath}; moved it to {aside}");
+            }
+            else if (info.Exists) File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the write that follows says what is wrong
     }
 
     static void TryDelete(string path)

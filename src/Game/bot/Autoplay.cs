@@ -100,7 +100,7 @@ public sealed class Autoplay
             runtime.Log.Warning($"--autoplay: scene '{runtime.Scenes.ActiveName}' has no player; the bot does nothing here");
         }
         clicker.Step(sceneTime);
-        hands.WriteTo(runtime.Input);
+        hands.WriteTo(runtime.Input, runtime.Service<ControlBindings>());
     }
 
     bool outcomeTaken;
@@ -127,7 +127,7 @@ public sealed class Autoplay
         outcomeTaken = true;
         int number = MissionNumber();
         string name = director.MissionName;
-        bool won = LevelManager.EnimesToKill >= director.randomEnimes && director.time >= 0;
+        bool won = director.Completed;
         var faults = new List<string>(stats.Faults);
         var log = runtime.Log.Entries;
         for (int i = errorMark; i < log.Count; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kit.Player;
 
 namespace Game.Bot;
 
@@ -34,20 +35,40 @@ public sealed class BotControls
         Wheel = 0;
     }
 
-    public void WriteTo(InputState input)
+    /// <summary>
+    /// Writes the frame's hands into <paramref name="input"/>. Fire, aim and melee go to whatever the
+    /// player bound them to (a key or a mouse button), as the movement keys do; a menu click is the left button.
+    /// </summary>
+    public void WriteTo(InputState input, ControlBindings? bindings = null)
     {
+        Span<bool> buttons = stackalloc bool[(int)MouseButton.Count];
+        buttons[(int)MouseButton.Left] = Click;
+        frame.Clear();
+        frame.UnionWith(held);
+        Press(Bound(bindings, PlayerAction.Fire), Fire, buttons);
+        Press(Bound(bindings, PlayerAction.Aim), Aim, buttons);
+        Press(Bound(bindings, PlayerAction.Melee), Melee, buttons);
         foreach (var k in written)
-            if (!held.Contains(k)) input.SetKey(k, false);
-        foreach (var k in held) input.SetKey(k, true);
+            if (!frame.Contains(k)) input.SetKey(k, false);
+        foreach (var k in frame) input.SetKey(k, true);
         written.Clear();
-        written.UnionWith(held);
-        input.SetMouseButton(MouseButton.Left, Fire || Click);
-        input.SetMouseButton(MouseButton.Right, Aim);
-        input.SetMouseButton(MouseButton.Middle, Melee);
+        written.UnionWith(frame);
+        for (int b = 0; b < buttons.Length; b++) input.SetMouseButton((MouseButton)b, buttons[b]);
         input.MouseDelta = Look;
         input.MouseWheel = Wheel;
         if (Pointer is { } p) input.MousePosition = p;
         Look = Vector2.Zero;
         Wheel = 0;
+    }
+
+    readonly HashSet<Key> frame = new();
+
+    static Binding Bound(ControlBindings? bindings, PlayerAction action) => bindings?.KeyFor(action) ?? ControlBindings.DefaultFor(action);
+
+    void Press(Binding binding, bool down, Span<bool> buttons)
+    {
+        if (!down) return;
+        if (binding.Mouse is { } b) buttons[(int)b] = true;
+        else if (binding.Key != Key.None) frame.Add(binding.Key);
     }
 }

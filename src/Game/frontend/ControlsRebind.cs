@@ -11,7 +11,7 @@ namespace Game.Frontend;
 public sealed class ControlsRebind : Component
 {
     /// <summary>Keys kept by the program (full screen, screenshot, frame counter) or for backing out.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.F3, Key.F11, Key.F12];
+    public static readonly Key[] Reserved = ControlBindings.Reserved;
 
     public readonly Dictionary<PlayerAction, Text> Captions = new();
     public SceneObject? Prompt;
@@ -19,6 +19,7 @@ public sealed class ControlsRebind : Component
 
     public PlayerAction? Waiting { get; private set; }
     Binding? releasing;
+    int shownVersion = -1;
 
     ControlBindings Keys => Runtime.Service<ControlBindings>();
 
@@ -40,6 +41,7 @@ public sealed class ControlsRebind : Component
 
     protected override void OnUpdate()
     {
+        if (Runtime.Prefs.Version != shownVersion) ShowBindings();
         var input = Runtime.Input;
         if (releasing is { } held)
         {
@@ -83,6 +85,7 @@ public sealed class ControlsRebind : Component
 
     public void ShowBindings()
     {
+        shownVersion = Runtime.Prefs.Version;
         foreach (var (action, text) in Captions) text.Content = ActionNames.Describe(Keys.KeyFor(action));
     }
 }

@@ -41,6 +41,7 @@ public sealed class Setting_script : Component
     }
 
     bool started;
+    int shownVersion = -1;
 
     protected override void OnEnable()
     {
@@ -48,9 +49,18 @@ public sealed class Setting_script : Component
         if (started) ShowStored();
     }
 
+    // A value changed from elsewhere while the panel is open (a shortcut, the controls panel, a second
+    // window of the same settings) shows at once, not at the next opening.
+    protected override void OnUpdate()
+    {
+        if (started && Prefs.Version != shownVersion) ShowStored();
+    }
+
     // Every control shows what is stored, also a value equal to the control's own start (which reports no change).
     void ShowStored()
     {
+        shownVersion = Prefs.Version;
+        QualityDropDown?.SetValueWithoutNotify(Prefs.GetInt(MainMenuManager.QualityKey, QualityDropDown.Value));
         SensitivitySliderValue?.SetValueWithoutNotify(Variables.SensitivityValue);
         SmoothnessSliderValue?.SetValueWithoutNotify(Variables.SmoothnessValue);
         isMute = Prefs.GetInt(MainMenuManager.MuteKey, 0) == 1;

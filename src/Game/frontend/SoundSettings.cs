@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Game.Frontend;
@@ -23,9 +22,10 @@ public static class SoundSettings
 
     static float Stored(Runtime runtime, string key)
     {
-        float v = runtime.Prefs.GetFloat(key, 1f);
-        if (float.IsFinite(v) && v is >= 0 and <= 1) return v;
-        runtime.Log.Warning($"stored {key} {v.ToString(CultureInfo.InvariantCulture)} is not a level from 0 to 1; full level used");
+        if (!runtime.Prefs.TryGet(key, out var e)) return 1f;
+        // A level stored as text or a whole number is as wrong as one out of range: the getter would hide it.
+        if (e.Kind == PrefKind.Float && float.IsFinite(e.Float) && e.Float is >= 0 and <= 1) return e.Float;
+        runtime.Log.Warning($"stored {key} = {e} is not a level from 0 to 1; full level used");
         return 1f;
     }
 

@@ -46,8 +46,17 @@ public sealed partial class LevelManager : Component
     /// <summary>Won menu: which star mark the time left met, and by how much.</summary>
     public Text? StarsResultWonMenuText;
 
+    /// <summary>While set (the brief card shows) the countdown waits; the rest of the mission runs.</summary>
+    public bool CountdownHeld { get; set; }
+
     /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
     public bool Ended { get; private set; }
+    /// <summary>Set when the kill target was met in time with the player standing: the mission is won.</summary>
+    public bool Completed { get; private set; }
+
+    // The time left when the mission ended, in whole seconds cut down rather than rounded: the menus show it
+    // while the clock runs on for the end's wait, and 39.6 s must not read 0:40 on a one-star win.
+    float endTime;
 
     // Last values written to the texts, so unchanged numbers build no new strings.
     int shownWholeSeconds = -1, shownKills = -1, shownTarget = -1, shownHeadShots = -1, shownGained = int.MinValue, shownReward = int.MinValue;
@@ -99,13 +108,14 @@ public sealed partial class LevelManager : Component
     {
         RefreshTexts();
         SavedVariables.SaveVariables();
-        time -= Runtime.Clock.DeltaTime;
+        if (!CountdownHeld) time -= Runtime.Clock.DeltaTime;
         Decide();
     }
 
     void Decide()
     {
-        if (Ended) return;
+        // A fallen player's mission is lost, whatever lands in the death fade; the fade brings the lost menu.
+        if (Ended || PlayerDown) return;
         if (time >= 0 && EnimesToKill >= randomEnimes) Won();
         else if (time < 0) Lost();
     }
@@ -113,13 +123,15 @@ public sealed partial class LevelManager : Component
     void Won()
     {
         Ended = true;
+        Completed = true;
+        endTime = MathF.Floor(MathF.Max(0, time));
         var progress = LevelProgress.Of(Runtime);
         string name = MissionName;
         progress.SetBool(name, StarFlag1, true);
         if (time >= TwoStarsTimeLeft) progress.SetBool(name, StarFlag2, true);
         if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
         progress.SetCompleted(name);
-        Set(StarsResultWonMenuText, StarsCard.ResultLine(time));
+        Set(StarsResultWonMenuText, StarsCard.ResultLine(WholeSeconds(endTime)));
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
     }
@@ -127,6 +139,7 @@ public sealed partial class LevelManager : Component
     void Lost()
     {
         Ended = true;
+        endTime = 0;
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowLoseMenu(), nameof(Co_waitToShowLoseMenu));
     }
@@ -135,8 +148,8 @@ public sealed partial class LevelManager : Component
 
     void RefreshTexts()
     {
-        // Shown from the time before this frame's countdown; never below 0 while an end menu comes up.
-        float shown = MathF.Max(0, time);
+        // Shown from the time before this frame's countdown, held at the end's time once the mission has ended.
+        float shown = Ended ? endTime : MathF.Max(0, time);
         int whole = WholeSeconds(shown);
         if (moneyGainedText != shownReward)
         {
@@ -176,16 +189,17 @@ public sealed partial class LevelManager : Component
     }
 
     /// <summary>
-    /// Minutes and seconds as the mission shows them, unpadded: "2:5" for 125.4 s. The time is rounded to
-    /// whole seconds before it is split, so 59.6 s shows as "1:0" and the seconds never read 60.
+    /// Minutes and two-digit seconds as the mission shows them: "2:05" for 125.4 s. The time is rounded to
+    /// whole seconds before it is split, so 59.6 s shows as "1:00" and the seconds never read 60.
     /// </summary>
     public static string FormatTime(float seconds)
     {
         int whole = WholeSeconds(seconds);
-        return Num(whole / 60) + ":" + Num(whole % 60);
+        return Num(whole / 60) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    static int WholeSeconds(float seconds) => (int)MathF.Round(MathF.Max(0, seconds), MidpointRounding.AwayFromZero);
+    /// <summary>The whole seconds the clock shows for <paramref name="seconds"/>; the star margins count from these.</summary>
+    public static int WholeSeconds(float seconds) => (int)MathF.Round(MathF.Max(0, seconds), MidpointRounding.AwayFromZero);
 
     /// <summary>"Mission 12" as the menus show it, 关卡 12.</summary>
     public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
@@ -194,7 +208,7 @@ public sealed partial class LevelManager : Component
 
     // The clock's texts, made once: a new string every second would be garbage in every mission frame.
     const int ClockSeconds = 3600;
-    static readonly string[] clockTexts = Enumerable.Range(0, ClockSeconds).Select(w => Num(w / 60) + ":" + Num(w % 60)).ToArray();
+    static readonly string[] clockTexts = Enumerable.Range(0, ClockSeconds).Select(w => FormatTime(w)).ToArray();
 
     /// <summary><see cref="FormatTime"/> without making a string, for the times a mission's clock shows.</summary>
     public static string ClockText(float seconds)

@@ -5,36 +5,70 @@ namespace Game.Mission;
 
 /// <summary>
 /// The card over the mission's fade-in that says what the mission asks: its kill target and time, and the
-/// time that must be left for two and for three stars. It fades out after a few seconds of game time.
+/// time that must be left for two and for three stars. The mission's countdown waits while it shows; it
+/// goes on the player's first move or after a few seconds of game time, whichever comes first.
 /// The won menu's line saying which mark was met, and by how much, is built here too.
 /// </summary>
 public sealed class StarsCard : Component
 {
-    public const float ShowSeconds = 5f;
-    const float FadeSeconds = 0.8f;
+    public const float ShowSeconds = 3f;
+    const float FadeSeconds = 0.3f;
+    // Mouse movement, in pixels, that counts as the player looking round rather than a jitter.
+    const float LookPixels = 3f, StickDeadZone = 0.3f;
 
     public LevelManager? director;
     public Text? TitleText, GoalText, StarsText;
-    float shownAt = -1f;
+    float shownAt;
+    float fadeFrom = -1f;
+
+    // Held from the start, before the director's first countdown step.
+    protected override void OnStart()
+    {
+        if (director == null) return;
+        shownAt = Runtime.Clock.Time;
+        director.CountdownHeld = true;
+        Fill();
+    }
 
     protected override void OnUpdate()
     {
         if (director == null) return;
         float now = Runtime.Clock.Time;
-        if (shownAt < 0)
+        if (fadeFrom < 0 && (now >= shownAt + ShowSeconds || PlayerMoved()))
         {
-            shownAt = now;
-            Fill();
+            fadeFrom = now;
+            director.CountdownHeld = false;
         }
-        float left = shownAt + ShowSeconds - now;
-        if (left <= 0)
+        float alpha = fadeFrom < 0 ? 1f : 1f - (now - fadeFrom) / FadeSeconds;
+        if (alpha <= 0)
         {
             Object.SetActive(false);
             return;
         }
-        float alpha = MathF.Min(1f, left / FadeSeconds);
         foreach (var g in Object.GetComponentsInChildren<Graphic>()) g.Alpha = alpha;
     }
+
+    protected override void OnDisable()
+    {
+        if (director != null) director.CountdownHeld = false;
+    }
+
+    bool PlayerMoved()
+    {
+        var input = Runtime.Input;
+        var keys = Runtime.Service<Kit.Player.ControlBindings>();
+        foreach (var action in MoveActions)
+            if (keys.Held(action)) return true;
+        if (input.MouseDelta.LengthSquared() > LookPixels * LookPixels) return true;
+        return MathF.Abs(input.GetPadAxis(PadAxis.LeftX)) > StickDeadZone || MathF.Abs(input.GetPadAxis(PadAxis.LeftY)) > StickDeadZone
+            || MathF.Abs(input.GetPadAxis(PadAxis.RightX)) > StickDeadZone || MathF.Abs(input.GetPadAxis(PadAxis.RightY)) > StickDeadZone;
+    }
+
+    static readonly Kit.Player.PlayerAction[] MoveActions =
+    [
+        Kit.Player.PlayerAction.MoveForward, Kit.Player.PlayerAction.MoveBack, Kit.Player.PlayerAction.MoveLeft,
+        Kit.Player.PlayerAction.MoveRight, Kit.Player.PlayerAction.Fire, Kit.Player.PlayerAction.Aim, Kit.Player.PlayerAction.Jump,
+    ];
 
     void Fill()
     {
@@ -50,18 +84,19 @@ public sealed class StarsCard : Component
     public static string StarsLine() =>
         "三星：剩余 " + Clock(LevelManager.ThreeStarsTimeLeft) + " 以上    二星：剩余 " + Clock(LevelManager.TwoStarsTimeLeft) + " 以上";
 
-    /// <summary>What the won menu says of the stars: the mark met and by how many seconds, and what the next would have taken.</summary>
-    public static string ResultLine(float timeLeft)
+    /// <summary>
+    /// What the won menu says of the stars: the mark met and by how many seconds, and what the next would
+    /// have taken. It counts from the whole seconds the menu's clock shows, so "0:43" against the 0:40 mark
+    /// reads 3 seconds.
+    /// </summary>
+    public static string ResultLine(int shownSecondsLeft)
     {
-        int left = (int)MathF.Floor(MathF.Max(0, timeLeft));
+        int left = Math.Max(0, shownSecondsLeft);
         int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
-        if (timeLeft >= LevelManager.ThreeStarsTimeLeft) return $"三星：比三星所需多剩 {left - three} 秒";
-        if (timeLeft >= LevelManager.TwoStarsTimeLeft) return $"二星：多剩 {left - two} 秒，三星还差 {Short(LevelManager.ThreeStarsTimeLeft, timeLeft)} 秒";
-        return $"一星：二星还差 {Short(LevelManager.TwoStarsTimeLeft, timeLeft)} 秒";
+        if (left >= three) return $"三星：比三星所需多剩 {left - three} 秒";
+        if (left >= two) return $"二星：多剩 {left - two} 秒，三星还差 {three - left} 秒";
+        return $"一星：二星还差 {two - left} 秒";
     }
-
-    // Seconds still missing for a mark, rounded up: 79.2 s left is 1 second short of 80.
-    static int Short(float mark, float timeLeft) => Math.Max(1, (int)MathF.Ceiling(mark - timeLeft));
 
     /// <summary>Minutes and two-digit seconds, "3:10".</summary>
     public static string Clock(float seconds)

@@ -18,6 +18,8 @@ public static class LoadoutBuilder
     const float PadlockSize = 30;
     const int StartingGun = 2;
     const int StartingGear = 3;
+    /// <summary>Gears from this one on (grenades, health packs) are counted, not equipped.</summary>
+    const int FirstConsumableGear = 2;
 
     static readonly Type[] GunMarkers =
         [typeof(GunEquip1), typeof(GunEquip2), typeof(GunEquip3), typeof(GunEquip4), typeof(GunEquip5), typeof(GunEquip6)];
@@ -66,7 +68,8 @@ public static class LoadoutBuilder
         {
             var cell = new RectF(left + i * (cellW + Gap), gearTop + HeaderHeight, cellW, cellH);
             var marker = i < GearMarkers.Length ? GearMarkers[i] : null;
-            LoadoutButton(menuObject, marker?.Name ?? "Gear3Button", ShopItems.Gears[i], cell, gearHandlers[i], marker, unlockedInScene: marker == null);
+            var button = LoadoutButton(menuObject, marker?.Name ?? "Gear3Button", ShopItems.Gears[i], cell, gearHandlers[i], marker, unlockedInScene: marker == null);
+            if (i + 1 >= FirstConsumableGear) OwnedCount(button, cellW, grenades: i + 1 == FirstConsumableGear);
         }
         return menu;
     }
@@ -82,7 +85,7 @@ public static class LoadoutBuilder
     }
 
     /// <summary>A loadout button; the scene unlocks the starting gun and health packs, the markers set the rest at start.</summary>
-    static void LoadoutButton(SceneObject parent, string name, ItemInfo info, RectF cell, Action handler, Type? markerType, bool unlockedInScene)
+    static SceneObject LoadoutButton(SceneObject parent, string name, ItemInfo info, RectF cell, Action handler, Type? markerType, bool unlockedInScene)
     {
         var o = UiBuild.Panel(parent, name, ShopLook.Backdrop, cell.X + cell.Width / 2, cell.Y + cell.Height / 2, cell.Width, cell.Height);
         o.GetComponent<Image>()!.CornerRadius = 10;
@@ -92,7 +95,7 @@ public static class LoadoutBuilder
         float w = cell.Width, h = cell.Height;
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, (h - 22) / 2 + 2, w - 16, h - 30);
         UiBuild.Label(o, "Title", info.Title, w / 2, h - 12, w - 8, 18, 16);
-        if (markerType == null) return;
+        if (markerType == null) return o;
 
         var marker = (EquipMarker)o.AddComponent(markerType);
         marker.GunButton = button;
@@ -106,6 +109,18 @@ public static class LoadoutBuilder
         veil.SetActive(!unlockedInScene);
         marker.EquipedText.SetActive(unlockedInScene);
         button.Interactable = unlockedInScene;
+        return o;
+    }
+
+    static void OwnedCount(SceneObject button, float w, bool grenades)
+    {
+        var badge = UiBuild.Panel(button, "OwnedCount", ShopLook.Selected, w - 34, 14, 60, 20);
+        var image = badge.GetComponent<Image>()!;
+        image.CornerRadius = 10;
+        image.BlocksClicks = false;
+        var count = badge.AddComponent<LoadoutCount>();
+        count.Grenades = grenades;
+        count.CountText = UiBuild.Label(badge, "Text", "", 30, 10, 60, 20, 14, colour: Colour.Black);
     }
 
     static SceneObject EquippedMark(SceneObject button, float w)

@@ -71,6 +71,7 @@ public static class MainMenuScene
         menu.profileNotice = notice;
 
         UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
+        UiBuild.Label(main, "VersionText", "v" + GameInfo.Version, 40 + 200, 680, 400, 24, 16, TextAlign.Left, MenuStyle.Muted);
         return main;
     }
 

@@ -16,6 +16,7 @@ public static partial class MissionScenes
     static SceneObject BuildHud(Runtime runtime, LevelManager director)
     {
         Hud.Hud.Build(runtime);
+        Hud.SlotBar.Build(runtime);
         var canvas = UiBuild.Canvas(runtime, "MissionHud");
         var panel = UiBuild.Panel(canvas, "MissionPanel", HudPanel, 640, 42, 420, 60);
         var image = panel.GetComponent<Image>()!;
@@ -28,7 +29,7 @@ public static partial class MissionScenes
 
         MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
         var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
-        inventory.Object.AddComponent<KeyShortcut>().action = Kit.Player.PlayerAction.Inventory;
+        inventory.Object.AddComponent<InventoryKey>().director = director;
 
         director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
         director.EnemyKilled_PopUpText = killText;
@@ -126,10 +127,15 @@ public static partial class MissionScenes
         var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
         d.LevelNameLoseMenuText = MenuStyle.Label(lf, nameof(d.LevelNameLoseMenuText), "", 340, 95, 600, 44, 34, TextAlign.Center);
         d.LevelNameLoseMenuText.Color = MenuStyle.Accent;
-        var outOfTime = MenuStyle.Label(lf, nameof(d.OutOfTime), "时间到！", 340, 138, 400, 40, 28, TextAlign.Center);
+        var outOfTime = MenuStyle.Label(lf, nameof(d.OutOfTime), "时间到！  TIME UP", 340, 138, 400, 40, 28, TextAlign.Center);
         outOfTime.Color = LossRed;
         outOfTime.Object.SetActive(false);
         d.OutOfTime = outOfTime.Object;
+        var killed = MenuStyle.Label(lf, "KilledInAction", "阵亡  KILLED IN ACTION", 340, 138, 500, 40, 28, TextAlign.Center);
+        killed.Color = LossRed;
+        killed.Object.SetActive(false);
+        var reason = lf.AddComponent<LossReason>();
+        (reason.OutOfTime, reason.KilledInAction) = (outOfTime.Object, killed.Object);
         (d.EnimiesKilledLoseMenuText, d.HeadShotLoseMenuText, d.TimeLoseMenuText, d.MoneyGainedTextLoseMenu) = Results(lf, "Lose");
         MenuStyle.Button(lf, "RetryButton", "重玩", "RETRY", 180, 390, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);

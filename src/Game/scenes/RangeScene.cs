@@ -77,7 +77,7 @@ public static class RangeScene
         fade.FadeOutFinished = () => runtime.Scenes.Reload();
     }
 
-    static void Lighting(Runtime runtime) => MapBuilder.BuildLook(runtime, look);
+    internal static void Lighting(Runtime runtime) => MapBuilder.BuildLook(runtime, look);
 
     static void Yard(Runtime runtime)
     {
@@ -138,7 +138,7 @@ public static class RangeScene
         Block(runtime, "Flag", new Vector3(18.8f, 7.4f, 27), new Vector3(1.5f, 0.9f, 0.05f), stripes, collider: false);
     }
 
-    static SceneObject Block(Runtime runtime, string name, Vector3 centre, Vector3 size, Material material,
+    internal static SceneObject Block(Runtime runtime, string name, Vector3 centre, Vector3 size, Material material,
         Quaternion? rotation = null, Mesh? mesh = null, bool collider = true)
     {
         var o = new SceneObject(runtime, name);

@@ -1,9 +1,9 @@
 namespace Game.Shop;
 
-/// <summary>Gear 1, bought once like a gun, with the same price label as the guns.</summary>
+/// <summary>Gear 1, bought once like a gun; its price reads "价钱：", not the guns' "价格：".</summary>
 public sealed class BuyGear1() : OneTimeItem("IsGearSold1")
 {
-    public const string GearPriceLabel = PriceLabel;
+    public const string GearPriceLabel = "价钱：";
 
     public int IsGearSold;
 

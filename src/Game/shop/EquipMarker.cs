@@ -3,8 +3,9 @@ using Engine;
 namespace Game.Shop;
 
 /// <summary>
-/// The lock and the equipped mark of one loadout button. It reads ownership once, when it starts, so a
-/// purchase shows on the loadout from the next load of the scene.
+/// The lock and the equipped mark of one loadout button. Ownership is read when the marker starts and again
+/// whenever the store changes, so a purchase in the shop shows on the loadout at once. One gun wears the
+/// equipped mark at a time: marking one takes it from the others.
 /// </summary>
 public abstract class EquipMarker : Component
 {
@@ -15,17 +16,34 @@ public abstract class EquipMarker : Component
     public int IsGunEquiped;
 
     OwnershipFlag flag;
+    int readStamp = -1;
 
     protected EquipMarker(string ownershipKey) => flag = new OwnershipFlag(ownershipKey);
 
     public string OwnershipKey => flag.Key;
 
-    protected override void OnStart()
+    /// <summary>Guns share one equipped mark; a gear's mark is its own.</summary>
+    protected virtual bool IsGun => true;
+
+    protected override void OnStart() => ReadOwnership();
+
+    protected override void OnUpdate()
     {
+        if (Stamp != readStamp) ReadOwnership();
+    }
+
+    /// <summary>Changes whenever what ownership is read from may have changed.</summary>
+    protected virtual int Stamp => Runtime.Prefs.Version;
+
+    void ReadOwnership()
+    {
+        readStamp = Stamp;
         IsGunEquiped = flag.Read(Runtime);
-        if (IsGunEquiped == OwnershipFlag.Owned) Unlock();
+        if (IsOwned(IsGunEquiped)) Unlock();
         else Lock();
     }
+
+    protected virtual bool IsOwned(int storedFlag) => storedFlag == OwnershipFlag.Owned;
 
     protected virtual void Unlock()
     {
@@ -39,6 +57,12 @@ public abstract class EquipMarker : Component
         GunButton.Interactable = false;
     }
 
-    /// <summary>Bound to the loadout button. Marks add up: nothing hides another button's mark.</summary>
-    public virtual void ShowEquipedText() => EquipedText.SetActive(true);
+    /// <summary>Bound to the loadout button: this one marked, the other guns' marks taken away.</summary>
+    public virtual void ShowEquipedText()
+    {
+        if (IsGun && Object.Transform.Parent?.Object is { } row)
+            foreach (var other in row.GetComponentsInChildren<EquipMarker>(includeHidden: true))
+                if (other != this && other.IsGun) other.EquipedText.SetActive(false);
+        EquipedText.SetActive(true);
+    }
 }

@@ -6,12 +6,13 @@ namespace Kit.Characters;
 /// <summary>The colours of one soldier's kit.</summary>
 public sealed record SoldierLook(Colour Uniform, Colour Vest, Colour Skin, Colour Helmet, Colour Boots, Colour Gun)
 {
-    // Dark kit on light maps: a charcoal uniform stands out from sand and plaster, a deep red one from snow,
-    // concrete and sky, in sun and in shade and through the haze at 60 m; both wear a dark balaclava
-    // (measured by the window bench's contrast scenario).
+    // Dark kit on light maps: a charcoal uniform stands out from sand and plaster, a dark maroon one from snow,
+    // concrete and sky, in sun and in shade and through the haze at 60 m; both wear a dark balaclava. A dark
+    // uniform before a dark wall in shade is the hard case (about 2:1 whatever the colour), so the snow base's
+    // brick and crates are painted light enough to keep it above that (measured by the window bench's contrast scenario).
     public static readonly SoldierLook Desert = new(new(0.09f, 0.1f, 0.14f), new(0.05f, 0.05f, 0.07f), new(0.12f, 0.11f, 0.1f),
         new(0.07f, 0.08f, 0.1f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
-    public static readonly SoldierLook Snow = new(new(0.24f, 0.035f, 0.03f), new(0.07f, 0.05f, 0.05f), new(0.12f, 0.11f, 0.1f),
+    public static readonly SoldierLook Snow = new(new(0.17f, 0.03f, 0.028f), new(0.07f, 0.05f, 0.05f), new(0.12f, 0.11f, 0.1f),
         new(0.13f, 0.03f, 0.03f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
     public static readonly SoldierLook Friendly = new(new(0.28f, 0.36f, 0.22f), new(0.2f, 0.26f, 0.16f), new(0.74f, 0.56f, 0.42f),
         new(0.25f, 0.32f, 0.2f), new(0.15f, 0.13f, 0.1f), new(0.1f, 0.1f, 0.1f));
@@ -28,6 +29,8 @@ public static class SoldierModel
     public const string AnimStateParameter = "AnimState";
     public const string AttackTrigger = "Attack";
     public const float HipHeight = 0.95f;
+    /// <summary>Shoulder to elbow, and elbow to the middle of the hand.</summary>
+    public const float UpperArmLength = 0.28f, ForearmLength = 0.28f;
 
     static AnimController? controller;
     static Material? cloth;
@@ -54,7 +57,8 @@ public static class SoldierModel
     {
         var runtime = parent.Object.Runtime;
         cloth ??= new Material("SoldierCloth", Colour.White,
-            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64));
+            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64))
+        { Character = true };
         var model = new SceneObject(runtime, ModelName, parent);
         model.Layer = parent.Object.Layer;
         var animator = model.AddComponent<Animator>();
@@ -89,6 +93,8 @@ public static class SoldierModel
         Part(gun, "Rifle",
             Piece(MeshKind.Box, new(0, 0, -0.05f), new(0.06f, 0.09f, 0.62f), look.Gun),
             Piece(MeshKind.Box, new(0, -0.09f, -0.1f), new(0.05f, 0.14f, 0.07f), look.Gun),
+            Piece(MeshKind.Box, new(0, -0.07f, 0.07f), new(0.04f, 0.1f, 0.05f), look.Gun),
+            Piece(MeshKind.Box, new(0, -0.035f, -0.22f), new(0.065f, 0.05f, 0.18f), look.Gun),
             Piece(MeshKind.Box, new(0, -0.03f, 0.3f), new(0.05f, 0.12f, 0.18f), new Colour(0.3f, 0.22f, 0.14f)),
             Piece(MeshKind.Cylinder, new(0, 0.01f, -0.45f), new(0.025f, 0.2f, 0.025f), look.Gun, pitch: 90));
         pose.Gun = gun;
@@ -110,10 +116,10 @@ public static class SoldierModel
     {
         var shoulder = Joint(spine, side + "Shoulder", new Vector3(x, 0.46f, 0));
         Part(shoulder, side + "UpperArm", Piece(MeshKind.Box, new(0, -0.14f, 0), new(0.12f, 0.3f, 0.13f), look.Uniform));
-        var elbow = Joint(shoulder, side + "Elbow", new Vector3(0, -0.28f, 0));
+        var elbow = Joint(shoulder, side + "Elbow", new Vector3(0, -UpperArmLength, 0));
         Part(elbow, side + "Forearm",
             Piece(MeshKind.Box, new(0, -0.12f, 0), new(0.11f, 0.26f, 0.12f), look.Uniform),
-            Piece(MeshKind.Sphere, new(0, -0.28f, 0), new(0.09f, 0.09f, 0.09f), look.Skin));
+            Piece(MeshKind.Sphere, new(0, -ForearmLength, 0), new(0.09f, 0.09f, 0.09f), look.Skin));
         return (shoulder, elbow);
     }
 

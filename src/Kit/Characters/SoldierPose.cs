@@ -5,13 +5,21 @@ namespace Kit.Characters;
 
 /// <summary>
 /// Poses a <see cref="SoldierModel"/> every frame from its animator's state: idle breathing, a walk and a
-/// run cycle, the rifle raised to aim, and a kick when the "Attack" trigger plays Fire. Joints ease
-/// between poses so a change of state never snaps.
+/// run cycle with the rifle held forward at the low ready, raised to the shoulder to aim, a kick when the
+/// "Attack" trigger plays Fire. The hands stay on the rifle's grip and fore-end whatever the rifle does
+/// (the arms reach for them). A hit pushes the upper body along the shot and snaps the head back on a
+/// head hit; a death eases every joint into a lying pose (the fall itself is <see cref="BodyFall"/>).
+/// Joints ease between poses so a change of state never snaps.
 /// </summary>
-public sealed class SoldierPose : Component
+public sealed partial class SoldierPose : Component
 {
     const float WalkSwing = 28f, RunSwing = 46f, WalkKnee = 35f, RunKnee = 75f;
     const float Ease = 10f;
+    /// <summary>Spine and head springs: stiff enough to be back in about a quarter of a second.</summary>
+    const float FlinchStiffness = 220f, FlinchDamping = 21f;
+    /// <summary>Degrees per second given to the spine by one hit, and to the neck by a head hit.</summary>
+    const float FlinchKick = 420f, HeadKick = 900f;
+    const float MaxFlinchDegrees = 30f;
 
     public Transform? Hips, Spine, Neck, Gun;
     public Transform? LeftThigh, LeftKnee, RightThigh, RightKnee;
@@ -19,9 +27,23 @@ public sealed class SoldierPose : Component
 
     Animator? animator;
     float cycle;
-    readonly float[] current = new float[12];
-    readonly float[] target = new float[12];
-    float hipDrop;
+    // Legs (thigh, knee left and right), spine lean, spine yaw, hip drop.
+    readonly float[] current = new float[7];
+    readonly float[] target = new float[7];
+    // The rifle in the spine's frame: where it sits and how far its muzzle points below level.
+    Vector3 gunAt = AimedGunAt, gunAtTarget = AimedGunAt;
+    float gunDown, gunDownTarget;
+    // Flinch springs: (pitch back, roll) of the spine and of the neck, with their speeds.
+    Vector2 spineFlinch, spineFlinchSpeed, headFlinch, headFlinchSpeed;
+    bool dead, fellForward;
+    float deadBlend;
+
+    /// <summary>Lying: the body fell and the joints ease into a lying pose.</summary>
+    public bool IsDead => dead;
+    /// <summary>The spine's flinch now, in degrees (pitch back, roll), for tests and the debug view.</summary>
+    public Vector2 SpineFlinch => spineFlinch;
+    /// <summary>The neck's snap now, in degrees (pitch back, roll).</summary>
+    public Vector2 HeadFlinch => headFlinch;
 
     protected override void OnStart() => animator = GetComponent<Animator>();
 
@@ -29,14 +51,49 @@ public sealed class SoldierPose : Component
     {
         float dt = Runtime.Clock.DeltaTime;
         if (animator == null || dt <= 0) return;
-        string state = animator.CurrentStateName;
-        Targets(state, animator.StateTime, dt);
+        if (dead) DeadTargets(dt);
+        else Targets(animator.CurrentStateName, animator.StateTime, dt);
         float k = 1 - MathF.Exp(-Ease * dt);
         for (int i = 0; i < current.Length; i++) current[i] += (target[i] - current[i]) * k;
+        gunAt += (gunAtTarget - gunAt) * k;
+        gunDown += (gunDownTarget - gunDown) * k;
+        Spring(ref spineFlinch, ref spineFlinchSpeed, dt);
+        Spring(ref headFlinch, ref headFlinchSpeed, dt);
         Apply();
     }
 
-    // Joint angles in degrees: thighs, knees, shoulders, elbows (left, right), spine pitch, spine yaw, gun pitch, hip bob.
+    /// <summary>
+    /// A hit travelling along <paramref name="worldDirection"/>: the upper body is pushed that way, and on
+    /// <paramref name="head"/> the head snaps too. Hits on a body already down change nothing.
+    /// </summary>
+    public void Flinch(Vector3 worldDirection, bool head)
+    {
+        if (dead || !float.IsFinite(worldDirection.X + worldDirection.Y + worldDirection.Z)) return;
+        var local = Transform.InverseTransformDirection(worldDirection);
+        var flat = new Vector2(local.Z, -local.X);
+        if (flat.LengthSquared() < 1e-8f) return;
+        flat = Vector2.Normalize(flat);
+        spineFlinchSpeed += flat * FlinchKick;
+        if (head) headFlinchSpeed += flat * HeadKick;
+    }
+
+    /// <summary>The body is going down: joints ease into the lying pose for a fall on the back, or on the front.</summary>
+    public void Die(bool forward)
+    {
+        dead = true;
+        fellForward = forward;
+        deadBlend = 0;
+    }
+
+    // A damped spring towards rest: a kick puts speed in, the spring brings the joint back.
+    static void Spring(ref Vector2 angle, ref Vector2 speed, float dt)
+    {
+        speed += (-FlinchStiffness * angle - FlinchDamping * speed) * dt;
+        angle += speed * dt;
+        angle = Vector2.Clamp(angle, new Vector2(-MaxFlinchDegrees), new Vector2(MaxFlinchDegrees));
+    }
+
+    // Legs and spine in degrees; the rifle's place. Thighs and knees left then right, lean, yaw, hip drop.
     void Targets(string state, float stateTime, float dt)
     {
         float swing = 0, knee = 0, lean = 0, period = 1f;
@@ -44,7 +101,7 @@ public sealed class SoldierPose : Component
         switch (state)
         {
             case "Walk": swing = WalkSwing; knee = WalkKnee; lean = 4; period = 1f; break;
-            case "Run": swing = RunSwing; knee = RunKnee; lean = 14; period = 0.6f; break;
+            case "Run": swing = RunSwing; knee = RunKnee; lean = 12; period = 0.6f; break;
         }
         cycle = swing > 0 ? (cycle + dt / period) % 1f : 0;
         float s = MathF.Sin(cycle * MathF.Tau);
@@ -55,19 +112,30 @@ public sealed class SoldierPose : Component
         float breathe = MathF.Sin(Runtime.Clock.Time * 1.6f) * 2f;
         if (aiming)
         {
-            // Rifle at the shoulder: both arms forward, elbows bent round the stock.
-            target[4] = 75; target[5] = 85; target[6] = 20; target[7] = 0;
-            float kick = state == "Fire" ? 8f * MathF.Exp(-stateTime * 12f) : 0;
-            target[8] = -kick; target[10] = 90 + kick * 2;
+            float kick = state == "Fire" ? MathF.Exp(-stateTime * 12f) : 0;
+            gunAtTarget = AimedGunAt + new Vector3(0, 0, RecoilBack * kick);
+            gunDownTarget = -RecoilLift * kick;
+            target[4] = 0;
         }
         else
         {
-            // Rifle held across the body, swinging a little with the stride.
-            target[4] = 40 + s * swing * 0.1f; target[5] = 25 - s * swing * 0.1f; target[6] = 55; target[7] = 70;
-            target[8] = lean + breathe * (swing > 0 ? 0 : 1); target[10] = swing > 0 ? 10 : 20;
+            // Low ready: the rifle forward, muzzle a little down, bobbing with the stride.
+            float bob = swing > 0 ? MathF.Abs(s) * (state == "Run" ? 0.03f : 0.015f) : breathe * 0.003f;
+            gunAtTarget = ReadyGunAt + new Vector3(0, bob, 0);
+            gunDownTarget = state switch { "Run" => RunGunDown, "Walk" => WalkGunDown, _ => IdleGunDown };
+            target[4] = lean + (swing > 0 ? 0 : breathe);
         }
-        target[9] = aiming ? -15 : 0;
-        target[11] = swing > 0 ? MathF.Abs(MathF.Sin(cycle * MathF.Tau)) * (state == "Run" ? 0.06f : 0.03f) : 0;
+        target[5] = aiming ? -15 : 0;
+        target[6] = swing > 0 ? MathF.Abs(s) * (state == "Run" ? 0.06f : 0.03f) : 0;
+    }
+
+    void DeadTargets(float dt)
+    {
+        deadBlend = MathF.Min(1, deadBlend + dt * 3f);
+        Array.Clear(target);
+        // The rifle drops beside the body, lying along it.
+        gunAtTarget = DroppedGunAt;
+        gunDownTarget = -90;
     }
 
     void Apply()
@@ -76,13 +144,16 @@ public sealed class SoldierPose : Component
         Set(RightThigh, current[1]);
         Set(LeftKnee, current[2]);
         Set(RightKnee, current[3]);
-        Set(LeftShoulder, current[4]);
-        Set(RightShoulder, current[5]);
-        Set(LeftElbow, current[6]);
-        Set(RightElbow, current[7]);
-        if (Spine != null) Spine.LocalRotation = MathX.Euler(-current[8], current[9], 0);
-        if (Gun != null) Gun.LocalRotation = MathX.Euler(current[10] - 90, 0, 0);
-        if (Hips != null) { hipDrop = current[11]; Hips.LocalPosition = new Vector3(0, SoldierModel.HipHeight - hipDrop, 0); }
+        if (Spine != null) Spine.LocalRotation = MathX.Euler(-current[4] + spineFlinch.X, current[5], spineFlinch.Y);
+        if (Neck != null) Neck.LocalRotation = MathX.Euler(headFlinch.X, 0, headFlinch.Y);
+        if (Hips != null) Hips.LocalPosition = new Vector3(0, SoldierModel.HipHeight - current[6], 0);
+        if (Gun != null)
+        {
+            Gun.LocalPosition = gunAt;
+            Gun.LocalRotation = MathX.Euler(-gunDown, 0, 0);
+        }
+        if (dead) LieArms();
+        else HoldRifle();
     }
 
     static void Set(Transform? joint, float pitch)

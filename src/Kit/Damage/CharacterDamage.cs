@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Kit.Characters;
 using Kit.Npc;
+using Kit.Player;
 using Kit.Weapons;
 
 namespace Kit.Damage;
@@ -29,6 +31,7 @@ public sealed class CharacterDamage : Component, IDamageable
     public event Action<CharacterDamage>? Died;
 
     public bool IsDead => hitPoints <= 0;
+    SoldierPose? pose;
     /// <summary>The last hit that reached the living body (for the game's accounting and tests).</summary>
     public DamageHit LastHit { get; private set; }
 
@@ -50,8 +53,18 @@ public sealed class CharacterDamage : Component, IDamageable
         if (initialHitPoints <= 0) initialHitPoints = hitPoints; // hit before its first frame
         AIComponent?.OnDamaged(hit, hitPoints, initialHitPoints);
         LastHit = hit;
+        Flinch(hit);
         hitPoints -= hit.Damage;
         if (hitPoints <= 0) Die(hit);
+    }
+
+    // The upper body gives along the shot; a head hit snaps the head too.
+    void Flinch(in DamageHit hit)
+    {
+        pose ??= (bodyModel ?? Transform).Object.GetComponent<SoldierPose>();
+        if (pose == null) return;
+        bool head = hit.HitBody != null && pose.Neck != null && hit.HitBody.Transform.IsChildOf(pose.Neck);
+        pose.Flinch(hit.Direction, head);
     }
 
     void Die(in DamageHit hit)
@@ -69,22 +82,26 @@ public sealed class CharacterDamage : Component, IDamageable
         StartSequence(FallOver(hit.Direction));
     }
 
-    // No physics ragdoll: the body tips over away from the shot, then lies until it is removed.
+    // No physics ragdoll: the body falls away from the shot and comes to rest lying on the ground under
+    // it, then lies until it is removed.
     IEnumerator FallOver(Vector3 direction)
     {
         var model = bodyModel ?? Transform;
-        var start = model.Rotation;
-        var flat = new Vector3(direction.X, 0, direction.Z);
-        if (flat.LengthSquared() < 1e-6f) flat = -model.Forward;
-        var axis = Vector3.Normalize(Vector3.Cross(MathX.Up, Vector3.Normalize(flat)));
-        var end = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(axis, MathF.PI / 2) * start);
+        pose ??= model.Object.GetComponent<SoldierPose>();
+        var rest = BodyFall.Plan(Runtime.Service<PhysicsWorld>(), model.Position, model.Rotation, direction, KitLayers.CameraClip);
+        pose?.Die(rest.FaceDown);
+        var (startRotation, startPosition) = (model.Rotation, model.Position);
         for (float t = 0; t < FallSeconds; t += Runtime.Clock.DeltaTime)
         {
+            // Slow at first, then quicker as the body goes down, as a fall under its own weight.
             float k = t / FallSeconds;
-            model.Rotation = Quaternion.Slerp(start, end, k * k);
+            k *= k;
+            model.Rotation = Quaternion.Slerp(startRotation, rest.Rotation, k);
+            model.Position = Vector3.Lerp(startPosition, rest.Feet, k);
             yield return null;
         }
-        model.Rotation = end;
+        model.Rotation = rest.Rotation;
+        model.Position = rest.Feet;
         if (bodyStayTime < 0) yield break;
         yield return Wait.Seconds(bodyStayTime);
         (AIComponent?.Object ?? Object).Destroy();

@@ -33,23 +33,13 @@ public readonly record struct Binding(Key Key, MouseButton? Mouse = null)
     /// <summary>The stored form: a key's name, or "Mouse" and the button's name.</summary>
     public override string ToString() => Mouse is { } b ? "Mouse" + b : Key.ToString();
 
-    public static bool TryParse(string text, out Binding binding)
-    {
-        binding = default;
-        if (string.IsNullOrEmpty(text)) return false;
-        if (text.StartsWith("Mouse", StringComparison.Ordinal)
-            && Enum.TryParse<MouseButton>(text.AsSpan(5), out var b) && Enum.IsDefined(b) && b != MouseButton.Count)
-        {
-            binding = Of(b);
-            return true;
-        }
-        if (Enum.TryParse<Key>(text, out var k) && Enum.IsDefined(k) && k is not (Key.None or Key.Count) && !char.IsDigit(text[0]))
-        {
-            binding = Of(k);
-            return true;
-        }
-        return false;
-    }
+    // Exact names only: the enum parser would also take "A, B" (the two codes or-ed together), padding
+    // and numbers, none of which the game ever writes.
+    static readonly Dictionary<string, Binding> Names = Enum.GetValues<Key>().Where(k => k is not (Key.None or Key.Count)).Select(Of)
+        .Concat(Enum.GetValues<MouseButton>().Where(b => b != MouseButton.Count).Select(Of))
+        .ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+
+    public static bool TryParse(string text, out Binding binding) => Names.TryGetValue(text, out binding);
 }
 
 /// <summary>
@@ -63,6 +53,10 @@ public sealed class ControlBindings : IRuntimeService
     public const string InvertLookKey = "Controls/InvertLook";
     public const string FieldOfViewKey = "Controls/FieldOfView";
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 70f;
+
+    /// <summary>Keys kept by the program (full screen, screenshot, frame counter) or for backing out of menus:
+    /// no action takes one, except the one whose default it is (pause on Escape).</summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.F3, Key.F11, Key.F12];
 
     static readonly PlayerAction[] All = Enum.GetValues<PlayerAction>();
     public static IReadOnlyList<PlayerAction> Actions => All;
@@ -120,6 +114,7 @@ public sealed class ControlBindings : IRuntimeService
             boundVersion = Prefs.Version;
             boundStore = Prefs;
             foreach (var a in All) bound[(int)a] = Read(a);
+            ResolveShared();
         }
         return bound[(int)action];
     }
@@ -128,9 +123,45 @@ public sealed class ControlBindings : IRuntimeService
     {
         string key = StoreKey(action);
         if (!Prefs.TryGet(key, out var entry)) return DefaultFor(action);
-        if (entry.Kind == PrefKind.String && Parse(entry.String!) is { } b) return b;
-        ReportOnce(key, $"stored control {key} = {entry} is not a key or mouse button; using {DefaultFor(action)}");
+        if (entry.Kind == PrefKind.String && Parse(entry.String!) is { } b)
+        {
+            if (b.Mouse != null || Array.IndexOf(Reserved, b.Key) < 0 || b == DefaultFor(action)) return b;
+            ReportOnce(key, $"stored control {key} = {entry} is a key the program keeps for itself; using {DefaultFor(action)}");
+            return DefaultFor(action);
+        }
+        ReportOnce(key, $"stored control {key} = {entry} is not one key or mouse button name; using {DefaultFor(action)}");
         return DefaultFor(action);
+    }
+
+    /// <summary>
+    /// Two actions stored on one control: as the controls panel leaves it, the later action keeps it and
+    /// the other goes back to its default. The action whose default that control is always keeps it, or the
+    /// clash would stand; so every round moves an action to its own default and the rounds end.
+    /// </summary>
+    void ResolveShared()
+    {
+        List<string>? moved = null;
+        for (bool clash = true; clash;)
+        {
+            clash = false;
+            for (int i = All.Length - 1; i >= 0; i--)
+            {
+                var keeper = All[i];
+                for (int j = i - 1; j >= 0; j--)
+                {
+                    var other = All[j];
+                    if (bound[j] != bound[i]) continue;
+                    if (DefaultFor(other) == bound[j]) (keeper, other) = (other, keeper);
+                    var control = bound[(int)keeper];
+                    bound[(int)other] = DefaultFor(other);
+                    (moved ??= new()).Add($"{other} and {keeper} share {control}: {keeper} keeps it, {other} uses {DefaultFor(other)}");
+                    clash = true;
+                    break;
+                }
+                if (clash) break;
+            }
+        }
+        if (moved != null) ReportOnce(string.Join("; ", moved), $"stored controls: {string.Join("; ", moved)}");
     }
 
     public void Bind(PlayerAction action, Binding binding)
@@ -142,12 +173,14 @@ public sealed class ControlBindings : IRuntimeService
         Prefs.SetString(StoreKey(action), binding.ToString());
     }
 
+    /// <summary>Every binding back to its default; the look settings (invert, field of view) are not bindings and stay.</summary>
     public void ResetToDefaults()
     {
-        foreach (var action in All) Prefs.DeleteKey(StoreKey(action));
-        Prefs.DeleteKey(InvertLookKey);
-        Prefs.DeleteKey(FieldOfViewKey);
-        reported.Clear();
+        foreach (var action in All)
+        {
+            Prefs.DeleteKey(StoreKey(action));
+            reported.Remove(StoreKey(action));
+        }
     }
 
     public bool InvertLook

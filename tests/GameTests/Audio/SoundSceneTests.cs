@@ -40,19 +40,30 @@ public class SoundSceneTests
         Assert.Equal("75", next.Host.ReadText("EffectsVolumeValueText"));
     }
 
+    public static TheoryData<string, PrefEntry> BadLevels => new()
+    {
+        { SoundSettings.MusicKey, new PrefEntry(float.NaN) },
+        { SoundSettings.MusicKey, new PrefEntry(5f) },
+        { SoundSettings.MusicKey, new PrefEntry(-0.5f) },
+        { SoundSettings.MusicKey, new PrefEntry("0.3") },   // the right number as text: still the wrong kind
+        { SoundSettings.MusicKey, new PrefEntry(0) },
+        { SoundSettings.EffectsKey, new PrefEntry("loud") },
+    };
+
     [Theory]
-    [InlineData(float.NaN)]
-    [InlineData(5f)]
-    [InlineData(-0.5f)]
-    public void A_stored_level_that_is_not_one_is_logged_and_full_level_used(float stored)
+    [MemberData(nameof(BadLevels))]
+    public void A_stored_level_that_is_not_one_is_logged_once_and_full_level_used(string key, PrefEntry stored)
     {
         using var dir = new TempDir();
         var store = new FilePreferenceStore(dir.Path, new DebugLog { WriteToConsole = false });
-        store.SetFloat(SoundSettings.MusicKey, stored);
+        if (stored.Kind == PrefKind.Float) store.SetFloat(key, stored.Float);
+        else if (stored.Kind == PrefKind.Int) store.SetInt(key, stored.Int);
+        else store.SetString(key, stored.String!);
         store.Flush();
         using var host = Game.GameInstall.Headless(dataDir: dir.Path);
-        Assert.Equal(1f, Audio(host).MusicVolume);
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(SoundSettings.MusicKey));
+        host.StepSeconds(1);
+        Assert.Equal(1f, key == SoundSettings.MusicKey ? Audio(host).MusicVolume : Audio(host).EffectsVolume);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(key));
     }
 
     [Fact]

@@ -93,6 +93,34 @@ public class BotPlayTests
         Assert.Same(kept.Object, f.Bot.Bot!.Target);
     }
 
+    [Theory]
+    [InlineData("K", "MouseMiddle")]      // fire on a key, aim on another button
+    [InlineData("MouseMiddle", "K")]      // fire on the middle button: melee swaps onto the left one
+    public void The_bots_fire_and_aim_follow_the_players_bindings(string fire, string aim)
+    {
+        using var f = new BotFixture(beforeLoad: h =>
+        {
+            var controls = h.Runtime.Service<ControlBindings>();
+            Assert.True(Binding.TryParse(fire, out var fireBinding));
+            Assert.True(Binding.TryParse(aim, out var aimBinding));
+            controls.Bind(PlayerAction.Fire, fireBinding);
+            controls.Bind(PlayerAction.Aim, aimBinding);
+        });
+        var bindings = f.R.Service<ControlBindings>();
+        var input = f.R.Input;
+        int fired = 0, strayFire = 0;
+        WeaponHooks.Of(f.R).ShotFired += _ => fired++;
+        // The left button held with no action of the bot's on it would be the old hard-wired hand.
+        var onLeft = ControlBindings.Actions.Where(a => bindings.KeyFor(a).Mouse == MouseButton.Left).ToList();
+        bool won = f.StepUntil(() => f.Bot.LastOutcome != null, 125f, () =>
+        {
+            if (input.GetMouseButton(MouseButton.Left) && !onLeft.Any(a => a is PlayerAction.Fire or PlayerAction.Aim or PlayerAction.Melee)) strayFire++;
+        });
+        Assert.True(won && f.Bot.LastOutcome!.Won, f.Bot.LastOutcome?.ToRow() ?? f.Bot.Bot?.Describe());
+        Assert.True(fired > 0);
+        Assert.Equal(0, strayFire);
+    }
+
     [Fact]
     public void The_bot_reloads_an_empty_magazine_and_changes_to_a_loaded_gun_when_one_runs_dry()
     {

@@ -184,10 +184,9 @@ public class PreferenceStoreTests
     [Fact]
     public void A_folder_that_cannot_take_the_file_logs_one_line_and_keeps_memory()
     {
-        // A directory where the temporary file must go makes every write fail, for root as well.
+        // A directory where the profile must go makes every write fail, for root as well.
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
-        Directory.CreateDirectory(dir.File("prefs.json.tmp"));
+        Directory.CreateDirectory(dir.File("prefs.json"));
         var log = QuietLog();
         var s = new FilePreferenceStore(dir.Path, log);
         s.SetInt("a", 2);
@@ -196,10 +195,94 @@ public class PreferenceStoreTests
         Assert.Equal(2, s.GetInt("a"));
         Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
         Assert.True(s.IsDirty);
-        Directory.Delete(dir.File("prefs.json.tmp"));
-        Assert.Equal(1, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a")); // the old file is whole
+        Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+        Directory.Delete(dir.File("prefs.json"));
         s.Flush();
         Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
         Assert.Contains(log.Entries, l => l.Level == LogLevel.Info && l.Text.Contains("again"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_or_a_link_where_the_temporary_file_goes_is_cleared_and_the_save_goes_through(bool link)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        using var outside = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), """{ "format": 1, "entries": { "a": { "int": 1 } } }""");
+        File.WriteAllText(outside.File("victim"), "keep");
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        if (link) File.CreateSymbolicLink(dir.File("prefs.json.tmp"), outside.File("victim"));
+        else { Directory.CreateDirectory(dir.File("prefs.json.tmp")); File.WriteAllText(dir.File("prefs.json.tmp/inside"), "keep"); }
+        s.SetInt("a", 2);
+        s.Flush();
+        Assert.False(s.IsDirty);
+        Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
+        Assert.Null(new FileInfo(dir.File("prefs.json")).LinkTarget);
+        Assert.Equal("keep", File.ReadAllText(outside.File("victim")));
+        Assert.DoesNotContain(log.Entries, l => l.Level == LogLevel.Error);
+        if (!link)
+        {
+            var moved = Assert.Single(Directory.GetDirectories(dir.Path, "prefs.json.tmp.moved-*"));
+            Assert.Equal("keep", File.ReadAllText(Path.Combine(moved, "inside")));
+            Assert.Single(log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains(moved));
+        }
+    }
+
+    // A profile written without spaces, of exactly the given size: one padding string fills it up.
+    static string CompactProfile(long size, int entries)
+    {
+        var sb = new System.Text.StringBuilder("""{"format":1,"entries":{""");
+        for (int i = 0; i < entries; i++) sb.Append($"\"k{i}\":{{\"int\":{i}}},");
+        const string head = "\"pad\":{\"string\":\"", tail = "\"}}}";
+        long fill = size - sb.Length - head.Length - tail.Length;
+        sb.Append(head).Append('x', (int)fill).Append(tail);
+        Assert.Equal(size, sb.Length);
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void A_valid_file_of_exactly_the_limit_reads_and_one_byte_more_is_moved_aside()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("prefs.json"), CompactProfile(FilePreferenceStore.MaxFileBytes, 10));
+        var s = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Equal(11, s.Count);
+        Assert.Equal(9, s.GetInt("k9"));
+
+        File.WriteAllText(dir.File("prefs.json"), CompactProfile(FilePreferenceStore.MaxFileBytes + 1, 10));
+        var log = QuietLog();
+        Assert.Equal(0, new FilePreferenceStore(dir.Path, log).Count);
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_save_that_would_pass_the_limit_is_refused_in_one_line_and_the_old_file_is_kept()
+    {
+        // Read back with the game's own spacing, this file comes out larger than the limit.
+        using var dir = new TempDir();
+        string before = CompactProfile(FilePreferenceStore.MaxFileBytes - 100, 20000);
+        File.WriteAllText(dir.File("prefs.json"), before);
+        var log = QuietLog();
+        var s = new FilePreferenceStore(dir.Path, log);
+        Assert.Equal(20001, s.Count);
+        s.SetInt("playerMoney", 77777);
+        for (int t = 0; t < 5; t++) s.Tick(t * 2);
+        s.Flush();
+        Assert.Equal(before, File.ReadAllText(dir.File("prefs.json")));
+        var error = Assert.Single(log.Entries, l => l.Level >= LogLevel.Warning);
+        Assert.Contains($"more than the {FilePreferenceStore.MaxFileBytes}", error.Text);
+        Assert.True(s.IsDirty);
+        Assert.Equal(20001, new FilePreferenceStore(dir.Path, QuietLog()).Count); // the next start reads it whole
+
+        // Once it fits again, it is saved.
+        s.DeleteKey("pad");
+        s.Flush();
+        Assert.False(s.IsDirty);
+        var after = new FilePreferenceStore(dir.Path, QuietLog());
+        Assert.Equal(77777, after.GetInt("playerMoney"));
+        Assert.True(new FileInfo(dir.File("prefs.json")).Length <= FilePreferenceStore.MaxFileBytes);
     }
 }

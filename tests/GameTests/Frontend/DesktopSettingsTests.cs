@@ -117,6 +117,41 @@ public class DesktopSettingsTests
         Assert.True(m.Host.IsShown("SettingPanal"));
     }
 
+    [Fact]
+    public void Defaults_puts_back_only_the_bindings_and_the_open_panels_show_every_change_at_once()
+    {
+        using var m = new Menu(s => s.SetInt(MainMenuManager.FirstTimeKey, 0));
+        m.Press("SettingButton");
+        m.Host.StepFrames(2);
+        m.Host.Find("FieldOfViewSlider")!.GetComponent<Slider>()!.Value = 90;
+        m.Host.Find("InvertLookToggle")!.GetComponent<Toggle>()!.Flip();
+        m.Press("ControlsButton");
+        m.Host.StepFrames(1);
+        m.Host.Runtime.Service<ControlBindings>().Bind(PlayerAction.Jump, Binding.Of(Key.K));
+        m.Host.StepFrames(1);
+        Assert.Equal("K", JumpCaption(m)); // a change from elsewhere shows in the open controls panel
+
+        m.Press("ResetControlsButton");
+        m.Host.StepFrames(1);
+        Assert.Equal("Space", JumpCaption(m));
+        Assert.Equal(90f, m.Host.Store.GetFloat(ControlBindings.FieldOfViewKey));
+        Assert.Equal(1, m.Host.Store.GetInt(ControlBindings.InvertLookKey));
+        m.Press("ControlsBackButton");
+        m.Host.StepFrames(1);
+        Assert.Equal("90°", m.Host.ReadText("FieldOfViewValueText"));
+        Assert.True(m.Host.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
+
+        // Stored from elsewhere while the settings stay open: the rows follow on the next frame.
+        var keys = m.Host.Runtime.Service<ControlBindings>();
+        keys.FieldOfView = 75;
+        keys.InvertLook = false;
+        m.Host.Store.SetInt("SelectedQuality", 2);
+        m.Host.StepFrames(1);
+        Assert.Equal("75°", m.Host.ReadText("FieldOfViewValueText"));
+        Assert.False(m.Host.Find("InvertLookToggle")!.GetComponent<Toggle>()!.IsOn);
+        Assert.Equal(2, m.Host.Find("QualityDropDown")!.GetComponent<Dropdown>()!.Value);
+    }
+
     static string JumpCaption(Menu m) => m.Get<ControlsRebind>("ControlsPanal").Captions[PlayerAction.Jump].Content;
 
     [Fact]

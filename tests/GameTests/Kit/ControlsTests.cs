@@ -57,6 +57,16 @@ public class ControlsTests
         { "Controls/Jump", new PrefEntry("7") },      // a number names no key
         { "Controls/Jump", new PrefEntry("Count") },  // the enum's end marker is not a key
         { "Controls/Jump", new PrefEntry(32) },       // right text, wrong kind
+        { "Controls/Jump", new PrefEntry("A, B") },   // a comma list: the enum parser's bitwise OR of two keys
+        { "Controls/Jump", new PrefEntry("W,A") },
+        { "Controls/Jump", new PrefEntry(" W") },     // padding
+        { "Controls/Jump", new PrefEntry("W ") },
+        { "Controls/Jump", new PrefEntry("space") },  // names are exact
+        { "Controls/Jump", new PrefEntry("F12") },    // keys the program keeps
+        { "Controls/Jump", new PrefEntry("F11") },
+        { "Controls/Jump", new PrefEntry("F3") },
+        { "Controls/Jump", new PrefEntry("Escape") },
+        { "Controls/Jump", new PrefEntry("MouseCount") },
         { "Controls/InvertLook", new PrefEntry(2) },
         { "Controls/InvertLook", new PrefEntry("yes") },
         { "Controls/FieldOfView", new PrefEntry(150f) },
@@ -79,6 +89,31 @@ public class ControlsTests
         Assert.Single(f.R.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains(key));
         Assert.True(f.Host.Store.TryGet(key, out var kept));
         Assert.Equal(bad.ToString(), kept.ToString());
+    }
+
+    public static TheoryData<string, string[], string[]> SharedControls => new()
+    {
+        // stored (action=control), then what each named action ends on
+        { "pause moved onto fire's button", ["Pause=MouseLeft"], ["Fire=MouseLeft", "Pause=Escape"] },
+        { "two stored on a free key: the later keeps it", ["Jump=K", "Use=K"], ["Use=K", "Jump=Space"] },
+        { "three on reload's key", ["Fire=R", "Aim=R"], ["Reload=R", "Fire=MouseLeft", "Aim=MouseRight"] },
+        { "a default given back clashes again", ["Fire=R", "Jump=MouseLeft"], ["Reload=R", "Fire=MouseLeft", "Jump=Space"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SharedControls))]
+    public void Two_actions_stored_on_one_control_end_as_the_panel_would_with_one_warning(string what, string[] stored, string[] ends)
+    {
+        using var f = new KitFixture(targetDistance: 0);
+        foreach (var pair in stored) f.Host.Store.SetString("Controls/" + pair.Split('=')[0], pair.Split('=')[1]);
+        f.Step(30);
+        var keys = f.R.Service<ControlBindings>();
+        foreach (var pair in ends)
+            Assert.True(Enum.Parse<PlayerAction>(pair.Split('=')[0]) is var a && keys.KeyFor(a).ToString() == pair.Split('=')[1], $"{what}: {pair}, got {keys.KeyFor(Enum.Parse<PlayerAction>(pair.Split('=')[0]))}");
+        var bound = ControlBindings.Actions.Select(keys.KeyFor).ToList();
+        Assert.Equal(bound.Count, bound.Distinct().Count());
+        Assert.Single(f.R.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("share"));
+        foreach (var pair in stored) Assert.Equal(pair.Split('=')[1], f.Host.Store.GetString("Controls/" + pair.Split('=')[0])); // left stored
     }
 
     static void Put(PreferenceStore store, string key, PrefEntry e)

@@ -1,5 +1,6 @@
 using Engine;
 using Game.Profile;
+using Kit.Damage;
 using Kit.Weapons;
 
 namespace GameTests.Mission;
@@ -54,5 +55,20 @@ public class ConsumablesTests
         Assert.Equal(2, f.StoredInt("totalGernades"));
         f.Tap(Key.I);
         Assert.Equal("2", f.Host.ReadText("RemainingGrenades"));
+    }
+    [Fact]
+    public void A_throw_is_saved_before_an_enemy_that_starts_at_once_can_load_the_old_count()
+    {
+        using var f = new MissionFixture(beforeLoad: MissionFixture.Saved(() => Variables.totalGernades = 3));
+        f.Host.StepSeconds(1.1f);
+        // An enemy (a replacement) starting in the very step of the throw loads the stored profile.
+        var hooks = WeaponHooks.Of(f.R);
+        var accounting = hooks.ShotFired!;
+        var enemy = f.Enemies().First();
+        hooks.ShotFired = w => { accounting(w); DamageHooks.Of(f.R).Started?.Invoke(enemy); };
+        f.Tap(Key.G);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(2, Variables.totalGernades);
+        Assert.Equal(2, f.StoredInt("totalGernades"));
     }
 }

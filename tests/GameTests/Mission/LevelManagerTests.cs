@@ -25,7 +25,7 @@ public class LevelManagerTests
         Assert.Equal("击杀 +55", f.Host.ReadText("EnemyKilled_PopUpText")); // the last reward stays until the first kill
         Assert.Equal(5, f.Director.randomEnimes);
         Assert.Equal("0 / 5", f.Host.ReadText("EnimiesText"));
-        Assert.Equal("2:0", f.Host.ReadText("TimeText")); // 119.98 s: whole seconds first, so never "1:60"
+        Assert.Equal("2:00", f.Host.ReadText("TimeText")); // 119.98 s: whole seconds first, so never "1:60"
         Assert.Equal(1f, f.R.Clock.TimeScale);
         Assert.True(f.Host.IsShown("EnemyGroup0"));
         for (int g = 1; g < MissionCatalogue.GroupCount; g++) Assert.False(f.Host.IsShown("EnemyGroup" + g));
@@ -84,10 +84,11 @@ public class LevelManagerTests
         f.Director.time = 0.5f;
         f.Host.StepSeconds(0.6f);
         Assert.False(f.Host.IsShown("LoseMenu")); // a second of fade first
-        Assert.Equal("0:0", f.Host.ReadText("TimeText")); // never a negative time on the way out
+        Assert.Equal("0:00", f.Host.ReadText("TimeText")); // never a negative time on the way out
         f.Host.StepSeconds(1f);
         Assert.True(f.Host.IsShown("LoseMenu"));
         Assert.True(f.Host.IsShown("OutOfTime"));
+        Assert.False(f.Host.IsShown("KilledInAction"));
         Assert.False(f.Host.IsShown("FadeInImage"));
         Assert.Equal(0f, f.R.Clock.TimeScale);
         Assert.True(LevelManager.paused);

@@ -124,12 +124,38 @@ public class MenuTests
         f.Host.StepSeconds(0.3f);
         Assert.True(f.Host.IsShown("LoseMenu"));
         Assert.False(f.Host.IsShown("OutOfTime"));
+        Assert.True(f.Host.IsShown("KilledInAction"));
+        Assert.Equal("阵亡  KILLED IN ACTION", f.Host.ReadText("KilledInAction"));
         Assert.Equal(0f, f.R.Clock.TimeScale);
         Assert.Equal(0, f.Interstitials);
         Assert.True(f.Host.Logged(LogLevel.Info, "rewarded video requested: sample"));
         Assert.True(f.Host.Press("RetryButton"));
         f.Host.StepFrames(3);
         Assert.Equal(100f, f.Player.hitPoints);
+    }
+
+    [Theory]
+    [InlineData("kill")]
+    [InlineData("time out")]
+    public void After_the_players_death_nothing_completes_the_mission_and_paid_money_stays(string after)
+    {
+        using var f = new MissionFixture();
+        LevelManager.EnimesToKill = f.Director.randomEnimes - 1;
+        f.Player.ApplyDamage(500, default);
+        f.Host.StepSeconds(0.3f);
+        int money = MissionFixture.Money;
+        if (after == "kill") f.KillOne(); // the last kill lands in the death fade
+        else f.Director.time = 0.01f;
+        f.Host.StepSeconds(1.5f);
+        Assert.True(f.Host.IsShown("LoseMenu"));
+        Assert.False(f.Host.IsShown("WonMenu"));
+        Assert.False(f.Host.IsShown("OutOfTime"));
+        Assert.False(f.Director.Completed);
+        Assert.False(f.Progress.IsCompleted("Mission 1"));
+        Assert.Equal(0, f.Progress.StarCount("Mission 1"));
+        Assert.Equal(0f, f.R.Clock.TimeScale); // one end menu: the pause toggle was flipped once
+        if (after == "kill") Assert.True(MissionFixture.Money > money);
+        Assert.Equal(MissionFixture.Money, f.StoredInt(nameof(Variables.playerMoney)));
     }
 
     [Theory]
@@ -175,5 +201,29 @@ public class MenuTests
         Assert.False(f.Host.IsShown("InventoryPanal"));
         Assert.False(f.Host.IsShown("PauseMenu"));
         Assert.Equal(1f, f.R.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void I_toggles_the_inventory_and_a_rebound_key_does_too()
+    {
+        using var f = new MissionFixture();
+        for (int round = 0; round < 2; round++)
+        {
+            f.Tap(Key.I);
+            Assert.True(f.Host.IsShown("InventoryPanal"));
+            Assert.Equal(0f, f.R.Clock.TimeScale);
+            f.Tap(Key.I);
+            f.Host.StepSeconds(0.15f);
+            Assert.False(f.Host.IsShown("InventoryPanal"));
+            Assert.Equal(1f, f.R.Clock.TimeScale);
+        }
+        f.R.Service<global::Kit.Player.ControlBindings>().Bind(global::Kit.Player.PlayerAction.Inventory, global::Kit.Player.Binding.Of(Key.Tab));
+        f.Tap(Key.Tab);
+        Assert.True(f.Host.IsShown("InventoryPanal"));
+        f.Tap(Key.I);
+        Assert.True(f.Host.IsShown("InventoryPanal")); // I is no longer the inventory's key
+        f.Tap(Key.Tab);
+        f.Host.StepSeconds(0.15f);
+        Assert.False(f.Host.IsShown("InventoryPanal"));
     }
 }

@@ -44,14 +44,16 @@ public class MissionCatalogueTests
     }
 
     [Theory]
-    [InlineData(125.4f, "2:5")]
-    [InlineData(59.6f, "1:0")] // rounded before the split: never 60 seconds
-    [InlineData(119.98f, "2:0")]
+    [InlineData(0f, "0:00")]
+    [InlineData(4.4f, "0:04")]
+    [InlineData(59.6f, "1:00")] // rounded before the split: never 60 seconds
+    [InlineData(60f, "1:00")]
+    [InlineData(119.98f, "2:00")]
+    [InlineData(185f, "3:05")]
+    [InlineData(125.4f, "2:05")]
     [InlineData(119.4f, "1:59")]
-    [InlineData(60.4f, "1:0")]
-    [InlineData(600f, "10:0")]
-    [InlineData(0f, "0:0")]
-    [InlineData(-0.3f, "0:0")]
+    [InlineData(600f, "10:00")]
+    [InlineData(-0.3f, "0:00")]
     public void Time_shows_as_minutes_and_rounded_seconds(float seconds, string shown) =>
         Assert.Equal(shown, LevelManager.FormatTime(seconds));
 

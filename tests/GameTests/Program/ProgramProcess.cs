@@ -11,12 +11,15 @@ public sealed class ProgramProcess : IDisposable
 
     public ProgramProcess(string dataDir, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(ResetsSignals ? "env" : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A child inherits ignored signals (a test run under nohup or `trap '' INT`), and then the
+        // signal tests would wait for a quit that cannot come: start it with the default handlers.
+        if (ResetsSignals) foreach (string a in (string[])["--default-signal=INT,TERM,HUP", "dotnet"]) info.ArgumentList.Add(a);
         info.ArgumentList.Add(DesktopDll);
         if (dataDir.Length > 0) { info.ArgumentList.Add("--data-dir"); info.ArgumentList.Add(dataDir); }
         foreach (string a in args) info.ArgumentList.Add(a);
@@ -51,6 +54,20 @@ public sealed class ProgramProcess : IDisposable
         throw new Xunit.Sdk.XunitException($"no '{text}' in {log} within {seconds} s");
     }
 
+    /// <summary>True where `env --default-signal` is there to undo ignored signals (coreutils 8.31 and later).</summary>
+    static readonly bool ResetsSignals = !OperatingSystem.IsWindows() && EnvResetsSignals();
+
+    static bool EnvResetsSignals()
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("env", ["--default-signal=INT", "true"]) { RedirectStandardError = true, UseShellExecute = false })!;
+            p.WaitForExit(5000);
+            return p.HasExited && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    }
+
     public void Signal(string name) => Process.Start("kill", ["-" + name, Process.Id.ToString()])!.WaitForExit();
 
     public void Dispose()
@@ -60,7 +77,7 @@ public sealed class ProgramProcess : IDisposable
     }
 
     /// <summary>Desktop.dll as built beside these tests, in the same configuration.</summary>
-    static string DesktopDll
+    public static string DesktopDll
     {
         get
         {

@@ -61,7 +61,7 @@ public class ShopContentTests
         f.Host.StepFrames(2);
         Assert.Contains(f.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith(ShopPrices.FileName));
         foreach (var item in ShopPrices.Items) Assert.False(f.Press(item, "BuyButton"));
-        Assert.Equal("价格：--", f.Text("BuyGear1", "priceText"));
+        Assert.Equal("价钱：--", f.Text("BuyGear1", "priceText"));
         Assert.True(f.Shown("BuyGun2", "EquipText")); // what is owned stays owned
     }
 

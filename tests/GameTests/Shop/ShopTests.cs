@@ -10,7 +10,7 @@ public class ShopTests
     [InlineData("BuyGun3", "IsGunSold3", "GunEquip3")]
     [InlineData("BuyGun6", "IsGunSold6", "GunEquip6")]
     [InlineData("BuyGear1", "IsGearSold1", "GearEquip1")]
-    public void Buying_with_exactly_the_price_leaves_no_money_owns_the_item_and_unlocks_it_at_the_next_load(string item, string key, string marker)
+    public void Buying_with_exactly_the_price_leaves_no_money_owns_the_item_and_unlocks_it_on_the_loadout_at_once(string item, string key, string marker)
     {
         using var f = new ShopFixture();
         int price = f.Price(item);
@@ -33,7 +33,8 @@ public class ShopTests
         Assert.False(f.Shown(item, "priceTextGameObject"));
         Assert.False(f.Shown(item, "LockPanal"));
         Assert.True(f.Shown(item, "EquipText"));
-        Assert.True(f.Shown(marker, "LockImage")); // the marker read its key when it started
+        Assert.False(f.Shown(marker, "LockImage")); // the loadout follows the store, no reload needed
+        Assert.True(f.Host.Find(marker)!.GetComponent<Button>()!.Interactable);
 
         f.Load();
         Assert.False(f.Shown(marker, "LockImage"));
@@ -55,7 +56,7 @@ public class ShopTests
     }
 
     [Fact]
-    public void On_an_empty_store_gun_2_is_owned_and_every_other_item_is_locked()
+    public void On_an_empty_store_gun_2_and_the_built_in_grenades_are_owned_and_every_other_item_is_locked()
     {
         using var f = new ShopFixture();
         f.Load();
@@ -75,7 +76,7 @@ public class ShopTests
             Assert.False(f.Host.Press($"GunEquip{n}"));
         }
         Assert.False(f.Host.Press("GearEquip1"));
-        Assert.False(f.Host.Press("GearEquip2"));
+        Assert.True(f.Host.Press("GearEquip2")); // the 3 grenades every profile starts with
         Assert.True(f.Host.Press("Gear3Button"));
     }
 
@@ -83,7 +84,7 @@ public class ShopTests
     [InlineData("BuyGun1", "价格：")]
     [InlineData("BuyGun2", "价格：")]
     [InlineData("BuyGun5", "价格：")]
-    [InlineData("BuyGear1", "价格：")]
+    [InlineData("BuyGear1", "价钱：")]
     [InlineData("BuyGear2", "价格：")]
     [InlineData("BuyGear3", "价格：")]
     public void Price_texts_follow_the_content_file(string item, string label)
@@ -96,7 +97,7 @@ public class ShopTests
 
     [Theory]
     [InlineData("BuyGear2", "IsGearSold2", "手榴弹 = ", "GearEquip2")]
-    [InlineData("BuyGear3", "IsGearSold3", "医疗包 = ", null)]
+    [InlineData("BuyGear3", "IsGearSold3", "生命包 = ", null)]
     public void Grenades_and_health_packs_add_one_per_purchase(string item, string key, string label, string? marker)
     {
         using var f = new ShopFixture();
@@ -119,11 +120,7 @@ public class ShopTests
         Assert.Equal(label + after, f.Text(item, "TotalBoughtText"));
         Assert.False(f.Interactable(item, "BuyButton"));
 
-        if (marker == null) return;
-        Assert.True(f.Shown(marker, "LockImage"));
-        f.Load();
-        Assert.False(f.Shown(marker, "LockImage"));
-        Assert.True(f.Host.Press(marker));
+        Assert.Equal("× " + after, f.Text(marker ?? "Gear3Button", "OwnedCount"));
     }
 
     [Fact]
@@ -133,7 +130,7 @@ public class ShopTests
         f.Load();
         Variables.totalHealthPacks = -2;
         f.Host.StepFrames(1);
-        Assert.Equal("医疗包 = -2", f.Text("BuyGear3", "TotalBoughtText"));
+        Assert.Equal("生命包 = -2", f.Text("BuyGear3", "TotalBoughtText"));
     }
 
     [Fact]
@@ -168,29 +165,61 @@ public class ShopTests
     }
 
     [Fact]
-    public void The_loadout_shows_the_last_chosen_gun_and_keeps_every_mark()
+    public void The_loadout_marks_one_gun_at_a_time_as_guns_are_bought_and_chosen_in_turn()
     {
         using var f = new ShopFixture();
-        f.Host.Store.SetInt("IsGunSold3", 1);
-        f.Host.Store.SetInt("IsGunSold5", 1);
+        f.SavedMoney(f.Price("BuyGun3") + f.Price("BuyGun5"));
         f.Host.Store.SetInt("IsGearSold1", 1);
         f.Load();
+        f.Host.StepFrames(1);
         Assert.True(f.Host.IsShown("Gun2"));
-        Assert.True(f.Host.Press("GunEquip3"));
-        Assert.True(f.Host.Press("GunEquip5"));
-        for (int n = 1; n <= 6; n++) Assert.Equal(n == 5, f.Host.IsShown($"Gun{n}"));
-        Assert.True(f.Shown("GunEquip3", "EquipedText"));
-        Assert.True(f.Shown("GunEquip5", "EquipedText"));
-        Assert.True(f.Shown("GunEquip2", "EquipedText"));
+        Assert.Equal([2], MarkedGuns(f));
 
+        Assert.True(f.Press("BuyGun3", "BuyButton"));
+        f.Host.StepFrames(2);
+        Assert.True(f.Host.Press("GunEquip3"));
+        Assert.Equal([3], MarkedGuns(f));
+        f.Host.StepFrames(1);
+        Assert.True(f.Press("BuyGun5", "BuyButton"));
+        f.Host.StepFrames(2);
+        Assert.Equal([3], MarkedGuns(f)); // a purchase does not move the mark
+        Assert.True(f.Host.Press("GunEquip5"));
+        f.Host.StepFrames(1);
+        for (int n = 1; n <= 6; n++) Assert.Equal(n == 5, f.Host.IsShown($"Gun{n}"));
+        Assert.Equal([5], MarkedGuns(f));
+        Assert.True(f.Host.Press("GunEquip2"));
+        f.Host.StepFrames(1);
+        Assert.Equal([2], MarkedGuns(f));
+
+        // gear is marked on its own, and choosing it leaves the gun's mark and display alone
         Assert.True(f.Host.Press("GearEquip1"));
+        Assert.True(f.Shown("GearEquip1", "EquipedText"));
+        Assert.Equal([2], MarkedGuns(f));
         Assert.True(f.Host.IsShown("Gear1"));
         Assert.False(f.Host.IsShown("Gear3"));
-        Assert.True(f.Host.IsShown("Gun5"));
         Assert.True(f.Host.Press("Gear3Button"));
         Assert.True(f.Host.IsShown("Gear3"));
         Assert.False(f.Host.IsShown("Gear1"));
-        Assert.True(f.Host.IsShown("Gun5"));
+        Assert.True(f.Host.IsShown("Gun2"));
+    }
+
+    static int[] MarkedGuns(ShopFixture f) => Enumerable.Range(1, 6).Where(n => f.Shown($"GunEquip{n}", "EquipedText")).ToArray();
+
+    [Theory]
+    [InlineData(3, 2, true, "× 3", "× 2")]  // the first-run gift: no purchase flag, yet owned
+    [InlineData(0, 5, false, "× 0", "× 5")]
+    public void Consumables_show_the_owned_count_and_the_grenade_opens_while_any_are_owned(int grenades, int packs, bool open, string grenadeText, string packText)
+    {
+        using var f = new ShopFixture();
+        f.Load();
+        Variables.totalGernades = grenades;
+        Variables.totalHealthPacks = packs;
+        f.Host.StepFrames(2);
+        Assert.Equal(!open, f.Shown("GearEquip2", "LockImage"));
+        Assert.Equal(open, f.Host.Press("GearEquip2"));
+        Assert.False(f.Shown("GearEquip2", "EquipedText"));
+        Assert.Equal(grenadeText, f.Text("GearEquip2", "OwnedCount"));
+        Assert.Equal(packText, f.Text("Gear3Button", "OwnedCount"));
     }
 
     [Fact]

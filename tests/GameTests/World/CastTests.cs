@@ -29,6 +29,31 @@ public class CastTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hits_at_the_same_distance_come_in_the_order_their_colliders_were_made(bool broadPhase)
+    {
+        // More than sixteen hits, so that an unstable sort cannot pass by its insertion-sort path.
+        using var w = new WorldFixture();
+        var made = new List<(string Name, int Distance)>();
+        var order = Enumerable.Range(0, 30).OrderBy(i => (i * 17) % 30).ToList();
+        foreach (int i in order)
+        {
+            int x = 2 + 3 * (i % 3);
+            string name = $"Box{i}";
+            w.Box(name, new Vector3(x, 0, 0), Vector3.One);
+            made.Add((name, x));
+        }
+        w.Settle();
+        w.Physics.UseBroadPhase = broadPhase;
+
+        var hits = w.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 20);
+
+        var expected = made.Select((m, k) => (m.Name, m.Distance, k)).OrderBy(m => m.Distance).ThenBy(m => m.k).Select(m => m.Name);
+        Assert.Equal(expected, hits.Select(h => h.Collider.Name));
+    }
+
+    [Theory]
     // every layer sees the nearest; a mask picks among layers; an empty or unused mask sees nothing
     [InlineData(-1, "Wall0")]
     [InlineData(1 << 10, "Wall10")]
