@@ -17,7 +17,7 @@ public sealed partial class BotPlayer
 
     float nextSoldierCheckAt;
     readonly Dictionary<INpcBehaviour, float> unreachableSince = new();
-    readonly HashSet<(INpcBehaviour, string)> soldierFaults = new();
+    readonly HashSet<(INpcBehaviour Npc, string Kind)> soldierFaults = new();
     readonly List<Vector3> reachPath = new();
     readonly List<Collider> overlaps = new();
 
