@@ -89,7 +89,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     // draws; its target is made as the level comes into force.
     void DrawSunShadows()
     {
-        sunShadows.Fit(level.ShadowResolution);
+        sunShadows.Fit(level.Shadows == ShadowKind.Map ? level.ShadowResolution : 0);
         var main = world.MainCamera;
         var sun = world.Sun;
         if (main == null || sun == null) sunShadows.Render(default, default, 0, batches, world, gpu, settings.ShadowCasterMask);
@@ -287,7 +287,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     {
         var shadows = world.Shadows;
         float reach = level.ShadowDistance;
-        if (reach <= 0 || shadows.Count == 0 || sunShadows.Active) return;
+        if (level.Shadows != ShadowKind.Blobs || shadows.Count == 0 || sunShadows.Active) return;
         var s = gpu.ShaderOf(VertexShading ? GpuResources.VertexLit : ShaderCatalog.Lit);
         s.Material.Maps[0].Texture = gpu.Blob;
         s.Material.Maps[0].Color = ShadowColour;
