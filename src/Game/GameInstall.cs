@@ -29,6 +29,9 @@ public static class GameInstall
         runtime.Service<RenderSettings>().ShadowCasterMask = ~(1 << Kit.Player.KitLayers.Gun);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
+        Frontend.MusicDirector.Install(runtime);
+        Kit.Weapons.WeaponSounds.StartBuilding();
+        Npc.NpcSounds.StartBuilding();
         LoadProfile(runtime);
     }
 
