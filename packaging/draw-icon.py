@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Draws the game's icon from shapes (standard library only) as PNGs at the usual sizes.
 
-    python3 packaging/draw-icon.py [FOLDER]   # writes icon-<size>.png, by default into src/Desktop/Icon
+    python3 packaging/draw-icon.py [FOLDER]   # writes icon-<size>.png and icon.ico, by default into src/Desktop/Icon
 
-The window loads these at start and package.sh puts them beside the desktop entry, so run this
-again after changing the drawing and commit the PNGs.
+The window loads the PNGs at start, package.sh puts them beside the desktop entry, and the Windows
+program carries icon.ico; run this again after changing the drawing and commit what it writes.
 """
 import math
 import pathlib
@@ -109,14 +109,30 @@ def png(size, pixels):
     return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", head) + chunk(b"IDAT", zlib.compress(pixels, 9)) + chunk(b"IEND", b"")
 
 
+def ico(images):
+    """A Windows icon file holding the given (size, png bytes) as PNG entries."""
+    head = struct.pack("<HHH", 0, 1, len(images))
+    offset = 6 + 16 * len(images)
+    entries, blobs = b"", b""
+    for size, data in images:
+        side = 0 if size >= 256 else size  # 0 stands for 256
+        entries += struct.pack("<BBBBHHII", side, side, 0, 0, 1, 32, len(data), offset + len(blobs))
+        blobs += data
+    return head + entries + blobs
+
+
 def main():
     here = pathlib.Path(__file__).resolve().parent
     out = pathlib.Path(sys.argv[1]) if len(sys.argv) > 1 else here.parent / "src" / "Desktop" / "Icon"
     out.mkdir(parents=True, exist_ok=True)
+    drawn = {}
     for size in SIZES:
         path = out / f"icon-{size}.png"
-        path.write_bytes(png(size, render(size)))
+        drawn[size] = png(size, render(size))
+        path.write_bytes(drawn[size])
         print(f"{path} {size}x{size}")
+    (out / "icon.ico").write_bytes(ico([(s, drawn[s]) for s in (16, 24, 32, 48, 64, 128, 256)]))
+    print(out / "icon.ico")
 
 
 if __name__ == "__main__":

@@ -15,11 +15,14 @@ public static class CrashReporter
     static Runtime? runtime;
     static int watching;
 
-    /// <summary>From the moment the log is open: a crash from here on leaves a report in <paramref name="folder"/>.</summary>
-    public static void Watch(string folder, DebugLog gameLog)
+    /// <summary>
+    /// A crash from here on leaves a report in <paramref name="folder"/>: called once the folder is known
+    /// (a native library that cannot load fails before the log is open), and again with the log.
+    /// </summary>
+    public static void Watch(string folder, DebugLog? gameLog = null)
     {
         dataDir = folder;
-        log = gameLog;
+        log = gameLog ?? log;
         if (Interlocked.Exchange(ref watching, 1) == 0) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
     }
 

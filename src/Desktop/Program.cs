@@ -43,6 +43,7 @@ public static class Program
             Console.Error.WriteLine($"{GameInfo.Title}: {refusal}");
             return 1;
         }
+        CrashReporter.Watch(dataDir!);
         using (folderLock)
         {
             // The window opens while the session is built on a worker; headless there is nothing to overlap.
