@@ -25,17 +25,19 @@ public static class MainMenuHostButtons
         MenuStyle.Button(mainButtons, "PrivacyButton", "隐私", "PRIVACY", x + 2 * gap, y, w, h, ads.Privacy, 20);
 
         var promotion = Promotion(canvas);
-        var prefs = canvas.Runtime.Prefs;
-        if (prefs.GetString(PromotionVersionKey) != GameInfo.Version)
-        {
-            prefs.SetString(PromotionVersionKey, GameInfo.Version);
-            promotion.AddComponent<StartPromotion>();
-        }
+        if (canvas.Runtime.Prefs.GetString(PromotionVersionKey) != GameInfo.Version) promotion.AddComponent<StartPromotion>();
     }
 
     sealed class StartPromotion : Component
     {
         protected override void OnStart() => GetComponent<GameAd_script>()!.StartSequence(nameof(GameAd_script.waittoshowad));
+
+        // Stored once the scene has started: the menu reads (and sets aside a damaged) profile first.
+        protected override void OnUpdate()
+        {
+            Runtime.Prefs.SetString(PromotionVersionKey, GameInfo.Version);
+            Enabled = false;
+        }
     }
 
     static SceneObject Promotion(SceneObject canvas)
