@@ -27,6 +27,9 @@ public static class GameInstall
         Frontend.Setting_script.ApplyStoredQuality(runtime);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
+        Frontend.MusicDirector.Install(runtime);
+        Kit.Weapons.WeaponSounds.StartBuilding();
+        Npc.NpcSounds.StartBuilding();
         LoadProfile(runtime);
     }
 
