@@ -32,6 +32,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
+    readonly EffectsRenderer effectsRenderer = new();
+    readonly Effects effects;
     readonly Vector4[] planes = new Vector4[6];
     readonly Comparison<MeshRenderer> farthestFirst;
     QualityLevel level = QualitySettings.Levels[^1];
@@ -44,6 +46,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         world = runtime.Service<RenderWorld>();
         settings = runtime.Service<RenderSettings>();
         gpu = new GpuResources(runtime);
+        effects = runtime.Service<Effects>();
         world.Backend = this;
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye));
     }
@@ -124,7 +127,11 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
             if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera);
             DrawTransparent(visible);
-            if (target == null) DrawDebugShapes();
+            if (target == null)
+            {
+                effectsRenderer.Draw(effects, worldToCamera, camera.FieldOfView, world.ScreenSize);
+                DrawDebugShapes();
+            }
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
         }
@@ -382,6 +389,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         batches.Dispose();
         portalBatches.Dispose();
         view.Dispose();
+        effectsRenderer.Dispose();
         gpu.Dispose();
     }
 }

@@ -26,6 +26,7 @@ public static class GameInstall
         Frontend.Setting_script.ApplyStoredQuality(runtime);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
+        Frontend.CombatSettings.Install(runtime);
         LoadProfile(runtime);
     }
 
