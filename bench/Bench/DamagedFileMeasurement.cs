@@ -6,9 +6,12 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// The table of damaged profile files: every named form of damage, then random truncations and single-bit
-/// flips of a real file. A row holds when loading never throws or hangs, what was whole is read, a damaged
-/// file or entry leaves one error line and an exact copy, and the next save loses neither.
+/// The table of damaged files: every named form of damage to the profile, then random truncations and
+/// single-bit flips of a real file, the size limit (exactly at it, one byte past it, and a profile grown
+/// past it by play), the content files, and a few rows through the published program itself. Whether a
+/// random row is damaged is decided here, by a reading of the format of our own, not by the loader: a
+/// damaged row holds only with one error line and an exact copy aside, a whole one only with neither and
+/// every value read as written. Loading must never throw or hang, and the next save loses nothing.
 /// </summary>
 public static partial class Measurements
 {
@@ -44,6 +47,8 @@ public static partial class Measurements
         yield return ("format 2", _ => Damage("\"format\": 1", "\"format\": 2"), [], true, false);
         yield return ("entries not an object", _ => Utf8("""{ "format": 1, "entries": 5 }"""), [], true, false);
         yield return ("larger than the limit", _ => new byte[FilePreferenceStore.MaxFileBytes + 1], [], true, false);
+        yield return ("a valid file of exactly the limit", _ => Padded(FilePreferenceStore.MaxFileBytes), money, false, false);
+        yield return ("a valid file one byte past the limit", _ => Padded(FilePreferenceStore.MaxFileBytes + 1), [], true, false);
         if (!OperatingSystem.IsWindows())
         {
             yield return ("a named pipe", path => { Process.Start("mkfifo", path)!.WaitForExit(); return null; }, [], true, false);
@@ -58,9 +63,57 @@ public static partial class Measurements
         }
     }
 
+    // The whole profile with one padding string, written without spaces to exactly the size given.
+    static byte[] Padded(long size)
+    {
+        string head = WholeProfile.Replace(" ", "")[..^2] + ",\"pad\":{\"string\":\"", tail = "\"}}}";
+        return Utf8(head + new string('x', (int)(size - head.Length - tail.Length)) + tail);
+    }
+
+    /// <summary>
+    /// The entries of a profile file as its format defines them, read without the game's loader; null when
+    /// the file is damaged anywhere (not UTF-8, not JSON, not format 1, an entry of no kind or two).
+    /// </summary>
+    static Dictionary<string, string>? FormatReading(byte[] bytes)
+    {
+        try
+        {
+            var span = bytes.AsSpan();
+            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+            string text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span);
+            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != System.Text.Json.JsonValueKind.Object || !root.TryGetProperty("format", out var f) ||
+                f.ValueKind != System.Text.Json.JsonValueKind.Number || f.GetDouble() != 1 ||
+                !root.TryGetProperty("entries", out var list) || list.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+            var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in list.EnumerateObject())
+            {
+                if (p.Value.ValueKind != System.Text.Json.JsonValueKind.Object || p.Value.EnumerateObject().Count() != 1) return null;
+                var v = p.Value.EnumerateObject().First();
+                string? read = v.Name switch
+                {
+                    "int" when v.Value.ValueKind == System.Text.Json.JsonValueKind.Number && v.Value.TryGetInt32(out int i) => $"int {i}",
+                    "float" when v.Value.ValueKind == System.Text.Json.JsonValueKind.Number && v.Value.TryGetSingle(out float x) && float.IsFinite(x) => $"float {x.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+                    "float" when v.Value.ValueKind == System.Text.Json.JsonValueKind.String && float.TryParse(v.Value.GetString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float y) && !float.IsFinite(y) => $"float {y.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+                    "string" when v.Value.ValueKind == System.Text.Json.JsonValueKind.String => $"string \"{v.Value.GetString()}\"",
+                    _ => null,
+                };
+                if (read == null) return null;
+                entries[p.Name] = read;
+            }
+            return entries;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or DecoderFallbackException or ArgumentException or FormatException)
+        {
+            return null;
+        }
+    }
+
     static int DamagedFiles(string[] args)
     {
         int randomRows = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 300;
+        int damagedRandom = 0;
         int held = 0, failed = 0, silentChanges = 0;
         void Row(string name, bool ok, string why = "")
         {
@@ -83,6 +136,16 @@ public static partial class Measurements
             finally { Directory.Delete(dir, recursive: true); }
         }
         Row("a file that cannot be read", Unreadable() is not string u, Unreadable() ?? "");
+        string? grown = GrownPastTheLimit();
+        Row("a profile grown past the limit by play", grown == null, grown ?? "");
+        foreach (var (name, why) in ContentRows()) Row(name, why == null, why ?? "");
+        if (PublishedGame(args) is { } game)
+            foreach (var (name, make, kept, damaged, _) in NamedRows().Where(r => ThroughTheProgram.Contains(r.name)))
+            {
+                string? why = ProgramRow(game, make, kept, damaged);
+                Row("the program: " + name, why == null, why ?? "");
+            }
+        else Row("the program", false, "no published game: run `dotnet publish src/Desktop -c Release -o out/game` first (or give --game PATH/Desktop.dll)");
 
         // A real file as the game writes it, then damaged at random.
         string source = Path.Combine(Path.GetTempPath(), "damaged-src-" + Guid.NewGuid().ToString("N"));
@@ -110,19 +173,25 @@ public static partial class Measurements
                 var s = new FilePreferenceStore(dir, log);
                 int errors = log.Entries.Count(e => e.Level == LogLevel.Error);
                 string[] aside = Directory.GetFiles(dir, "prefs.json.damaged-*");
+                var format = FormatReading(bad);
+                bool damaged = format == null;
+                if (damaged) damagedRandom++;
                 bool changed = s.Entries.Any(e => original.TryGet(e.Key, out var was) && !was.Equals(e.Value));
-                if (errors == 0 && changed) silentChanges++; // a flip that leaves valid JSON with another value
+                if (!damaged && changed) silentChanges++; // a flip that leaves a valid file with another value
+                // A damaged file is one line and an exact copy; a whole one neither, and read as its format says.
+                bool told = damaged
+                    ? errors == 1 && aside.Length == 1 && File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(bad)
+                    : errors == 0 && aside.Length == 0 && format!.Count == s.Count && format.All(e => s.TryGet(e.Key, out var got) && got.ToString() == e.Value);
                 s.SetInt("playerMoney", 1);
                 s.Flush();
-                bool ok = errors <= 1 && aside.Length == errors && (aside.Length == 0 || File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(bad)) &&
-                          (errors == 0 || !changed) && new FilePreferenceStore(dir, new DebugLog { WriteToConsole = false }).GetInt("playerMoney") == 1;
-                Row($"{(truncate ? "truncation" : "bit flip")} {r}", ok, $"{errors} errors, {aside.Length} copies, changed {changed}");
+                bool ok = told && new FilePreferenceStore(dir, new DebugLog { WriteToConsole = false }).GetInt("playerMoney") == 1;
+                Row($"{(truncate ? "truncation" : "bit flip")} {r}", ok, $"{(damaged ? "damaged" : "whole")}: {errors} errors, {aside.Length} copies, changed {changed}");
             }
             catch (Exception e) { Row($"random {r}", false, e.ToString()); }
             finally { Directory.Delete(dir, recursive: true); }
         }
         Console.WriteLine($"damaged-file table: {held + failed} cases, {held} held, {failed} failed " +
-                          $"({silentChanges} random flips left valid JSON with another value, read as written)");
+                          $"({damagedRandom} of {randomRows} random rows damaged; {silentChanges} random flips left a valid file with another value, read as written)");
         return failed == 0 ? 0 : 1;
     }
 
@@ -141,6 +210,9 @@ public static partial class Measurements
         s.SetInt("after", 1);
         s.Flush();
         var again = new FilePreferenceStore(dir, new DebugLog { WriteToConsole = false });
+        // A file right at the limit comes out larger in the game's own spacing: that save is refused and the file kept.
+        if (log.Entries.Any(e => e.Text.Contains("the game reads back", StringComparison.Ordinal)))
+            return bytes != null && File.ReadAllBytes(Path.Combine(dir, FilePreferenceStore.FileName)).AsSpan().SequenceEqual(bytes) ? null : "the refused save changed the file";
         if (again.GetInt("after") != 1) return "the next save did not land";
         foreach (var (key, value) in kept)
             if (again.GetInt(key) != value) return $"{key} lost by the next save";
@@ -175,6 +247,115 @@ public static partial class Measurements
             s.SetInt("playerMoney", 10000);
             s.Flush();
             return File.ReadAllText(path) == WholeProfile ? null : "the unreadable file was written over";
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    // A profile just under the limit whose entries, written out with the game's spacing, pass it.
+    static string? GrownPastTheLimit()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "damaged-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var sb = new StringBuilder("{\"format\":1,\"entries\":{\"playerMoney\":{\"int\":123456}");
+            for (int i = 0; sb.Length < FilePreferenceStore.MaxFileBytes - 200; i++) sb.Append($",\"k{i}\":{{\"int\":{i}}}");
+            sb.Append("}}");
+            string path = Path.Combine(dir, FilePreferenceStore.FileName);
+            File.WriteAllText(path, sb.ToString());
+            var log = new DebugLog { WriteToConsole = false };
+            var s = new FilePreferenceStore(dir, log);
+            int count = s.Count;
+            s.SetInt("playerMoney", 1);
+            s.Flush();
+            if (new FileInfo(path).Length > FilePreferenceStore.MaxFileBytes) return $"saved at {new FileInfo(path).Length} bytes, past the limit";
+            if (log.Entries.Count(e => e.Level == LogLevel.Error) != 1) return $"{log.Entries.Count(e => e.Level == LogLevel.Error)} error lines for the refused save";
+            var again = new FilePreferenceStore(dir, new DebugLog { WriteToConsole = false });
+            if (again.Count != count || again.GetInt("playerMoney") != 123456) return "the next start does not read the old file whole";
+            return null;
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    // Each content file, damaged in each way that once hung or crashed the start: the built-in values, one line, soon.
+    static IEnumerable<(string name, string? why)> ContentRows()
+    {
+        (string file, Func<string, DebugLog, bool> builtIn)[] loaders =
+        [
+            ("guns.json", (p, l) => Game.Content.GunTable.Load(l, p) == null),
+            ("shop_prices.json", (p, l) => !Game.Shop.ShopPrices.Load(l, p).TryGet("BuyGun1", out _)),
+            ("host_settings.json", (p, l) => Game.Platform.HostSettings.Load(l, p) == Game.Platform.HostSettings.BuiltIn),
+            ("a map", (p, l) => Game.Scenes.World.MapLoader.LoadFile(p, l) == null),
+        ];
+        (string form, Action<string> make)[] forms =
+        [
+            ("a named pipe", p => Process.Start("mkfifo", p)!.WaitForExit()),
+            ("a link to /dev/zero", p => File.CreateSymbolicLink(p, "/dev/zero")),
+            ("a lone surrogate", p => File.WriteAllText(p, """{ "guns": [], "title": "\ud800", "prices": { "\ud800": 1 } }""")),
+            ("invalid UTF-8", p => File.WriteAllBytes(p, [.. "{ \"title\": \""u8, 0xC3, 0x28, .. "\" }"u8])),
+            ("truncated", p => File.WriteAllText(p, "{ \"guns\": [ { \"weaponNumber\": 1, ")),
+        ];
+        if (OperatingSystem.IsWindows()) yield break;
+        foreach (var (file, builtIn) in loaders)
+            foreach (var (form, make) in forms)
+            {
+                string dir = Path.Combine(Path.GetTempPath(), "damaged-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(dir);
+                string path = Path.Combine(dir, "c.json");
+                string? why;
+                try
+                {
+                    make(path);
+                    var log = new DebugLog { WriteToConsole = false };
+                    var load = Task.Run(() => builtIn(path, log));
+                    why = !load.Wait(TimeSpan.FromSeconds(20)) ? "the load hangs"
+                        : !load.Result ? "the damaged file was taken"
+                        : log.Entries.Count != 1 ? $"{log.Entries.Count} lines"
+                        : null;
+                }
+                catch (Exception e) { why = e.GetType().Name + ": " + e.Message; }
+                finally { try { Directory.Delete(dir, recursive: true); } catch (IOException) { } }
+                yield return ($"{file}: {form}", why);
+            }
+    }
+
+    static readonly string[] ThroughTheProgram =
+        ["truncated", "lone surrogate in a string", "a named pipe", "a link to /dev/zero", "a valid file of exactly the limit", "a valid file one byte past the limit"];
+
+    // The published program started on the damaged file: it runs, says so in its log, keeps an exact copy, and leaves a file that reads whole.
+    static string? ProgramRow(string game, Func<string, byte[]?> make, (string key, int value)[] kept, bool damaged)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "damaged-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, FilePreferenceStore.FileName);
+            byte[]? bytes = make(path);
+            if (bytes != null) File.WriteAllBytes(path, bytes);
+            var info = new ProcessStartInfo("dotnet", [game, "--headless", "--data-dir", dir, "--scene", "MainMenu", "--frames", "30"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var child = Process.Start(info)!;
+            var drain = Task.WhenAll(child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+            if (!child.WaitForExit(60_000)) { child.Kill(); return "the program hangs"; }
+            drain.Wait();
+            if (child.ExitCode != 0) return $"the program exits {child.ExitCode}";
+            string log = File.ReadAllText(Path.Combine(dir, "log.txt"));
+            bool said = log.Split('\n').Any(l => l.StartsWith("error", StringComparison.Ordinal) && l.Contains(FilePreferenceStore.FileName) &&
+                (l.Contains(" are damaged", StringComparison.Ordinal) || l.Contains("damaged entries", StringComparison.Ordinal)));
+            if (said != damaged) return said ? "an error line for a whole file" : "no error line in the log";
+            string[] aside = Directory.GetFiles(dir, "prefs.json.damaged-*");
+            if (damaged && aside.Length != 1) return $"{aside.Length} copies aside";
+            if (damaged && bytes != null && !File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(bytes)) return "the copy is not exact";
+            var after = new DebugLog { WriteToConsole = false };
+            var s = new FilePreferenceStore(dir, after);
+            if (after.Entries.Count > 0) return "the file the program left does not read whole";
+            foreach (var (key, value) in kept)
+                if (s.GetInt(key) != value) return $"{key} is {s.GetInt(key)} after the program, not {value}";
+            return null;
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -10,11 +10,16 @@ using Kit.Npc;
 namespace Bench;
 
 /// <summary>
-/// Kills the game itself (-9) at random moments, again and again on one data folder: half the runs in a
-/// mission killing soldiers, half in the shop buying. The child reports every change of the profile
-/// (a ledger); after each kill the file must load whole and hold exactly one state the ledger reached,
-/// each ledger step must be a whole kill (money up by one reward) or a whole purchase (money down by the
-/// price, the item counted once), and the next run must start from what the file holds.
+/// Kills the game itself (-9) at random moments, again and again on one data folder: most runs in a
+/// mission killing soldiers or in the shop buying, on the game's own host with the data folder's lock,
+/// and every eighth run the published program itself (`--autoplay` in a mission, its lock, its signals,
+/// its store). The child reports every change of the profile (a ledger) and when each one must be on disk
+/// (the store writes within about a second of a change). After each kill the file must load whole and
+/// hold a state the ledger reached, no older than the last step reported on disk (progress kept, not only
+/// some past state); each ledger step must be a whole kill (money up by one reward) or a whole purchase
+/// (money down by the price, the item counted once); the next run must start from what the file holds.
+/// Money is topped up when it runs low, so every shop run buys. The program's runs have no ledger: there
+/// the file must load whole, never hold less money than before, and over all of them gain some.
 /// </summary>
 public static partial class Measurements
 {
@@ -23,18 +28,42 @@ public static partial class Measurements
     static readonly string[] Guns = ["BuyGun1", "BuyGun2", "BuyGun3", "BuyGun4", "BuyGun5", "BuyGun6", "BuyGear1"];
     static readonly string[] Stock = ["BuyGear2", "BuyGear3"];
 
+    /// <summary>Below this the child tops the money up before it plays, so the shop always has something to sell.</summary>
+    const int TopUpBelow = 100_000;
+    /// <summary>Game time the child lets pass after each step before it reports the step on disk.</summary>
+    const float SaveWait = 1.25f;
+
     static int GameCrash(string[] args)
     {
         int kills = args.Length > 0 && int.TryParse(args[0], out int k) ? k : 100;
+        string? game = PublishedGame(args);
+        if (game == null)
+        {
+            Console.WriteLine("no published game: run `dotnet publish src/Desktop -c Release -o out/game` first (or give --game PATH/Desktop.dll)");
+            return 2;
+        }
+        int programRuns = 0, programGains = 0;
         string dir = Path.Combine(Path.GetTempPath(), "game-crash-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         var prices = ShopPrices.Load(new DebugLog { WriteToConsole = false });
         var rng = new Random(4242);
         string? onDisk = null;
-        int whole = 0, failed = 0, events = 0, killsSeen = 0, buysSeen = 0;
+        int whole = 0, failed = 0, events = 0, killsSeen = 0, buysSeen = 0, savedSteps = 0;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < kills; i++)
         {
+            if (i % 8 == 7)
+            {
+                programRuns++;
+                string? wrong = ProgramRun(game, dir, i + 1, rng, ref onDisk, ref programGains);
+                if (wrong == null) whole++;
+                else
+                {
+                    failed++;
+                    Console.WriteLine($"run {i + 1} (program): {wrong}");
+                }
+                continue;
+            }
             string phase = i % 2 == 0 ? "mission" : "shop";
             var info = new ProcessStartInfo(Environment.ProcessPath!, ["measure", "store-crash-game", dir, phase, (i + 1).ToString(CultureInfo.InvariantCulture)])
             {
@@ -53,14 +82,27 @@ public static partial class Measurements
 
             var problems = new List<string>();
             var states = new List<string>();
+            int savedAt = -1; // the ledger's last step reported on disk
             foreach (string line in lines)
             {
                 string[] p = line.Split(' ');
                 switch (p[0])
                 {
+                    case "refused":
+                        problems.Add("the start was refused: " + line[8..]);
+                        break;
                     case "start":
                         if (onDisk != null && p[1] != onDisk) problems.Add($"started from {p[1]}, the file held {onDisk}");
                         states.Add(p[1]);
+                        break;
+                    case "topup":
+                        if (states.Count == 0 || Parse(states[^1]) with { money = 0 } != Parse(p[1]) with { money = 0 } || Parse(p[1]).money != StartMoney)
+                            problems.Add($"the top-up went from {(states.Count > 0 ? states[^1] : "nothing")} to {p[1]}");
+                        states.Add(p[1]);
+                        break;
+                    case "saved":
+                        if (states.Count == 0 || states[^1] != p[1]) problems.Add($"reported {p[1]} on disk, the ledger is at {(states.Count > 0 ? states[^1] : "nothing")}");
+                        else { savedAt = states.Count - 1; savedSteps++; }
                         break;
                     case "grant": // the starting gun, owned from the shop's first start
                         if (states.Count == 0 || Parse(states[^1]) with { owned = "" } != Parse(p[1]) with { owned = "" } ||
@@ -83,6 +125,9 @@ public static partial class Measurements
             string? now = ReadProfileState(dir, out string? damage);
             if (damage != null) problems.Add(damage);
             else if (now != null && states.Count > 0 && !states.Contains(now)) problems.Add($"the file holds {now}, a state the run never reached");
+            else if (now != null && savedAt >= 0 && states.LastIndexOf(now) < savedAt)
+                problems.Add($"the file holds {now}, older than {states[savedAt]}, which was on disk before the kill (progress lost)");
+            else if (now == null && savedAt >= 0) problems.Add($"no profile on disk although {states[savedAt]} was");
             else if (now != null && states.Count == 0 && onDisk != null && now != onDisk) problems.Add($"the file changed to {now} in a run that did not start");
             else if (now == null && onDisk != null) problems.Add("the file vanished");
             if (now != null) onDisk = now;
@@ -94,9 +139,62 @@ public static partial class Measurements
             }
         }
         Directory.Delete(dir, recursive: true);
+        // A program that never writes would pass every run's own check: over all of them it must have gained.
+        if (programRuns >= 4 && programGains == 0)
+        {
+            failed++;
+            Console.WriteLine($"the published program kept no progress in any of its {programRuns} runs");
+        }
         Console.WriteLine($"game crash test: {kills} kills (-9) in {watch.Elapsed.TotalSeconds:0} s, {whole} held, {failed} failed; " +
-                          $"{events} ledger steps checked ({killsSeen} soldier kills, {buysSeen} purchases); last profile {onDisk}");
+                          $"{events} ledger steps checked ({killsSeen} soldier kills, {buysSeen} purchases), {savedSteps} reported on disk; " +
+                          $"{programRuns} runs of the published program, {programGains} of them gained money; last profile {onDisk}");
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The published program: --game PATH, else out/game/Desktop.dll or the Release build in the repository.</summary>
+    static string? PublishedGame(string[] args)
+    {
+        int at = Array.IndexOf(args, "--game");
+        if (at >= 0 && at + 1 < args.Length) return File.Exists(args[at + 1]) ? Path.GetFullPath(args[at + 1]) : null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
+            foreach (string candidate in new[] { Path.Combine(d.FullName, "out", "game", "Desktop.dll"), Path.Combine(d.FullName, "src", "Desktop", "bin", "Release", "net10.0", "Desktop.dll") })
+                if (File.Exists(candidate)) return candidate;
+            return null;
+        }
+        return null;
+    }
+
+    // The published program in a mission with the bot, killed -9 at a random moment.
+    static string? ProgramRun(string game, string dir, int seed, Random rng, ref string? onDisk, ref int gains)
+    {
+        var info = new ProcessStartInfo("dotnet", [game, "--headless", "--data-dir", dir, "--scene", MissionScene, "--autoplay", "sharp", "--seed", seed.ToString(CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var child = Process.Start(info)!;
+        var drain = Task.WhenAll(child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
+        bool ended = child.WaitForExit(rng.Next(3000, 12000));
+        if (!ended) child.Kill();
+        child.WaitForExit();
+        drain.Wait();
+        if (ended && child.ExitCode != 0) return $"the program ended by itself with {child.ExitCode}: {drain.Result[1].Trim()}";
+        string? now = ReadProfileState(dir, out string? damage);
+        if (damage != null) return damage;
+        if (now == null) return onDisk == null ? null : "the file vanished";
+        string? wrong = null;
+        if (onDisk != null)
+        {
+            var (m0, _, _, o0) = Parse(onDisk);
+            var (m1, _, _, o1) = Parse(now);
+            if (m1 < m0 || o1 != o0) wrong = $"the file went from {onDisk} to {now} in a mission";
+            else if (m1 > m0) gains++;
+        }
+        onDisk = now;
+        return wrong;
     }
 
     // A state is "money:grenades:packs:owned", owned being the one-time items held, in shop order.
@@ -152,6 +250,13 @@ public static partial class Measurements
         string dir = args[0];
         bool mission = args[1] == "mission";
         int seed = int.Parse(args[2], CultureInfo.InvariantCulture);
+        // The program's own lock: a lock file left by a killed copy must not keep this one out.
+        if (!DataFolderLock.TryTake(dir, out var folderLock, out string? refusal))
+        {
+            Console.WriteLine("refused " + refusal);
+            return 3;
+        }
+        using var held = folderLock;
         using var host = GameInstall.Headless(seed: seed, dataDir: dir);
         var store = host.Store;
         if (store.GetInt(ProfileSaver.MarkerKey, 0) != 1)
@@ -165,10 +270,25 @@ public static partial class Measurements
         SavedVariables.Load();
         string Now() => State(store, Variables.playerMoney, Variables.totalGernades, Variables.totalHealthPacks);
         Console.WriteLine($"start {Now()}");
+        if (Variables.playerMoney < TopUpBelow)
+        {
+            Variables.playerMoney = StartMoney;
+            SavedVariables.SaveVariables();
+            store.Flush();
+            Console.WriteLine($"topup {Now()}");
+        }
         var rng = new Random(seed);
         if (mission) KillSoldiers(host, Now, rng);
         else Shop(host, Now, rng);
         return 0;
+    }
+
+    // The store writes within about a second of a change: once that has passed, the step must be on disk.
+    static void SayWhenSaved(HeadlessHost host, Func<string> now)
+    {
+        string state = now();
+        host.StepSeconds(SaveWait);
+        if (now() == state) Console.WriteLine($"saved {state}");
     }
 
     static void KillSoldiers(HeadlessHost host, Func<string> now, Random rng)
@@ -190,6 +310,7 @@ public static partial class Measurements
                 enemy.ApplyDamage(new DamageHit(enemy.hitPoints + 1, -System.Numerics.Vector3.UnitZ, System.Numerics.Vector3.Zero, null, true, false));
                 Console.WriteLine($"kill {Game.Mission.LevelManager.moneyGainedText} {now()}");
                 host.StepFrames(rng.Next(1, 40));
+                if (rng.Next(2) == 0) SayWhenSaved(host, now);
             }
         }
     }
@@ -214,7 +335,10 @@ public static partial class Measurements
             }
             var button = Below(host.Find(item), "BuyButton")?.GetComponent<Button>();
             if (button != null && button.Object.ActiveInHierarchy && button.Press())
+            {
                 Console.WriteLine($"buy {item} {now()}");
+                if (rng.Next(2) == 0) SayWhenSaved(host, now);
+            }
             host.StepFrames(rng.Next(1, 30));
         }
     }

@@ -9,93 +9,134 @@ using Raylib_cs;
 namespace WindowBench;
 
 /// <summary>
-/// How well an enemy soldier stands out on each map, measured in the window: the soldier is drawn and then
-/// hidden in the same view, the pixels that change are his silhouette, and his mean colour is compared with
-/// the ring of background round him (WCAG contrast ratio and CIEDE2000 colour difference). Views are picked
-/// from the map's own places at 10, 20, 40 and 60 m, lit and in shade, in the open and before a wall.
-/// <c>-- contrast [views-per-cell] [png-folder]</c>.
+/// How well an enemy soldier stands out, measured as a player meets him: the mission scene with its HUD and
+/// the player's own camera and field of view, at several quality levels. A soldier in the map's uniform is
+/// placed and the frame drawn three times without time passing: with him, with him but without his shadow,
+/// and without him. The last two differ only inside his own outline; his mean colour there (as drawn with
+/// his shadow, over the pixels wholly inside the outline) is compared with the ring of untouched pixels touching the outline (WCAG contrast ratio and CIEDE2000
+/// colour difference). Views come from the map's own places at 10, 20, 40 and 60 m, lit and in shade, in
+/// the open and with a wall right behind him.
+/// <c>-- contrast [views-per-cell] [png-folder] [--levels "Very Low,Medium,Ultra"] [--missions "Mission 1,Mission 60"] [--look r,g,b]</c>;
+/// <c>--look</c> dresses the soldier all in one colour (to show the measure failing on a soldier the colour
+/// of a wall). Exits 1 when a map and level misses a goal.
 /// </summary>
 public static partial class Program
 {
     static readonly float[] ContrastDistances = [10, 20, 40, 60];
     const float ViewEye = 1.6f, SoldierChest = 1.15f;
-    const float WallBehindMetres = 4f;
-    const int RingInner = 2, RingOuter = 6;
+    // An open view has nothing within this behind the soldier; a wall view stands him this far from a wall.
+    const float OpenBehindMetres = 4f, WallGapMin = 0.35f, WallGapMax = 0.9f;
+    const int RingWidth = 2;
     const int MinSilhouettePixels = 6;
     const int DiffThreshold = 8;
+    const float GoalMedianRatio = 3f, GoalLowestRatio = 2f, GoalMedianDeltaE = 25f;
+    static readonly string[] ContrastMissions = ["Mission 1", "Mission 60"];
+    static readonly string[] DefaultContrastLevels = ["Very Low", "Medium", "Ultra"];
 
     static partial void RegisterContrast() => Add("contrast", RunContrast);
 
-    sealed record ContrastView(Vector3 Soldier, Vector3 Camera, float Distance, bool Shade, bool Wall);
+    sealed record ContrastView(Vector3 Soldier, Vector3 Camera, float Distance, bool Shade, bool Wall, string Backdrop);
 
     sealed record ContrastResult(ContrastView View, int Pixels, float Ratio, float DeltaE);
 
     static int RunContrast(string[] args)
     {
-        int perCell = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 2;
-        string? shots = args.Length > 1 ? args[1] : null;
+        var plain = new List<string>();
+        string[] levelNames = DefaultContrastLevels;
+        Colour? look = null;
+        string[] missions = ContrastMissions;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--levels" && i + 1 < args.Length) levelNames = args[++i].Split(',', StringSplitOptions.TrimEntries);
+            else if (args[i] == "--look" && i + 1 < args.Length)
+            {
+                var c = args[++i].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                look = new Colour(c[0], c[1], c[2]);
+            }
+            else if (args[i] == "--missions" && i + 1 < args.Length) missions = args[++i].Split(',', StringSplitOptions.TrimEntries);
+            else plain.Add(args[i]);
+        }
+        int perCell = plain.Count > 0 && int.TryParse(plain[0], out int n) ? n : 3;
+        string? shots = plain.Count > 1 ? plain[1] : null;
+        var levels = levelNames.Select(name => Enumerable.Range(0, QualitySettings.Levels.Count).First(l => QualitySettings.Levels[l].Name == name)).ToList();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "contrast");
         Raylib.SetTargetFPS(0);
-        foreach (var map in new[] { MapBuilder.DesertTown, MapBuilder.SnowBase })
-        {
-            var results = MeasureMap(map, perCell, shots);
-            Report(map, results);
-        }
+        bool allMet = true;
+        foreach (var mission in missions)
+            allMet &= MeasureMission(mission, levels, perCell, shots, look);
         Raylib.CloseWindow();
-        return 0;
+        Console.WriteLine(allMet ? "every map and level meets the goals" : "some map or level misses a goal");
+        return allMet ? 0 : 1;
     }
 
-    static List<ContrastResult> MeasureMap(string map, int perCell, string? shots)
+    static bool MeasureMission(string mission, List<int> levels, int perCell, string? shots, Colour? look)
     {
-        using var host = Game.GameInstall.Headless(seed: 1);
+        using var host = RangeHost(mission);
         var runtime = host.Runtime;
-        runtime.Headless = false;
-        BuiltMap? built = null;
-        runtime.Scenes.Register("ContrastProbe", scene => built = MapBuilder.Build(scene, map));
-        host.LoadScene("ContrastProbe");
-        var cameraObject = new SceneObject(runtime, "Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 60;
-        camera.FarClip = 600;
-        var soldier = new SceneObject(runtime, "Probe Soldier");
-        SoldierModel.Build(soldier.Transform, MapBuilder.SoldierLookFor(map));
+        host.StepFrames(3);
+        // The mission's own soldiers would walk into the views; the probe stands in for them.
+        foreach (var npc in Kit.Npc.NPCRegistry.Find(runtime)!.Npcs.ToList())
+            if (npc is Component c) c.Object.SetActive(false);
+        host.StepSeconds(7); // past the mission's opening card
+        string map = mission == "Mission 1" ? MapBuilder.DesertTown : MapBuilder.SnowBase;
+        var data = MapLoader.LoadFile(MapBuilder.FileOf(map), runtime.Log)!;
+        var camera = Camera.Main!;
+        var soldier = new SceneObject(runtime, "Probe Soldier") { Layer = Kit.Player.KitLayers.Npc };
+        var kit = MapBuilder.SoldierLookFor(map);
+        if (look is { } one) kit = new SoldierLook(one, one, one, one, one, one);
+        SoldierModel.Build(soldier.Transform, kit);
+        var shadow = soldier.GetComponentInChildren<BlobShadow>()!;
         host.StepFrames(2);
 
-        var views = PickViews(runtime, built!.Data!, perCell);
+        var views = PickViews(runtime, data, perCell);
         using var renderer = new Renderer(runtime);
-        var results = new List<ContrastResult>();
-        int shot = 0;
-        foreach (var view in views)
+        var quality = runtime.Service<QualitySettings>();
+        bool met = true;
+        foreach (int level in levels)
         {
-            cameraObject.Transform.Position = view.Camera;
-            cameraObject.Transform.LookAt(view.Soldier + MathX.Up * SoldierChest);
-            soldier.Transform.Position = view.Soldier;
-            var toCamera = view.Camera - view.Soldier;
-            soldier.Transform.Rotation = MathX.Euler(0, MathF.Atan2(-toCamera.X, -toCamera.Z) * MathX.Rad2Deg, 0);
-            soldier.SetActive(true);
-            var shown = Capture(runtime, renderer);
-            soldier.SetActive(false);
-            var hidden = Capture(runtime, renderer);
-            var r = Compare(view, shown, hidden);
-            if (r != null) results.Add(r);
-            if (shots != null && view.Distance == 20 && shot++ < 2)
+            quality.SetQualityLevel(level);
+            var results = new List<ContrastResult>();
+            int shot = 0;
+            foreach (var view in views)
             {
-                Directory.CreateDirectory(shots);
+                soldier.Transform.Position = view.Soldier;
+                var toCamera = view.Camera - view.Soldier;
+                soldier.Transform.Rotation = MathX.Euler(0, MathF.Atan2(-toCamera.X, -toCamera.Z) * MathX.Rad2Deg, 0);
                 soldier.SetActive(true);
-                Capture(runtime, renderer, Path.Combine(shots, $"contrast-{map}-{shot}.png"));
+                shadow.Enabled = true;
+                var shown = Capture(runtime, renderer, camera, view);
+                shadow.Enabled = false;
+                var outlineOnly = Capture(runtime, renderer, camera, view);
+                soldier.SetActive(false);
+                var hidden = Capture(runtime, renderer, camera, view);
+                var r = Compare(view, camera.FieldOfView, shown, outlineOnly, hidden);
+                if (r != null) results.Add(r);
+                bool low = r != null && r.Ratio < GoalLowestRatio + 0.5f;
+                if (shots != null && (low || shot < 4 && (view.Distance == 20 || view.Distance == 60)))
+                {
+                    Directory.CreateDirectory(shots);
+                    soldier.SetActive(true);
+                    shadow.Enabled = true;
+                    Capture(runtime, renderer, camera, view, Path.Combine(shots,
+                        $"contrast-{map}-{QualitySettings.Levels[level].Name.Replace(" ", "")}-{view.Distance:0}m-{view.Backdrop}-{(view.Shade ? "shade" : "lit")}-{shot++}.png"));
+                }
             }
+            met &= Report($"{map} at {QualitySettings.Levels[level].Name}", results);
         }
-        return results;
+        return met;
     }
 
-    static Color[] Capture(Runtime runtime, Renderer renderer, string? save = null)
+    static Color[] Capture(Runtime runtime, Renderer renderer, Camera camera, ContrastView view, string? save = null)
     {
         Color[] pixels = [];
-        // No time passes between the two pictures, so clouds and water stand still and only the soldier differs.
+        // No time passes between the pictures, so clouds and water stand still and only the soldier differs.
         for (int i = 0; i < 2; i++)
             runtime.Frame(0f, () =>
             {
+                // The player's camera, put where the view stands just before the draw (after the scene's own updates).
+                camera.Transform.Position = view.Camera;
+                camera.Transform.LookAt(view.Soldier + MathX.Up * SoldierChest);
                 Raylib.BeginDrawing();
                 renderer.Draw();
                 Rlgl.DrawRenderBatchActive();
@@ -120,72 +161,106 @@ public static partial class Program
         return copy;
     }
 
-    // Candidate views from every place and spawn of the map, kept where the camera stands on open ground
-    // with a clear line to the soldier; the first few of each kind of view are measured.
+    // Candidate views from every place and spawn of the map in 16 directions: open views where nothing stands
+    // behind the soldier, wall views with him moved to stand just before the wall behind him; kept where the
+    // camera stands on open ground with a clear line to the soldier's head, chest and knees.
     static List<ContrastView> PickViews(Runtime runtime, MapData data, int perCell)
     {
         var physics = PlayerCasts.Physics(runtime);
         var sunward = -Vector3.Normalize(data.Look.SunDirection);
         var spots = data.EnemyGroups.SelectMany(g => g.Places).Concat(data.Spawns.Select(s => s with { Y = 0 })).Distinct().ToList();
         var cells = new Dictionary<(float, bool, bool), List<ContrastView>>();
-        var hits = new List<RaycastHit>();
+        var candidates = new Dictionary<(float, bool, bool), List<ContrastView>>();
+        var random = new Random(7);
         bool Blocked(Vector3 from, Vector3 to)
         {
             var d = to - from;
             float len = d.Length();
             return physics.Raycast(from, d / len, out _, len, AI_SightMask);
         }
+        bool OnOpenGround(ref Vector3 p)
+        {
+            if (!physics.Raycast(p + MathX.Up * 10, -MathX.Up, out var ground, 12f, AI_SightMask) || MathF.Abs(ground.Point.Y) > 0.3f) return false;
+            p = ground.Point;
+            return true;
+        }
         for (int k = 0; k < 16; k++)
         {
             float a = k * 22.5f * MathX.Deg2Rad;
             var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-            foreach (var spot in spots)
+            foreach (var place in spots)
+            {
+                var spot = place;
+                bool wall = false;
+                string backdrop = "open";
+                if (physics.Raycast(spot + MathX.Up * SoldierChest, -dir, out var back, OpenBehindMetres, AI_SightMask))
+                {
+                    // Stand him just before that wall, with room for his body.
+                    float gap = WallGapMin + (WallGapMax - WallGapMin) * (float)random.NextDouble();
+                    spot = back.Point - MathX.Up * SoldierChest + dir * gap;
+                    if (back.Distance < gap || !OnOpenGround(ref spot)) continue;
+                    if (!physics.Raycast(spot + MathX.Up * SoldierChest, -dir, out var behind, WallGapMax + 0.1f, AI_SightMask)) continue;
+                    wall = true;
+                    backdrop = behind.Object.GetComponent<MeshRenderer>()?.SharedMaterial?.Name ?? behind.Object.Name;
+                }
+                var chest = spot + MathX.Up * SoldierChest;
+                bool shade = physics.Raycast(chest, sunward, out _, 150f, AI_SightMask);
                 foreach (float d in ContrastDistances)
                 {
-                    var chest = spot + MathX.Up * SoldierChest;
                     var cam = spot + dir * d;
-                    if (!physics.Raycast(cam + MathX.Up * 10, -MathX.Up, out var ground, 12f, AI_SightMask) || MathF.Abs(ground.Point.Y) > 0.3f) continue;
-                    cam = ground.Point + MathX.Up * ViewEye;
+                    if (!OnOpenGround(ref cam)) continue;
+                    cam += MathX.Up * ViewEye;
                     if (Blocked(cam, chest) || Blocked(cam, spot + MathX.Up * 0.3f) || Blocked(cam, spot + MathX.Up * 1.7f)) continue;
-                    bool shade = physics.Raycast(chest, sunward, out _, 150f, AI_SightMask);
-                    bool wall = physics.Raycast(chest, -dir, out _, WallBehindMetres, AI_SightMask);
                     var key = (d, shade, wall);
-                    if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
-                    if (list.Count < perCell && list.All(v => Vector3.Distance(v.Soldier, spot) > 3)) list.Add(new ContrastView(spot, cam, d, shade, wall));
+                    if (!candidates.TryGetValue(key, out var list)) candidates[key] = list = new();
+                    list.Add(new ContrastView(spot, cam, d, shade, wall, backdrop));
                 }
+            }
+        }
+        // The rarest walls first, one of each before a second, so the few odd walls (the snow base's brick
+        // barracks) are measured rather than crowded out by the common ones.
+        var rarity = candidates.Values.SelectMany(v => v).GroupBy(v => v.Backdrop).ToDictionary(g => g.Key, g => g.Select(v => v.Soldier).Distinct().Count());
+        foreach (var (key, list) in candidates)
+        {
+            var picked = cells[key] = new();
+            foreach (var v in list.OrderBy(v => rarity[v.Backdrop]))
+                if (picked.Count < perCell && picked.All(p => p.Backdrop != v.Backdrop || !key.Item3) && picked.All(p => Vector3.Distance(p.Soldier, v.Soldier) > 3)) picked.Add(v);
+            foreach (var v in list)
+                if (picked.Count < perCell && !picked.Contains(v) && picked.All(p => Vector3.Distance(p.Soldier, v.Soldier) > 3)) picked.Add(v);
         }
         return cells.Values.SelectMany(v => v).ToList();
     }
 
-    const int AI_SightMask = Game.Npc.AI.SightMask;
+    // What a soldier's sight stops at, but not the player's own capsule where he stands at a spawn.
+    const int AI_SightMask = Game.Npc.AI.SightMask & ~(1 << KitLayers.Player);
 
-    static ContrastResult? Compare(ContrastView view, Color[] shown, Color[] hidden)
+    static ContrastResult? Compare(ContrastView view, float fieldOfView, Color[] shown, Color[] outlineOnly, Color[] hidden)
     {
         const int w = 1280, h = 720;
-        if (shown.Length != w * h || hidden.Length != w * h) return null;
-        var mask = new bool[w * h];
-        int count = 0;
+        if (shown.Length != w * h || outlineOnly.Length != w * h || hidden.Length != w * h) return null;
+        // Pixels he changes at all; of those, the ones whose four neighbours he changes too are inside his
+        // silhouette, the rest straddle his outline. The ring is the untouched pixels next to any change.
+        var changed = new bool[w * h];
         // Only changes where the soldier can be count: he stands at the centre of the view, looked at by his chest.
-        float focal = h / 2f / MathF.Tan(30f * MathX.Deg2Rad);
+        float focal = h / 2f / MathF.Tan(fieldOfView * 0.5f * MathX.Deg2Rad);
         int halfW = (int)MathF.Max(12, focal * 0.9f / view.Distance), halfH = (int)MathF.Max(16, focal * 1.6f / view.Distance);
-        for (int i = 0; i < mask.Length; i++)
+        for (int i = 0; i < changed.Length; i++)
         {
             int x = i % w, y = i / w;
             if (Math.Abs(x - w / 2) > halfW || Math.Abs(y - h / 2) > halfH) continue;
-            var a = shown[i]; var b = hidden[i];
-            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > DiffThreshold) { mask[i] = true; count++; }
+            var a = outlineOnly[i]; var b = hidden[i];
+            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > DiffThreshold) changed[i] = true;
         }
-        if (count < MinSilhouettePixels) return null;
+        int count = 0;
         var inner = Vector3.Zero;
+        for (int i = w; i < changed.Length - w; i++)
+            if (changed[i] && changed[i - 1] && changed[i + 1] && changed[i - w] && changed[i + w]) { inner += Linear(shown[i]); count++; }
+        if (count < MinSilhouettePixels) return null;
         var ring = Vector3.Zero;
         int ringCount = 0;
-        var near = Dilate(mask, w, h, RingInner);
-        var far = Dilate(mask, w, h, RingOuter);
-        for (int i = 0; i < mask.Length; i++)
-        {
-            if (mask[i]) inner += Linear(shown[i]);
-            else if (far[i] && !near[i]) { ring += Linear(shown[i]); ringCount++; }
-        }
+        var touching = Dilate(changed, w, h, RingWidth);
+        for (int i = 0; i < changed.Length; i++)
+            if (touching[i] && !changed[i]) { ring += Linear(shown[i]); ringCount++; }
         if (ringCount == 0) return null;
         inner /= count;
         ring /= ringCount;
@@ -258,22 +333,31 @@ public static partial class Program
 
     static double Rad(double degrees) => degrees * Math.PI / 180;
 
-    static void Report(string map, List<ContrastResult> results)
+    static bool Report(string what, List<ContrastResult> results)
     {
         if (results.Count == 0)
         {
-            Console.WriteLine($"{map}: no view measured");
-            return;
+            Console.WriteLine($"{what}: no view measured");
+            return false;
         }
         static float Median(IEnumerable<float> v)
         {
             var s = v.Order().ToList();
             return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
         }
-        Console.WriteLine($"{map}: {results.Count} views; contrast median {Median(results.Select(r => r.Ratio)):0.00}:1, lowest {results.Min(r => r.Ratio):0.00}:1; " +
-                          $"Delta E 2000 median {Median(results.Select(r => r.DeltaE)):0.0}, lowest {results.Min(r => r.DeltaE):0.0}; views under 2:1: {results.Count(r => r.Ratio < 2)}");
+        float median = Median(results.Select(r => r.Ratio)), lowest = results.Min(r => r.Ratio), deltaE = Median(results.Select(r => r.DeltaE));
+        int under = results.Count(r => r.Ratio < GoalLowestRatio);
+        bool met = median >= GoalMedianRatio && deltaE >= GoalMedianDeltaE && under == 0;
+        Console.WriteLine($"{what}: {results.Count} views; contrast median {median:0.00}:1, lowest {lowest:0.00}:1; " +
+                          $"Delta E 2000 median {deltaE:0.0}, lowest {results.Min(r => r.DeltaE):0.0}; views under 2:1: {under} -> {(met ? "meets the goals" : "MISSES the goals")} " +
+                          $"(median >= {GoalMedianRatio}:1, Delta E median >= {GoalMedianDeltaE}, none under {GoalLowestRatio}:1)");
         Console.WriteLine("  distance  light  backdrop  views  median ratio  lowest ratio  median dE  pixels");
         foreach (var g in results.GroupBy(r => (r.View.Distance, r.View.Shade, r.View.Wall)).OrderBy(g => g.Key))
             Console.WriteLine($"  {g.Key.Distance,6:0} m  {(g.Key.Shade ? "shade" : "lit"),-5}  {(g.Key.Wall ? "wall" : "open"),-8}  {g.Count(),5}  {Median(g.Select(r => r.Ratio)),12:0.00}  {g.Min(r => r.Ratio),12:0.00}  {Median(g.Select(r => r.DeltaE)),9:0.0}  {Median(g.Select(r => (float)r.Pixels)),6:0}");
+        foreach (var r in results.OrderBy(r => r.Ratio).Take(3))
+            Console.WriteLine($"  lowest: {r.Ratio:0.00}:1 dE {r.DeltaE:0.0} at {r.View.Distance:0} m, {(r.View.Shade ? "shade" : "lit")}, before {r.View.Backdrop}");
+        var walls = results.Where(r => r.View.Wall).GroupBy(r => r.View.Backdrop).Select(g => $"{g.Key} {Median(g.Select(r => r.Ratio)):0.00}");
+        Console.WriteLine("  walls (median ratio): " + string.Join(", ", walls));
+        return met;
     }
 }

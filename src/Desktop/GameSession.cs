@@ -49,6 +49,7 @@ public sealed class GameSession : IDisposable
         RotateLog(dataDir);
         log.OpenFile(Path.Combine(dataDir, "log.txt"));
         log.Info($"{GameInfo.VersionLine} on {GameInfo.Platform}");
+        CrashReporter.Watch(dataDir, log);
         string startPrefs = "";
         if (options.Record != null) startPrefs = ReadPrefs(dataDir);
         var store = new FilePreferenceStore(dataDir, log);
@@ -57,6 +58,7 @@ public sealed class GameSession : IDisposable
         int? seed = options.Record != null ? options.Seed ?? System.Random.Shared.Next() : options.Seed;
         var runtime = new Runtime(store, log, seed) { Headless = options.Headless, DevMode = options.Dev };
         GameInstall.Install(runtime);
+        CrashReporter.Attach(runtime);
         Game.Frontend.StartupPresses.Schedule(runtime, options.Press);
         log.Info($"{GameInfo.Title} starting; data folder {dataDir}");
 

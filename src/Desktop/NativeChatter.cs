@@ -37,6 +37,9 @@ public static unsafe class NativeChatter
         while (pending.TryDequeue(out var e)) log.Write(e.Level, e.Text, toConsole: false);
     }
 
+    /// <summary>A line for the log from code that runs before the log exists (the window opening).</summary>
+    public static void Note(LogLevel level, string text) => pending.Enqueue(new LogEntry(level, text));
+
     static void Add(LogLevel level, string text)
     {
         pending.Enqueue(new LogEntry(level, text));

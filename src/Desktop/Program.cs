@@ -9,7 +9,8 @@ public static class Program
     {
         var options = LaunchOptions.Parse(args, out string? error);
         if (error == null && options.Autoplay is { } profile && Game.Bot.BotProfile.Find(profile) == null)
-            error = $"unknown bot profile '{profile}' (human, sharp or idle)";
+            error = $"unknown bot profile '{LogText.Outside(profile)}' (human, sharp or idle)";
+        if (error == null && options.Record != null) error = ReplayRun.CannotRecordTo(options.Record);
         if (error != null)
         {
             Console.Error.WriteLine($"{GameInfo.Title}: {error}");
@@ -29,7 +30,7 @@ public static class Program
         }
         NativeChatter.Verbose = options.Verbose;
         string? cannotStart = options.Headless ? null : StartChecks.NoDisplay();
-        if (cannotStart == null && options.Replay != null) return Replay(options);
+        if (cannotStart == null && options.Replay != null) return ReplayRun.Run(options);
         string? dataDir = DataFolder.Choose(options.DataDir, GameInfo.DataFolderName, out string? folderError);
         cannotStart ??= folderError;
         if (cannotStart != null)
@@ -42,6 +43,7 @@ public static class Program
             Console.Error.WriteLine($"{GameInfo.Title}: {refusal}");
             return 1;
         }
+        CrashReporter.Watch(dataDir!);
         using (folderLock)
         {
             // The window opens while the session is built on a worker; headless there is nothing to overlap.
@@ -60,57 +62,5 @@ public static class Program
         int code = loop();
         if (signals.Received != 0) session.Runtime.Log.Info($"quit on signal {signals.Received}");
         return signals.ExitCode(code);
-    }
-
-    // A replay runs the recorded options in a fresh temporary data folder, never the player's own,
-    // for as many frames as were recorded; it exits 1 when it does not end as the recording did.
-    static int Replay(LaunchOptions options)
-    {
-        Game.Bot.InputRecording? recording = null;
-        string? error;
-        try
-        {
-            using var file = File.OpenRead(options.Replay!);
-            recording = Game.Bot.InputRecording.Read(file, out error);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
-        if (recording == null)
-        {
-            Console.Error.WriteLine($"{GameInfo.Title}: cannot replay {options.Replay}: {error}");
-            return 2;
-        }
-        var recorded = LaunchOptions.Parse(recording.Options, out error);
-        if (error != null)
-        {
-            Console.Error.WriteLine($"{GameInfo.Title}: cannot replay {options.Replay}: its options are bad: {error}");
-            return 2;
-        }
-        string dataDir = options.DataDir ?? Path.Combine(Path.GetTempPath(), $"replay-{Environment.ProcessId}");
-        Directory.CreateDirectory(dataDir);
-        var run = recorded with
-        {
-            Seed = recording.Seed,
-            Headless = options.Headless,
-            Screenshot = options.Screenshot,
-            Fullscreen = options.Fullscreen,
-            DataDir = dataDir,
-            Frames = recording.Frames.Count,
-            Seconds = null,
-            Autoplay = null,
-            Record = null,
-            Replay = options.Replay,
-        };
-        int code;
-        using (var session = GameSession.StartReplay(run, recording, dataDir))
-        {
-            code = options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
-            if (code == 0 && session.ReplayDiverged) code = 1;
-        }
-        if (options.DataDir == null)
-        {
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        return code;
     }
 }

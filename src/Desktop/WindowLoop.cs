@@ -33,6 +33,7 @@ public static class WindowLoop
         NativeChatter.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Width, Height, GameInfo.WindowTitle);
+        if (Raylib.IsWindowReady()) WindowIcon.Apply();
     }
 
     public static int Run(GameSession session, bool windowOpen = false)

@@ -17,8 +17,6 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
 {
     // The sky sphere's radius; it follows the camera, so it only has to sit inside the far plane.
     const float SkyRadius = 50f;
-    // Fog reaches exp(-FogReach²), nearly all fog, at the level's draw distance, so nothing pops out of view.
-    const float FogReach = 1.8f;
     // Blob shadows sit this far above the ground they lie on, clear of its depth.
     const float ShadowLift = 0.03f;
     static readonly Color ShadowColour = new(0, 0, 0, 120);
@@ -173,13 +171,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         }
     }
 
-    // Fog thick enough to hide the draw distance's edge, and never thinner than the map's own.
-    float FogDensity()
-    {
-        if (!level.Fog) return 0f;
-        float own = world.Atmosphere?.FogDensity ?? 0f;
-        return MathF.Max(own, FogReach / MathF.Max(1f, level.DrawDistance));
-    }
+    float FogDensity() => Fog.Density(level, world.Atmosphere?.FogDensity ?? 0f);
 
     // Lit and unlit surfaces take the per-vertex program where the level says so, and in reflections,
     // which are drawn with no per-pixel lights.
@@ -209,6 +201,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             s.Set("ambientGround", Rgb(atmosphere?.AmbientGround ?? new Colour(0.3f, 0.3f, 0.3f)));
             s.Set("fogColor", Rgb(atmosphere?.FogColour ?? new Colour(0.7f, 0.75f, 0.8f)));
             s.Set("fogK", fogK);
+            s.Set("fogStart", level.FogStart);
+            s.Set("fogScale", 1f);
             s.Set("viewPos", eye);
             s.Set("pixelLights", pixelLights);
             s.Set("time", time);
@@ -233,13 +227,16 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         SetDepthWrite(true);
     }
 
-    // Beyond the level's draw distance nothing is drawn; the fog has hidden it by then.
-    bool InReach(Bounds b)
+    // Beyond the level's draw distance nothing is drawn; the fog has hidden it by then. Characters are fogged
+    // less, so they are drawn farther.
+    bool InReach(Bounds b, bool character = false)
     {
         var nearest = Vector3.Clamp(eye, b.Min, b.Max);
-        float reach = level.DrawDistance;
+        float reach = character ? Fog.CharacterReach(level) : level.DrawDistance;
         return Vector3.DistanceSquared(nearest, eye) <= reach * reach;
     }
+
+    static bool IsCharacter(MeshRenderer r) => r.SharedMaterial is { Character: true };
 
     void DrawOpaque(Camera camera, IReadOnlyList<MeshRenderer> visible)
     {
@@ -259,7 +256,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];
-            if (batches.Contains(r) || !InReach(r.WorldBounds)) continue;
+            if (batches.Contains(r) || !InReach(r.WorldBounds, IsCharacter(r))) continue;
             foreach (var m in r.SharedMaterials)
             {
                 if (m == null) continue;
@@ -279,6 +276,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         s.Material.Maps[0].Texture = gpu.Blob;
         s.Material.Maps[0].Color = ShadowColour;
         s.Set("unlit", 1);
+        s.Set("fogScale", 1f);
         var plane = gpu.MeshOf(Engine.Mesh.Plane);
         SetBlending(true);
         SetDepthWrite(false);
@@ -349,7 +347,11 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         var s = gpu.ShaderOf(plain && VertexShading ? GpuResources.VertexLit : m.ShaderName);
         s.Material.Maps[0].Texture = gpu.TextureOf(m.MainTexture);
         s.Material.Maps[0].Color = ToColor(m.Colour);
-        if (plain) s.Set("unlit", m.ShaderName == ShaderCatalog.Unlit ? 1 : 0);
+        if (plain)
+        {
+            s.Set("unlit", m.ShaderName == ShaderCatalog.Unlit ? 1 : 0);
+            s.Set("fogScale", m.Character ? Fog.CharacterScale : 1f);
+        }
         if (m.ShaderName == ShaderCatalog.Mirror)
         {
             var reflection = m.GetTexture("_ReflectionTex");

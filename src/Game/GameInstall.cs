@@ -15,6 +15,7 @@ public static class GameInstall
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);
         DebugScenes.Register(runtime);
+        CrashTestScene.Register(runtime);
         PlayerCamera.Register(runtime);
         RangeScene.Register(runtime);
         SkirmishScene.Register(runtime);

@@ -16,4 +16,6 @@ public static class SceneNames
     public const string Range = "Range", RangeThirdPerson = "RangeThirdPerson";
     public const string Skirmish = "Skirmish";
     public const string SaveDebug = "SaveDebug", SaveSlotsDebug = "SaveSlotsDebug";
+    /// <summary>Crashes the program on purpose (with --dev), to test the crash report.</summary>
+    public const string CrashTest = "CrashTest";
 }

@@ -10,7 +10,7 @@ static class Shaders
     // One source for both lit programs: PIXEL_SHADING lights each pixel (the high levels); without it the
     // light is worked out per vertex, exact on the flat faces the world is made of. The ground darkening
     // and the fog stay per pixel, so large triangles look the same; fog is one exp2 of the squared
-    // distance (fogK = density² / ln 2).
+    // distance past the fog start (fogK = density² / ln 2; characters scale their distance by fogScale, see Engine.Fog).
     const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -83,6 +83,8 @@ static class Shaders
         uniform sampler2D texture0;
         uniform vec3 fogColor;
         uniform float fogK;
+        uniform float fogStart;
+        uniform float fogScale;
         out vec4 finalColor;
         void main() {
             #ifdef PIXEL_SHADING
@@ -101,7 +103,8 @@ static class Shaders
             #endif
             // Surfaces close to the ground are a little darker, as if shaded by it.
             float ground = mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
-            float fog = exp2(-fogK * dot(fragView, fragView));
+            float past = max(length(fragView) * fogScale - fogStart, 0.0);
+            float fog = exp2(-fogK * past * past);
             finalColor = vec4(mix(fogColor, base.rgb * (light * ground), fog), base.a);
         }
         """;
@@ -247,6 +250,7 @@ static class Shaders
         uniform vec3 ambientSky;
         uniform vec3 fogColor;
         uniform float fogK;
+        uniform float fogStart;
         uniform vec4 skyTop;
         uniform vec4 skyHorizon;
         uniform float time;
@@ -269,8 +273,8 @@ static class Shaders
             vec3 deep = colDiffuse.rgb * (ambientSky + sunColor * max(-sunDir.y, 0.0) * 0.5);
             vec3 colour = mix(deep, sky, clamp(fresnel + 0.25, 0.0, 1.0));
             colour += sunColor * pow(max(dot(r, -sunDir), 0.0), 180.0) * 2.0;
-            vec3 away = viewPos - fragPos;
-            float fog = exp2(-fogK * dot(away, away));
+            float past = max(length(viewPos - fragPos) - fogStart, 0.0);
+            float fog = exp2(-fogK * past * past);
             finalColor = vec4(mix(fogColor, colour, fog), mix(colDiffuse.a, 1.0, fresnel));
         }
         """;

@@ -118,7 +118,7 @@ public sealed record LaunchOptions
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
-                default: error = $"unknown option {a}"; break;
+                default: error = $"unknown option {LogText.Outside(a)}"; break;
             }
             if (error != null) return o;
         }

@@ -54,6 +54,8 @@ public sealed class Material
     public float TileSize { get; set; } = 2f;
     /// <summary>Unknown names draw with the lit shader; the renderer says so once in the log.</summary>
     public string ShaderName { get; set; }
+    /// <summary>A character's surface (a soldier): fogged less and drawn farther than the world, see <see cref="Fog"/>.</summary>
+    public bool Character { get; set; }
     /// <summary>Drawn after solid surfaces, blended by the colour's alpha.</summary>
     public bool Transparent => Colour.A < 0.999f;
     /// <summary>Whatever the renderer keeps for this material.</summary>

@@ -2,7 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// One graphics quality level: a name for the settings list and the values the renderer reads.
-/// Distances are in world metres; a resolution of 0 turns that effect off.
+/// Distances are in world metres; a resolution of 0 turns that effect off. The world is clear of fog up to
+/// <see cref="FogStart"/> and nearly all fog at <see cref="DrawDistance"/> (see <see cref="Fog"/>); a shadow
+/// resolution of 0 keeps the blob shadows, which reach <see cref="ShadowDistance"/>.
 /// </summary>
 public sealed record QualityLevel(
     string Name,
@@ -10,11 +12,9 @@ public sealed record QualityLevel(
     float ShadowDistance,
     int ShadowResolution,
     float DrawDistance,
-    float LodBias,
+    float FogStart,
     int PixelLights,
     int MirrorResolution,
-    bool Fog,
-    bool SoftParticles,
     float RenderScale,
     bool PixelShading,
     TextureFiltering Filtering);
@@ -37,17 +37,17 @@ public sealed class QualitySettings : IRuntimeService
     // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, LodBias: 0.3f, PixelLights: 0, MirrorResolution: 0, Fog: true, SoftParticles: false,
+        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, FogStart: 35, PixelLights: 0, MirrorResolution: 0,
             RenderScale: 0.5f, PixelShading: false, Filtering: TextureFiltering.Point),
-        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 512, DrawDistance: 90, LodBias: 0.4f, PixelLights: 0, MirrorResolution: 128, Fog: true, SoftParticles: false,
+        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 0, DrawDistance: 90, FogStart: 40, PixelLights: 0, MirrorResolution: 128,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
-        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 1024, DrawDistance: 120, LodBias: 0.7f, PixelLights: 1, MirrorResolution: 256, Fog: true, SoftParticles: false,
+        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 0, DrawDistance: 120, FogStart: 45, PixelLights: 1, MirrorResolution: 256,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
-        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 2048, DrawDistance: 180, LodBias: 1f, PixelLights: 2, MirrorResolution: 512, Fog: true, SoftParticles: true,
+        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 1024, DrawDistance: 180, FogStart: 55, PixelLights: 2, MirrorResolution: 512,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
-        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, LodBias: 1.5f, PixelLights: 3, MirrorResolution: 1024, Fog: true, SoftParticles: true,
+        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, FogStart: 70, PixelLights: 3, MirrorResolution: 1024,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
-        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, LodBias: 2f, PixelLights: 4, MirrorResolution: 1024, Fog: true, SoftParticles: true,
+        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, FogStart: 90, PixelLights: 4, MirrorResolution: 1024,
             RenderScale: 1.5f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
     ];
 

@@ -20,6 +20,8 @@ public sealed partial class BotPlayer
 
     Sighting? target;
     readonly HashSet<INpcBehaviour> seenEver = new();
+    /// <summary>Soldiers seen who have died since: counted, not kept, so a long run holds on to no dead soldier.</summary>
+    int seenDead;
     /// <summary>Where a soldier was last seen or heard, and when.</summary>
     Vector3? lead;
     float leadAt = -100f;
@@ -38,6 +40,7 @@ public sealed partial class BotPlayer
     {
         var registry = NPCRegistry.Find(runtime);
         if (registry == null) { target = null; return; }
+        ForgetTheDead(registry);
         var eye = Eye;
         var fwd = Forward;
         Sighting? best = null;
@@ -128,6 +131,18 @@ public sealed partial class BotPlayer
     }
 
     readonly HashSet<INpcBehaviour> offMeshReported = new();
+
+    // A long run kills thousands: what the bot noted of a soldier goes when he dies, or it would keep every one.
+    void ForgetTheDead(NPCRegistry registry)
+    {
+        if (seenEver.Count > registry.Npcs.Count) seenDead += seenEver.RemoveWhere(IsGone);
+        if (bodies.Count > registry.Npcs.Count)
+            foreach (var npc in bodies.Keys)
+                if (IsGone(npc)) bodies.Remove(npc);
+        if (offMeshReported.Count > 0) offMeshReported.RemoveWhere(IsGone);
+    }
+
+    static readonly Predicate<INpcBehaviour> IsGone = static n => n.CharacterDamageComponent is not { IsDead: false };
 
     void CheckOnMesh(INpcBehaviour npc, Vector3 feet)
     {

@@ -51,11 +51,11 @@ public sealed partial class BotPlayer
     /// <summary>The soldier the bot is engaging, if any.</summary>
     public SceneObject? Target => target?.Npc.Object;
     /// <summary>Soldiers the bot has seen this life (never one it has not).</summary>
-    public int SoldiersSeen => seenEver.Count;
+    public int SoldiersSeen => seenEver.Count + seenDead;
 
     /// <summary>One line of what the bot is doing, for traces.</summary>
     public string Describe() =>
-        $"at {Fmt(player.Transform.Position)} hp {player.hitPoints:0} seen {seenEver.Count} target {(target == null ? "-" : target.Npc.Object.Name + " " + target.Distance.ToString("0"))} " +
+        $"at {Fmt(player.Transform.Position)} hp {player.hitPoints:0} seen {SoldiersSeen} target {(target == null ? "-" : target.Npc.Object.Name + " " + target.Distance.ToString("0"))} " +
         $"goal {(goal is { } g ? Fmt(g) : "-")} corner {corner}/{path.Count} lead {(lead is { } l ? Fmt(l) : "-")} stuck {stats.StuckSeconds:0}";
 
     readonly Vector3 spawn;

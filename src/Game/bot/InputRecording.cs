@@ -162,25 +162,51 @@ public sealed class InputRecording
         if (flags.HasFlag(FrameFlags.Step)) w.Write(f.Step);
     }
 
-    /// <summary>Reads a recording; a file that is not one, of another version, or cut short gives the reason in <paramref name="error"/>.</summary>
+    /// <summary>Largest recording file read: a long session of play is a few megabytes.</summary>
+    public const int MaxFileBytes = 64 << 20;
+    /// <summary>Largest unpacked recording: a small file can unpack to gigabytes of empty frames.</summary>
+    public const int MaxDataBytes = 64 << 20;
+    /// <summary>Most frames replayed: four hours at 60 frames a second.</summary>
+    public const int MaxFrames = 4 * 60 * 60 * 60;
+
+    /// <summary>
+    /// Reads a recording; a file that is not one, of another version, cut short, damaged (its checksum or
+    /// length does not match) or larger than the bounds above gives the reason in <paramref name="error"/>.
+    /// </summary>
     public static InputRecording? Read(Stream stream, out string? error)
     {
         error = null;
         try
         {
-            var head = new byte[Magic.Length + 1];
-            if (stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            byte[]? file = ReadAtMost(stream, MaxFileBytes);
+            if (file == null) { error = $"larger than {MaxFileBytes} bytes; refused"; return null; }
+            int head = Magic.Length + 1;
+            if (file.Length < head || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             {
                 error = "not a recording (no FMREC header)";
                 return null;
             }
-            if (head[^1] != Version)
+            if (file[head - 1] != Version)
             {
-                error = $"recording version {head[^1]}; this game reads version {Version}";
+                error = $"recording version {file[head - 1]}; this game reads version {Version}";
                 return null;
             }
-            using var gz = new GZipStream(stream, CompressionMode.Decompress, leaveOpen: true);
-            using var r = new BinaryReader(gz, Encoding.UTF8);
+            // A gzip stream ends with the checksum and length of what it holds; the decoder stops without
+            // looking at them once it has what it needs, so a cut or altered end is checked here.
+            const int GzipHeader = 10, GzipTrailer = 8;
+            if (file.Length < head + GzipHeader + GzipTrailer) { error = "cut short (truncated)"; return null; }
+            byte[]? data;
+            using (var gz = new GZipStream(new MemoryStream(file, head, file.Length - head), CompressionMode.Decompress))
+                data = ReadAtMost(gz, MaxDataBytes);
+            if (data == null) { error = $"unpacks to more than {MaxDataBytes} bytes; refused"; return null; }
+            var trailer = file.AsSpan(file.Length - GzipTrailer);
+            if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer) != Crc32(data) ||
+                System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]) != (uint)data.Length)
+            {
+                error = "damaged or truncated (its checksum or length does not match)";
+                return null;
+            }
+            using var r = new BinaryReader(new MemoryStream(data), Encoding.UTF8);
             int seed = r.ReadInt32();
             string gameVersion = r.ReadString();
             string options = r.ReadString();
@@ -197,18 +223,49 @@ public sealed class InputRecording
                 byte mark = r.ReadByte();
                 if (mark == EndMark) break;
                 if (mark != FrameMark) { error = $"damaged at frame {rec.Frames.Count + 1}"; return null; }
+                if (rec.Frames.Count >= MaxFrames) { error = $"more than {MaxFrames} frames; refused"; return null; }
                 before = ReadFrame(r, before);
                 rec.Frames.Add(before);
             }
             int count = r.ReadInt32();
             if (count != rec.Frames.Count) { error = $"damaged: {rec.Frames.Count} frames where the end says {count}"; return null; }
             rec.Result = r.ReadString();
+            if (r.BaseStream.Position != data.Length) { error = "damaged: data after the end"; return null; }
             return rec;
         }
         catch (EndOfStreamException) { error = "cut short (truncated)"; }
         catch (InvalidDataException e) { error = "damaged: " + e.Message; }
+        catch (FormatException e) { error = "damaged: " + e.Message; } // a string's length prefix that is not one
         catch (IOException e) { error = "unreadable: " + e.Message; }
         return null;
+    }
+
+    static byte[]? ReadAtMost(Stream stream, int limit)
+    {
+        using var memory = new MemoryStream();
+        byte[] chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (memory.Length + n > limit) return null;
+            memory.Write(chunk, 0, n);
+        }
+        return memory.ToArray();
+    }
+
+    static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
+    {
+        uint c = (uint)n;
+        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    /// <summary>The CRC-32 that gzip keeps of its contents.</summary>
+    static uint Crc32(ReadOnlySpan<byte> bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        return c ^ 0xFFFFFFFFu;
     }
 
     static Frame ReadFrame(BinaryReader r, Frame? b)
@@ -254,9 +311,9 @@ public sealed class InputRecorder
             runtime.Log.Info($"recording of {Recording.Frames.Count} frames written to {path}: {Recording.Result}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            runtime.Log.Error($"the recording could not be written to {path}: {e.Message}");
+            runtime.Log.Error($"the recording could not be written to {LogText.Outside(path)}: {e.Message}");
             return false;
         }
     }

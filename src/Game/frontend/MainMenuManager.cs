@@ -99,8 +99,8 @@ public sealed class MainMenuManager : Component
 
     void ShowProfileNotice()
     {
-        string? notice = Prefs.TakeNotice();
-        if (notice == null || profileNotice == null) return;
+        string notice = string.Join(" ", new[] { Prefs.TakeNotice(), CrashNotice.Take(Runtime) }.OfType<string>());
+        if (notice.Length == 0 || profileNotice == null) return;
         if (profileNoticeText != null) profileNoticeText.Content = Wrap(notice, NoticeLineChars);
         profileNotice.SetActive(true);
     }

@@ -19,7 +19,8 @@ public sealed partial class Hud
     readonly List<Image[]> markerDots = new();
     readonly List<AI> threats = new();
     NPCRegistry? registry;
-    static readonly Comparer<AI> newestFirst = Comparer<AI>.Create((a, b) => b.LastShotTime.CompareTo(a.LastShotTime));
+    // A Comparison, not a Comparer: sorting with a Comparer wraps it in a new delegate on every call.
+    static readonly Comparison<AI> newestFirst = static (a, b) => b.LastShotTime.CompareTo(a.LastShotTime);
 
     /// <summary>Soldiers shown by a marker this frame; for tests.</summary>
     public IReadOnlyList<AI> ShownThreats => threats;

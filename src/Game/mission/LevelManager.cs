@@ -46,6 +46,9 @@ public sealed partial class LevelManager : Component
     /// <summary>Won menu: which star mark the time left met, and by how much.</summary>
     public Text? StarsResultWonMenuText;
 
+    /// <summary>While set (the brief card shows) the countdown waits; the rest of the mission runs.</summary>
+    public bool CountdownHeld { get; set; }
+
     /// <summary>Set once the won or lost sequence has started: a mission ends once, with one advert.</summary>
     public bool Ended { get; private set; }
     /// <summary>Set when the kill target was met in time with the player standing: the mission is won.</summary>
@@ -105,7 +108,7 @@ public sealed partial class LevelManager : Component
     {
         RefreshTexts();
         SavedVariables.SaveVariables();
-        time -= Runtime.Clock.DeltaTime;
+        if (!CountdownHeld) time -= Runtime.Clock.DeltaTime;
         Decide();
     }
 

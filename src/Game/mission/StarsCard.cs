@@ -5,36 +5,70 @@ namespace Game.Mission;
 
 /// <summary>
 /// The card over the mission's fade-in that says what the mission asks: its kill target and time, and the
-/// time that must be left for two and for three stars. It fades out after a few seconds of game time.
+/// time that must be left for two and for three stars. The mission's countdown waits while it shows; it
+/// goes on the player's first move or after a few seconds of game time, whichever comes first.
 /// The won menu's line saying which mark was met, and by how much, is built here too.
 /// </summary>
 public sealed class StarsCard : Component
 {
-    public const float ShowSeconds = 5f;
-    const float FadeSeconds = 0.8f;
+    public const float ShowSeconds = 3f;
+    const float FadeSeconds = 0.3f;
+    // Mouse movement, in pixels, that counts as the player looking round rather than a jitter.
+    const float LookPixels = 3f, StickDeadZone = 0.3f;
 
     public LevelManager? director;
     public Text? TitleText, GoalText, StarsText;
-    float shownAt = -1f;
+    float shownAt;
+    float fadeFrom = -1f;
+
+    // Held from the start, before the director's first countdown step.
+    protected override void OnStart()
+    {
+        if (director == null) return;
+        shownAt = Runtime.Clock.Time;
+        director.CountdownHeld = true;
+        Fill();
+    }
 
     protected override void OnUpdate()
     {
         if (director == null) return;
         float now = Runtime.Clock.Time;
-        if (shownAt < 0)
+        if (fadeFrom < 0 && (now >= shownAt + ShowSeconds || PlayerMoved()))
         {
-            shownAt = now;
-            Fill();
+            fadeFrom = now;
+            director.CountdownHeld = false;
         }
-        float left = shownAt + ShowSeconds - now;
-        if (left <= 0)
+        float alpha = fadeFrom < 0 ? 1f : 1f - (now - fadeFrom) / FadeSeconds;
+        if (alpha <= 0)
         {
             Object.SetActive(false);
             return;
         }
-        float alpha = MathF.Min(1f, left / FadeSeconds);
         foreach (var g in Object.GetComponentsInChildren<Graphic>()) g.Alpha = alpha;
     }
+
+    protected override void OnDisable()
+    {
+        if (director != null) director.CountdownHeld = false;
+    }
+
+    bool PlayerMoved()
+    {
+        var input = Runtime.Input;
+        var keys = Runtime.Service<Kit.Player.ControlBindings>();
+        foreach (var action in MoveActions)
+            if (keys.Held(action)) return true;
+        if (input.MouseDelta.LengthSquared() > LookPixels * LookPixels) return true;
+        return MathF.Abs(input.GetPadAxis(PadAxis.LeftX)) > StickDeadZone || MathF.Abs(input.GetPadAxis(PadAxis.LeftY)) > StickDeadZone
+            || MathF.Abs(input.GetPadAxis(PadAxis.RightX)) > StickDeadZone || MathF.Abs(input.GetPadAxis(PadAxis.RightY)) > StickDeadZone;
+    }
+
+    static readonly Kit.Player.PlayerAction[] MoveActions =
+    [
+        Kit.Player.PlayerAction.MoveForward, Kit.Player.PlayerAction.MoveBack, Kit.Player.PlayerAction.MoveLeft,
+        Kit.Player.PlayerAction.MoveRight, Kit.Player.PlayerAction.Fire, Kit.Player.PlayerAction.Aim, Kit.Player.PlayerAction.Jump,
+    ];
 
     void Fill()
     {

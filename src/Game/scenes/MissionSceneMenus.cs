@@ -16,6 +16,7 @@ public static partial class MissionScenes
     static SceneObject BuildHud(Runtime runtime, LevelManager director)
     {
         Hud.Hud.Build(runtime);
+        Hud.SlotBar.Build(runtime);
         var canvas = UiBuild.Canvas(runtime, "MissionHud");
         var panel = UiBuild.Panel(canvas, "MissionPanel", HudPanel, 640, 42, 420, 60);
         var image = panel.GetComponent<Image>()!;
@@ -28,7 +29,7 @@ public static partial class MissionScenes
 
         MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
         var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
-        inventory.Object.AddComponent<KeyShortcut>().action = Kit.Player.PlayerAction.Inventory;
+        inventory.Object.AddComponent<InventoryKey>().director = director;
 
         director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
         director.EnemyKilled_PopUpText = killText;

@@ -50,18 +50,22 @@ public sealed class ShopPrices
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var doubled = new HashSet<string>(StringComparer.Ordinal);
+        var unknown = new List<string>();
+        int unknownCount = 0, badNames = 0;
         foreach (var p in section.EnumerateObject())
         {
             string name;
             try { name = p.Name; }
             catch (InvalidOperationException) // an escaped lone surrogate: no text, so no item of ours
             {
-                log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
+                if (badNames++ == 0) log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
                 continue;
             }
             if (Array.IndexOf(Items, name) < 0)
             {
-                content.Field(LogLevel.Warning, $"{Section}.{LogText.Outside(name)}", "is not a shop item; ignored");
+                // Said once for all of them, after the loop: a file of a million unknown items is one line.
+                if (unknown.Count < 5) unknown.Add(LogText.Outside(name));
+                unknownCount++;
                 continue;
             }
             // Two prices for one item: neither can be trusted, so the item is not sold at either.
@@ -74,6 +78,9 @@ public sealed class ShopPrices
             if (TryWholePrice(p.Value, out int price)) found[name] = price;
             else content.Field(LogLevel.Error, $"{Section}.{name}", $"is {LogText.Outside(p.Value.GetRawText())}, not a whole number of 0 or more; {name} is not for sale");
         }
+        if (unknownCount == 1) content.Field(LogLevel.Warning, $"{Section}.{unknown[0]}", "is not a shop item; ignored");
+        else if (unknownCount > 1)
+            log.Warning($"{file}: {unknownCount} fields of \"{Section}\" are not shop items ({string.Join(", ", unknown)}{(unknownCount > unknown.Count ? " ..." : "")}); ignored");
         foreach (var item in Items)
             if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))
                 content.Field(LogLevel.Error, $"{Section}.{item}", $"is missing; {item} is not for sale");

@@ -6,12 +6,13 @@ namespace Kit.Characters;
 /// <summary>The colours of one soldier's kit.</summary>
 public sealed record SoldierLook(Colour Uniform, Colour Vest, Colour Skin, Colour Helmet, Colour Boots, Colour Gun)
 {
-    // Dark kit on light maps: a charcoal uniform stands out from sand and plaster, a deep red one from snow,
-    // concrete and sky, in sun and in shade and through the haze at 60 m; both wear a dark balaclava
-    // (measured by the window bench's contrast scenario).
+    // Dark kit on light maps: a charcoal uniform stands out from sand and plaster, a dark maroon one from snow,
+    // concrete and sky, in sun and in shade and through the haze at 60 m; both wear a dark balaclava. A dark
+    // uniform before a dark wall in shade is the hard case (about 2:1 whatever the colour), so the snow base's
+    // brick and crates are painted light enough to keep it above that (measured by the window bench's contrast scenario).
     public static readonly SoldierLook Desert = new(new(0.09f, 0.1f, 0.14f), new(0.05f, 0.05f, 0.07f), new(0.12f, 0.11f, 0.1f),
         new(0.07f, 0.08f, 0.1f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
-    public static readonly SoldierLook Snow = new(new(0.24f, 0.035f, 0.03f), new(0.07f, 0.05f, 0.05f), new(0.12f, 0.11f, 0.1f),
+    public static readonly SoldierLook Snow = new(new(0.17f, 0.03f, 0.028f), new(0.07f, 0.05f, 0.05f), new(0.12f, 0.11f, 0.1f),
         new(0.13f, 0.03f, 0.03f), new(0.05f, 0.04f, 0.04f), new(0.06f, 0.06f, 0.07f));
     public static readonly SoldierLook Friendly = new(new(0.28f, 0.36f, 0.22f), new(0.2f, 0.26f, 0.16f), new(0.74f, 0.56f, 0.42f),
         new(0.25f, 0.32f, 0.2f), new(0.15f, 0.13f, 0.1f), new(0.1f, 0.1f, 0.1f));
@@ -56,7 +57,8 @@ public static class SoldierModel
     {
         var runtime = parent.Object.Runtime;
         cloth ??= new Material("SoldierCloth", Colour.White,
-            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64));
+            new GeneratedTexture(TexturePattern.Camo, new Colour(0.82f, 0.82f, 0.82f), Colour.White, seed: 11, size: 64))
+        { Character = true };
         var model = new SceneObject(runtime, ModelName, parent);
         model.Layer = parent.Object.Layer;
         var animator = model.AddComponent<Animator>();

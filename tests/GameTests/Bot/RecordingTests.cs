@@ -50,6 +50,13 @@ public class RecordingTests
         { "truncated", b => b[..6] },
         { "truncated", b => b[..(b.Length / 2)] },
         { "damaged", b => { var c = b.ToArray(); for (int i = 20; i < c.Length; i += 7) c[i] ^= 0x5A; return c; } },
+        // Cut inside the gzip trailer: everything needed is there, only the checksum and length are not.
+        { "truncated", b => b[..^1] },
+        { "truncated", b => b[..^4] },
+        { "truncated", b => b[..^8] },
+        { "truncated", b => b[..^9] },
+        { "damaged", b => { var c = b.ToArray(); c[^6] ^= 1; return c; } },  // the checksum
+        { "damaged", b => { var c = b.ToArray(); c[^2] ^= 1; return c; } },  // the length
     };
 
     [Theory]
@@ -65,6 +72,60 @@ public class RecordingTests
         Assert.Null(read);
         Assert.NotNull(error);
         Assert.True(error.Contains(reason) || reason == "damaged" && (error.Contains("truncated") || error.Contains("damaged")), error);
+    }
+
+    // A recording made by hand: the header, then a gzip stream of the given body.
+    static byte[] Forged(Action<BinaryWriter> body)
+    {
+        using var s = new MemoryStream();
+        s.Write("FMREC"u8);
+        s.WriteByte(InputRecording.Version);
+        using (var gz = new System.IO.Compression.GZipStream(s, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        using (var w = new BinaryWriter(gz))
+        {
+            w.Write(1);
+            w.Write(Game.GameInfo.Build);
+            w.Write("--scene\0Mission 1");
+            w.Write("");
+            body(w);
+        }
+        return s.ToArray();
+    }
+
+    public static TheoryData<string, long> Bombs => new()
+    {
+        // A few hundred kilobytes of empty frames: each is two bytes unpacked and costs a frame object in memory.
+        { "frames", InputRecording.MaxFrames + 1L },
+        { "bytes", InputRecording.MaxDataBytes / 2 + 1L },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bombs))]
+    public void A_recording_that_unpacks_past_the_bounds_is_refused_in_one_line(string bound, long frames)
+    {
+        var bytes = Forged(w =>
+        {
+            var empty = new byte[64 * 1024];
+            for (int i = 0; i < empty.Length; i += 2) empty[i] = 1;
+            for (long left = frames * 2; left > 0; left -= empty.Length) w.Write(empty, 0, (int)Math.Min(left, empty.Length));
+            w.Write((byte)0);
+            w.Write((int)frames);
+            w.Write("r");
+        });
+        Assert.True(bytes.Length < 1 << 20, $"{bytes.Length} bytes");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(InputRecording.Read(new MemoryStream(bytes), out string? error));
+        Assert.Contains("refused", error);
+        Assert.Contains(bound, error);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1L << 30, "read more than a gigabyte");
+    }
+
+    [Fact]
+    public void A_long_unknown_option_is_cut_in_the_message()
+    {
+        LaunchOptions.Parse(["--" + new string('x', 1_000_000)], out string? error);
+        Assert.NotNull(error);
+        Assert.True(error.Length < 300, $"{error.Length} characters");
     }
 
     [Theory]

@@ -30,22 +30,44 @@ public class GunTableTests
     }
 
     [Theory]
-    [InlineData("\"damage\": 28", "\"damage\": -1", "field \"guns[0].damage\" is -1, not a number of 0 or more")]
-    [InlineData("\"damage\": 28", "\"damge\": 28", "field \"guns[0].damge\" is not a gun field")]
-    [InlineData("\"weaponNumber\": 2", "\"weaponNumber\": 7", "field \"guns[1].weaponNumber\" is not 2")]
-    [InlineData("\"model\": \"Smg\"", "\"model\": \"Laser\"", "field \"guns[2].model\" is \"Laser\", not one of Pistol")]
-    [InlineData("\"model\": \"Smg\"", "\"model\": \"2\"", "field \"guns[2].model\" is \"2\"")]
-    [InlineData("\"pellets\": 9", "\"pellets\": 0.5", "field \"guns[3].pellets\" is 0.5, not a whole number of 1 or more")]
-    [InlineData("\"fireInterval\": 0.85", "\"fireInterval\": 0", "field \"guns[3].fireInterval\" is 0, not a number above 0")]
-    [InlineData("[0, -0.072, -0.28]", "[0, -0.072]", "field \"guns[4].aimPosition\" is [0, -0.072], not three numbers")]
-    [InlineData("\"startReserve\": 200", "\"startReserve\": 500", "field \"guns[5].startReserve\" is 500, more than maxReserve 400")]
-    [InlineData("\"name\": \"Machine Gun\", ", "", "field \"guns[5].name\" is missing")]
-    [InlineData("\"usesMagazines\": false", "\"usesMagazines\": \"no\"", "field \"grenade.usesMagazines\" is \"no\", not true or false")]
+    [InlineData("\"damage\": 28", "\"damage\": -1", 0, "field \"guns[0].damage\" is -1, not a number from 0 to 10000")]
+    [InlineData("\"damage\": 28", "\"damge\": 28", 0, "field \"guns[0].damge\" is not a gun field")]
+    [InlineData("\"weaponNumber\": 2", "\"weaponNumber\": 7", 1, "field \"guns[1].weaponNumber\" is not 2")]
+    [InlineData("\"model\": \"Smg\"", "\"model\": \"Laser\"", 2, "field \"guns[2].model\" is \"Laser\", not one of Pistol")]
+    [InlineData("\"model\": \"Smg\"", "\"model\": \"2\"", 2, "field \"guns[2].model\" is \"2\"")]
+    [InlineData("\"model\": \"Pistol\"", "\"model\": \"Pistol, Rifle\"", 0, "field \"guns[0].model\" is \"Pistol, Rifle\"")]
+    [InlineData("\"pellets\": 9", "\"pellets\": 0.5", 3, "field \"guns[3].pellets\" is 0.5, not a whole number from 1 to 64")]
+    [InlineData("\"pellets\": 9", "\"pellets\": 2147483647", 3, "field \"guns[3].pellets\" is 2147483647")]
+    [InlineData("\"reloadTime\": 1.3", "\"reloadTime\": 1e30", 0, "field \"guns[0].reloadTime\" is 1e30, not a number from 0 to 30")]
+    [InlineData("\"fireInterval\": 0.85", "\"fireInterval\": 0", 3, "field \"guns[3].fireInterval\" is 0, not a number above 0")]
+    [InlineData("\"readyTime\": 0.3, \"zoomFov\": 58", "\"readyTime\": 0.3, \"zoomFov\": 400", 0, "field \"guns[0].zoomFov\" is 400")]
+    [InlineData("[0, -0.072, -0.28]", "[0, -0.072]", 4, "field \"guns[4].aimPosition\" is [0, -0.072], not three numbers")]
+    [InlineData("[0, -0.072, -0.28]", "[0, -0.072, -1e6]", 4, "field \"guns[4].aimPosition\" is [0, -0.072, -1e6], not three numbers of at most 2")]
+    [InlineData("\"startReserve\": 200", "\"startReserve\": 500", 5, "field \"guns[5].startReserve\" is 500, more than maxReserve 400")]
+    [InlineData("\"name\": \"Machine Gun\", ", "", 5, "field \"guns[5].name\" is missing")]
+    [InlineData("\"usesMagazines\": false", "\"usesMagazines\": \"no\"", -1, "field \"grenade.usesMagazines\" is \"no\", not true or false")]
+    [InlineData("\"weaponNumber\": 10", "\"weaponNumber\": 6", -1, "field \"grenade.weaponNumber\" is not 10")]
+    public void A_damaged_gun_is_one_error_naming_the_field_and_that_gun_keeps_its_built_in_feel(string find, string put, int gun, string says)
+    {
+        Assert.Contains(find, Shipped);
+        var log = new DebugLog { WriteToConsole = false };
+        var table = GunTable.Parse(Shipped.Replace(find, put), "g.json", log);
+        Assert.NotNull(table);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("g.json: " + says, line.Text);
+        Assert.EndsWith(gun < 0 ? "; the grenade uses its built-in values" : $"; gun {gun + 1} uses its built-in values", line.Text);
+        if (gun < 0) Assert.Equal(GunCatalogue.BuiltInGrenade, table.Grenade);
+        else Assert.Equal(GunCatalogue.BuiltInGuns[gun], table.Guns[gun]);
+        Assert.Equal(GunCatalogue.BuiltInGuns, table.Guns); // the shipped file holds the built-in values: every other gun read as written
+    }
+
+    [Theory]
     [InlineData("\"grenade\":", "\"grenades\":", "field \"grenade\" is missing")]
-    [InlineData("\"weaponNumber\": 10", "\"weaponNumber\": 6", "field \"grenade.weaponNumber\" is not 10")]
     [InlineData("\"guns\": [", "\"guns\": [ 1, ", "field \"guns\" is not a list of the 6 guns")]
     [InlineData("{", "[", "not valid JSON")]
-    public void A_damaged_file_is_one_error_naming_the_field_and_no_table(string find, string put, string says)
+    [InlineData("\"name\": \"Sidearm\"", "\"name\": \"\\ud800\"", "field \"guns[0].name\" holds text that cannot be decoded")]
+    public void A_file_that_is_no_table_is_one_error_and_the_built_in_table(string find, string put, string says)
     {
         Assert.Contains(find, Shipped);
         var log = new DebugLog { WriteToConsole = false };

@@ -18,9 +18,9 @@ public class QualityLevelTests
         var high = QualitySettings.Levels[index + 1];
         Assert.True(low.AntiAliasing <= high.AntiAliasing, $"{low.Name}: anti-aliasing");
         Assert.True(low.ShadowDistance <= high.ShadowDistance && low.ShadowResolution <= high.ShadowResolution, $"{low.Name}: shadows");
-        Assert.True(low.DrawDistance <= high.DrawDistance && low.LodBias <= high.LodBias, $"{low.Name}: reach");
+        Assert.True(low.DrawDistance <= high.DrawDistance && low.FogStart <= high.FogStart, $"{low.Name}: reach");
         Assert.True(low.PixelLights <= high.PixelLights && (!low.PixelShading || high.PixelShading), $"{low.Name}: lighting");
-        Assert.True(low.MirrorResolution <= high.MirrorResolution && (!low.SoftParticles || high.SoftParticles), $"{low.Name}: effects");
+        Assert.True(low.MirrorResolution <= high.MirrorResolution, $"{low.Name}: effects");
         Assert.True(low.Filtering <= high.Filtering, $"{low.Name}: filtering");
         Assert.True(low.RenderScale <= high.RenderScale, $"{low.Name}: render scale");
     }

@@ -202,4 +202,28 @@ public class MenuTests
         Assert.False(f.Host.IsShown("PauseMenu"));
         Assert.Equal(1f, f.R.Clock.TimeScale);
     }
+
+    [Fact]
+    public void I_toggles_the_inventory_and_a_rebound_key_does_too()
+    {
+        using var f = new MissionFixture();
+        for (int round = 0; round < 2; round++)
+        {
+            f.Tap(Key.I);
+            Assert.True(f.Host.IsShown("InventoryPanal"));
+            Assert.Equal(0f, f.R.Clock.TimeScale);
+            f.Tap(Key.I);
+            f.Host.StepSeconds(0.15f);
+            Assert.False(f.Host.IsShown("InventoryPanal"));
+            Assert.Equal(1f, f.R.Clock.TimeScale);
+        }
+        f.R.Service<global::Kit.Player.ControlBindings>().Bind(global::Kit.Player.PlayerAction.Inventory, global::Kit.Player.Binding.Of(Key.Tab));
+        f.Tap(Key.Tab);
+        Assert.True(f.Host.IsShown("InventoryPanal"));
+        f.Tap(Key.I);
+        Assert.True(f.Host.IsShown("InventoryPanal")); // I is no longer the inventory's key
+        f.Tap(Key.Tab);
+        f.Host.StepSeconds(0.15f);
+        Assert.False(f.Host.IsShown("InventoryPanal"));
+    }
 }

@@ -16,7 +16,8 @@ public sealed class MissionFixture : IDisposable
 {
     public readonly HeadlessHost Host;
 
-    public MissionFixture(string mission = "Mission 1", Action<HeadlessHost>? beforeLoad = null, int seed = 1)
+    /// <param name="keepBrief">Leave the brief card up (it holds the countdown); otherwise it goes as on a player's first move.</param>
+    public MissionFixture(string mission = "Mission 1", Action<HeadlessHost>? beforeLoad = null, int seed = 1, bool keepBrief = false)
     {
         Host = GameInstall.Headless(seed);
         // A player who has been through the main menu before: its first-run values would hide the mission's money.
@@ -24,6 +25,7 @@ public sealed class MissionFixture : IDisposable
         beforeLoad?.Invoke(Host);
         Assert.True(Host.LoadScene(mission));
         Host.StepFrames(2);
+        if (!keepBrief) Host.Find("StarsCard")?.SetActive(false);
     }
 
     public Runtime R => Host.Runtime;

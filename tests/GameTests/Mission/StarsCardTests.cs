@@ -1,3 +1,4 @@
+using Engine;
 using Game.Mission;
 
 namespace GameTests.Mission;
@@ -5,15 +6,37 @@ namespace GameTests.Mission;
 public class StarsCardTests
 {
     [Fact]
-    public void The_start_shows_the_target_the_time_and_the_star_marks_then_the_card_goes()
+    public void The_start_shows_the_target_the_time_and_the_star_marks_and_holds_the_countdown_until_the_card_goes()
     {
-        using var f = new MissionFixture("Mission 5");
+        using var f = new MissionFixture("Mission 5", keepBrief: true);
         Assert.True(f.Host.IsShown("StarsCard"));
         Assert.Equal("关卡 5", f.Host.ReadText("StarsCardTitle"));
         Assert.Equal("击杀 10 名敌人 · 限时 3:10", f.Host.ReadText("StarsCardGoal"));
         Assert.Equal("三星：剩余 1:20 以上    二星：剩余 0:40 以上", f.Host.ReadText("StarsCardStars"));
-        f.Host.StepSeconds(StarsCard.ShowSeconds + 0.2f);
+        f.Host.StepSeconds(StarsCard.ShowSeconds - 0.2f);
+        Assert.Equal(190f, f.Director.time); // held while the card shows
+        f.Host.StepSeconds(0.6f);
         Assert.False(f.Host.IsShown("StarsCard"));
+        Assert.InRange(f.Director.time, 189.5f, 189.9f);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("mouse")]
+    [InlineData("fire")]
+    public void The_first_move_takes_the_card_away_and_starts_the_countdown(string move)
+    {
+        using var f = new MissionFixture("Mission 5", keepBrief: true);
+        f.Host.StepSeconds(0.5f);
+        if (move == "key") f.Host.Input.SetKey(Key.W, true);
+        else if (move == "mouse") f.Host.Input.MouseDelta = new System.Numerics.Vector2(25, 0);
+        else f.Host.Input.SetMouseButton(MouseButton.Left, true);
+        f.Host.StepFrames(1);
+        f.Host.Input.ReleaseAll();
+        f.Host.Input.MouseDelta = default;
+        f.Host.StepSeconds(0.5f);
+        Assert.False(f.Host.IsShown("StarsCard"));
+        Assert.InRange(f.Director.time, 189.4f, 189.6f);
     }
 
     [Theory]

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Engine;
+using Game.Npc;
 using Kit.Npc;
 
 namespace GameTests.Mission;
@@ -13,13 +16,48 @@ public class SteadyFrameTests
         using var f = new MissionFixture(mission);
         // He cannot die, so the soldiers keep hunting and shooting him the whole time.
         f.Player.hitPoints = f.Player.maximumHitPoints = float.MaxValue;
+        ArrivalGrace.Of(f.R)!.End(); // fired at from the start
+        // The mission's own soldiers may not find him in time: three more in the open round him.
+        var places = OpenPlacesAround(f, Shooters).ToList();
+        Assert.True(places.Count == Shooters, $"{mission}: only {places.Count} open places round {f.Player.Transform.Position}");
+        foreach (var (place, yaw) in places)
+            EnemySoldier.Build(f.R, place, MathX.Euler(0, yaw, 0), name: "Shooter").standWatch = true;
         f.Host.StepSeconds(15); // spawned, on their way, the first shots, every list at its size
         Assert.NotEmpty(NPCRegistry.Find(f.R)!.Npcs);
 
+        var hud = f.R.FindComponent<Game.Hud.Hud>()!;
+        int mostThreats = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.StepFrames(300);
+        for (int i = 0; i < 300; i++)
+        {
+            f.Host.StepFrames(1);
+            mostThreats = Math.Max(mostThreats, hud.ShownThreats.Count);
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(bytes == 0, $"{mission}: {bytes} bytes over 300 frames");
+        // Two or more shooters on the HUD at once, so their markers were sorted.
+        Assert.True(mostThreats >= 2, $"{mission}: at most {mostThreats} soldiers shot at the player at once");
+    }
+
+    const int Shooters = 3;
+    const float ShooterMetres = 12f;
+
+    /// <summary>Places on the walkable ground at a shooter's distance with a clear line to the player's chest.</summary>
+    static IEnumerable<(Vector3, float)> OpenPlacesAround(MissionFixture f, int count)
+    {
+        var at = f.Player.Transform.Position;
+        var nav = f.R.Service<NavMesh>();
+        var physics = f.R.Service<PhysicsWorld>();
+        int found = 0;
+        for (int step = 0; step < 16 && found < count; step++)
+        {
+            float yaw = step * 22.5f;
+            var dir = new Vector3(MathF.Sin(yaw * MathX.Deg2Rad), 0, MathF.Cos(yaw * MathX.Deg2Rad));
+            if (!nav.SamplePosition(at + dir * ShooterMetres, out var ground, 2f)) continue;
+            if (physics.Linecast(ground + MathX.Up * 1.5f, at + MathX.Up * 1.2f + dir, AI.SightMask)) continue; // short of his own body
+            found++;
+            yield return (ground, yaw); // facing him: a yaw turns -Z, the forward, to -dir
+        }
     }
 }

@@ -54,11 +54,39 @@ public sealed class MapLoader
 
     static ContentFile Content(string fileName, DebugLog log) => new($"map {fileName}", log, LogLevel.Error, "nothing built");
 
+    /// <summary>Problems kept for callers; a file of a million bad entries must not fill memory with their lines.</summary>
+    public const int MaxProblemsKept = 1000;
+    // How many problems each field met, by field with its indices taken out ("objects[].size").
+    readonly Dictionary<string, int> kinds = new(StringComparer.Ordinal);
+
+    // One line for the first problem of each kind, the rest counted: a million bad objects are two lines, not a million.
     void Problem(string field, string what)
     {
         string line = $"map {file}: {field} {what}";
-        Problems.Add(line);
-        log.Warning(line);
+        if (Problems.Count < MaxProblemsKept) Problems.Add(line);
+        string kind = Kind(field);
+        kinds.TryGetValue(kind, out int seen);
+        kinds[kind] = seen + 1;
+        if (seen == 0) log.Warning(line);
+    }
+
+    static string Kind(string field)
+    {
+        var sb = new System.Text.StringBuilder(field.Length);
+        bool inIndex = false;
+        foreach (char c in field)
+        {
+            if (c == '[') { inIndex = true; sb.Append("[]"); }
+            else if (c == ']') inIndex = false;
+            else if (!inIndex) sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    void SayHowManyMore()
+    {
+        foreach (var (kind, count) in kinds)
+            if (count > 1) log.Warning($"map {file}: {kind}: {count - 1} more problems of this field, not logged one by one");
     }
 
     MapData Read(JsonElement root)
@@ -88,6 +116,7 @@ public sealed class MapLoader
         ReadWaypoints(root, map);
         ReadEnemyGroups(root, map);
         ReadWater(root, map);
+        SayHowManyMore();
         return map;
     }
 
@@ -274,7 +303,19 @@ public sealed class MapLoader
         if (!root.TryGetProperty("water", out var w)) return;
         var at = Vec(w, "at", "water.at");
         var size = Vec2(w, "size", "water.size");
-        if (at == null || size == null) { Problem("water", "needs at and size; no water"); return; }
+        if (at == null || size == null)
+        {
+            // A field there but of the wrong shape has said so already.
+            if (!w.TryGetProperty("at", out _) || !w.TryGetProperty("size", out _)) Problem("water", "needs at and size; no water");
+            return;
+        }
+        // The water's cells are laid out by the broad phase like an object's: it must fit the world too.
+        if (!(size.Value.X > 0 && size.Value.Y > 0)) { Problem("water.size", "must be positive on both axes; no water"); return; }
+        if (OutsideWorld(at.Value, new Vector3(size.Value.X, 0, size.Value.Y)) is string outside)
+        {
+            Problem("water" + outside, $"puts the water beyond {MapData.WorldLimit} m from the centre, outside the world; no water");
+            return;
+        }
         map.Water = new WaterData(at.Value, size.Value, Str(w, "material", null) ?? "water");
     }
 
@@ -316,9 +357,10 @@ public sealed class MapLoader
     Vector2? Vec2(JsonElement e, string name, string field)
     {
         if (!e.TryGetProperty(name, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number)
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].ValueKind == JsonValueKind.Number && v[1].ValueKind == JsonValueKind.Number &&
+            float.IsFinite(v[0].GetSingle()) && float.IsFinite(v[1].GetSingle()))
             return new Vector2(v[0].GetSingle(), v[1].GetSingle());
-        Problem(field, "is not two numbers; ignored");
+        Problem(field, "is not two numbers; no water");
         return null;
     }
 
