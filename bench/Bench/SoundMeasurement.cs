@@ -25,7 +25,7 @@ public static partial class Measurements
         var runtime = host.Runtime;
         Game.Frontend.FrontendSounds.Register(runtime);
 
-        Console.WriteLine($"{"clip",-22} {"length s",8} {"peak dB",8} {"rms dB",8} {"full",5} {"-40dB at",8} {"last10ms",9}");
+        Console.WriteLine($"{"clip",-22} {"length s",8} {"peak dB",8} {"rms dB",8} {"full",5} {"-40dB at",8} {"last10ms",9} {"step/p99.9",10} {"step/local",10}");
         foreach (var clip in SoundCatalogue.All(runtime))
         {
             var s = clip.Samples;
@@ -36,9 +36,12 @@ public static partial class Measurements
             float tail = s[tailFrom..].Max(MathF.Abs);
             int lastLoud = Array.FindLastIndex(s, x => MathF.Abs(x) > peak * 0.01f);
             Console.WriteLine($"{clip.Name,-22} {clip.Length,8:0.000} {Db(peak),8:0.0} {Db((float)rms),8:0.0} {full,5} " +
-                              $"{(lastLoud + 1) / (float)clip.SampleRate,8:0.000} {Db(tail / peak),9:0.0}");
+                              $"{(lastLoud + 1) / (float)clip.SampleRate,8:0.000} {Db(tail / peak),9:0.0} {SoundAnalysis.StepRatio(s),10:0.0} {SoundAnalysis.LocalStepRatio(s, clip.SampleRate),10:0.0}");
             if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, FileName(clip.Name) + ".wav"), clip.EncodeWav());
         }
+
+        MeasureSoundSpace(host, outDir);
+        Console.WriteLine();
 
         foreach (var (name, script) in new (string, Func<SoundScript, float>)[] { ("firefight", Firefight), ("volley", Volley) })
         {
@@ -112,9 +115,9 @@ static class SoundCatalogue
 {
     public static IEnumerable<AudioClip> All(Runtime runtime)
     {
-        foreach (var c in WeaponSounds.Of(runtime).All().Concat(NpcSounds.Of(runtime).All())) yield return c;
+        foreach (var c in WeaponSounds.Of(runtime).All().SelectMany(c => c.Variants).Concat(NpcSounds.Of(runtime).All())) yield return c;
         yield return runtime.Resources.Load<AudioClip>(FrontendSounds.Click)!;
-        yield return runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic)!;
+        foreach (var name in MusicTracks.Names) yield return MusicTracks.Get(name)!;
     }
 }
 
@@ -174,9 +177,8 @@ sealed class SoundScript
     public void Music()
     {
         var s = Source("music", null);
-        s.Clip = Runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic);
+        s.Clip = MusicTracks.Get(MusicTracks.Town);
         s.Loop = true;
-        s.Volume = FrontendSounds.MusicSourceVolume;
         s.Bus = AudioBus.Music;
         s.Play();
         // as in a mission, where the player ducks the music

@@ -28,6 +28,7 @@ public static partial class Program
     static void RegisterAll()
     {
         RegisterMenu();
+        RegisterStartupBuilds();
         RegisterWorld();
         RegisterRange();
         RegisterContrast();
@@ -38,6 +39,7 @@ public static partial class Program
     }
 
     static partial void RegisterMenu();
+    static partial void RegisterStartupBuilds();
     static partial void RegisterWorld();
     static partial void RegisterRange();
     static partial void RegisterContrast();

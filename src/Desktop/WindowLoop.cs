@@ -91,6 +91,7 @@ public static class WindowLoop
             });
             audio.Update();
             NativeChatter.Drain(runtime.Log);
+            if (frames == 0) LogFirstFrame(runtime);
             frames++;
             seconds += dt;
             if (last) break;
@@ -101,6 +102,13 @@ public static class WindowLoop
         Raylib.CloseWindow();
         NativeChatter.Drain(runtime.Log);
         return 0;
+    }
+
+    // How long the player waited for a picture; the start-up bench reads it from the log.
+    static void LogFirstFrame(Runtime runtime)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        runtime.Log.Info($"first frame drawn {ms.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms after the process started");
     }
 
     static bool? ApplyVSync(Runtime runtime, bool? applied)

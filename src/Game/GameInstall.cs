@@ -28,6 +28,9 @@ public static class GameInstall
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
         Frontend.CombatSettings.Install(runtime);
+        Frontend.MusicDirector.Install(runtime);
+        Kit.Weapons.WeaponSounds.StartBuilding();
+        Npc.NpcSounds.StartBuilding();
         LoadProfile(runtime);
     }
 

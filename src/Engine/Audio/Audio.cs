@@ -1,14 +1,53 @@
 namespace Engine;
 
-/// <summary>A sound: mono samples at a sample rate. The desktop synthesizes these when the game starts.</summary>
+/// <summary>A sound: mono samples at a sample rate. The desktop synthesizes these when the game starts.
+/// A clip may have variants (takes of the same sound): each play picks one, and they share one set of voices.</summary>
 public sealed class AudioClip(string name, float[] samples, int sampleRate = 44100)
 {
+    AudioClip[] variants = [];
+
+    AudioClip? Family { get; set; }
+    /// <summary>True: a random other take each play; false: the takes in turn.</summary>
+    public bool Shuffled { get; private set; }
+    public IReadOnlyList<AudioClip> Variants => variants.Length > 0 ? variants : [this];
+
+    /// <summary>Joins takes of one sound; the first stands for them all.</summary>
+    public static AudioClip WithVariants(IReadOnlyList<AudioClip> takes, bool shuffled = false)
+    {
+        var first = takes[0];
+        first.variants = takes.ToArray();
+        first.Shuffled = shuffled;
+        foreach (var t in takes) t.Family = first;
+        return first;
+    }
+
+    /// <summary>The take the next play uses after take <paramref name="last"/> (-1 none): in turn, or at
+    /// random but never the one just played.</summary>
+    public AudioClip Pick(ref uint random, ref int last)
+    {
+        int n = variants.Length;
+        if (n <= 1) return this;
+        int next;
+        if (!Shuffled) next = (last + 1) % n;
+        else if (last < 0 || last >= n) next = (int)(Synth.NextUInt(ref random) % (uint)n);
+        else
+        {
+            next = (int)(Synth.NextUInt(ref random) % (uint)(n - 1));
+            if (next >= last) next++;
+        }
+        last = next;
+        return variants[next];
+    }
+
     public string Name { get; } = name;
     public float[] Samples { get; } = samples;
     public int SampleRate { get; } = sampleRate;
     public float Length => Samples.Length / (float)SampleRate;
     /// <summary>Whatever the audio backend keeps for this clip (its loaded sound).</summary>
     public object? BackendHandle { get; set; }
+
+    /// <summary>The clip whose voices this one shares.</summary>
+    public AudioClip Pool => Family ?? this;
 
     /// <summary>The clip as a 16-bit mono PCM WAV file, the form audio libraries load from memory.</summary>
     public byte[] EncodeWav()
@@ -79,13 +118,20 @@ public sealed class AudioSystem : IRuntimeService
 
     static float Level(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
-    /// <summary>The level a bus plays at, from its base level and the player's setting.</summary>
+    /// <summary>The level a bus plays at, from its base level and the player's setting (through the
+    /// slider's curve).</summary>
     public float BusGain(AudioBus bus) => bus switch
     {
-        AudioBus.Music => MusicBase * MusicDuck * musicVolume,
-        AudioBus.Interface => effectsVolume,
-        _ => effectsVolume,
+        AudioBus.Music => MusicBase * MusicDuck * VolumeCurve.Gain(musicVolume),
+        AudioBus.Interface => VolumeCurve.Gain(effectsVolume),
+        _ => VolumeCurve.Gain(effectsVolume),
     };
+
+    /// <summary>The acoustics the sounds of play are heard in (the map's); null in the menus.</summary>
+    public Room? Room { get; set; }
+
+    /// <summary>The take of <paramref name="clip"/> a play uses now, after take <paramref name="last"/>.</summary>
+    public AudioClip Take(AudioClip clip, ref int last) => clip.Pick(ref variation, ref last);
 
     /// <summary>A factor within <paramref name="spread"/> of 1, from a generator of the audio's own so
     /// varying the sounds never moves the game's random numbers.</summary>
@@ -110,6 +156,8 @@ public sealed class AudioSystem : IRuntimeService
 public sealed class AudioSource : Component
 {
     double playStarted = double.NegativeInfinity;
+    // The take this source played last, so its next is another: each soldier's steps and shots vary.
+    int lastTake = -1;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -144,13 +192,13 @@ public sealed class AudioSource : Component
     {
         if (Clip == null) return;
         playStarted = Runtime.Clock.UnscaledTimeExact;
-        System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, Clip, 1f));
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.Play, System.Take(Clip, ref lastTake), 1f));
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (clip == null) return;
-        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, clip, volumeScale, pitchScale));
+        System.Enqueue(new AudioCommand(this, AudioCommandKind.PlayOneShot, System.Take(clip, ref lastTake), volumeScale, pitchScale));
     }
 
     /// <summary>A one-shot a little higher or lower and louder or softer each time (about 3 % and 1 dB),
@@ -178,6 +226,29 @@ public sealed class AudioSource : Component
         if (SpatialBlend <= 0 || listener == null) return v;
         float d = (listener.Position - Transform.Position).Length();
         return v * (1f - SpatialBlend + SpatialBlend * SoundSpace.Attenuation(Rolloff, d, MinDistance, MaxDistance));
+    }
+
+    /// <summary>How the source is heard now: level, side, the low-pass of its distance and of being
+    /// behind, the far ear's shadow, and what it sends to the room's echo (more, against its direct
+    /// sound, the farther it is).</summary>
+    public Placement Place()
+    {
+        float v = EffectiveVolume();
+        if (v <= 0) return Placement.Dry;
+        var room = System.Room;
+        float send = room == null || Bus != AudioBus.Effects ? 0 : room.Send;
+        var listener = System.Listener;
+        if (SpatialBlend <= 0 || listener == null) return new Placement(v, 0, SoundSpace.AirTopHz, 0, v * send);
+        float d = (listener.Position - Transform.Position).Length();
+        float near = Volume * System.MasterVolume * System.BusGain(Bus) * AudioSystem.Headroom;
+        float a = SoundSpace.Attenuation(Rolloff, d, MinDistance, MaxDistance);
+        // The room's share falls 3 dB per doubling where the direct sound falls 6.
+        float wet = near * (1f - SpatialBlend + SpatialBlend * MathF.Sqrt(a)) * send;
+        float behind = SpatialBlend * SoundSpace.Behind(listener.Position, listener.Forward, Transform.Position);
+        float cutoff = (1f - SpatialBlend + SpatialBlend * SoundSpace.AirCutoff(d) / SoundSpace.AirTopHz) *
+                       SoundSpace.AirTopHz * (1f - SoundSpace.BehindCutoff * behind);
+        float pan = Pan();
+        return new Placement(v * (1f - SoundSpace.BehindLevel * behind), pan, cutoff, MathF.Abs(pan) * SoundSpace.ShadowDepth, wet);
     }
 
     /// <summary>Where the source sits left (-1) to right (1) of the listener; 0 for 2D sources.</summary>

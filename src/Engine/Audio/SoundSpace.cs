@@ -47,6 +47,38 @@ public static class SoundSpace
         return (0.5f * left * (3 - left * left), 0.5f * right * (3 - right * right));
     }
 
+    /// <summary>How much of a side the pan law is given: a source at 90 degrees is still heard in the far
+    /// ear, about 13 dB down, as a head lets sound round it.</summary>
+    public const float HeadWidth = 0.7f;
+    /// <summary>The far ear loses highs above this: the head's shadow.</summary>
+    public const float ShadowCutoffHz = 1500f;
+    /// <summary>How much of the highs the far ear loses at 90 degrees.</summary>
+    public const float ShadowDepth = 0.6f;
+    /// <summary>Air and ground take a sound's highs: the low-pass is at half the top of the band at this
+    /// distance and falls on as it grows.</summary>
+    public const float AirDistance = 15f;
+    public const float AirTopHz = 20000f;
+    /// <summary>A source right behind is duller and a little quieter than the same ahead (the outer ear's cue).</summary>
+    public const float BehindCutoff = 0.45f, BehindLevel = 0.15f;
+
+    /// <summary>The far ear's and the near ear's gains for a pan, by the device's pan law over the
+    /// head's width: left and right.</summary>
+    public static (float Left, float Right) EarGains(float pan) => PanGains(pan * HeadWidth);
+
+    /// <summary>The distance low-pass's corner frequency.</summary>
+    public static float AirCutoff(float distance) =>
+        AirTopHz * AirDistance / (AirDistance + MathF.Max(0, float.IsFinite(distance) ? distance : 0));
+
+    /// <summary>How far behind the listener a source sits: 0 ahead or to a side, 1 straight behind.</summary>
+    public static float Behind(Vector3 listener, Vector3 listenerForward, Vector3 source)
+    {
+        var to = source - listener;
+        float d = to.Length();
+        if (!(d > CentreRadius)) return 0;
+        float back = -Vector3.Dot(to / d, Vector3.Normalize(listenerForward));
+        return float.IsFinite(back) ? Math.Clamp(back, 0f, 1f) : 0;
+    }
+
     /// <summary>Where the limiter starts to bend the output.</summary>
     public const float LimitKnee = 0.7f;
     /// <summary>The output never goes past this, so even a wall of sound stays under full scale.</summary>
@@ -69,6 +101,13 @@ public static class SoundSpace
 }
 
 /// <summary>What a voice slot of a clip is doing, for choosing which one a new play takes.</summary>
+/// <summary>How a voice is heard: its level, side, the distance low-pass, the far ear's shadow and how much
+/// of it goes to the room's echo.</summary>
+public readonly record struct Placement(float Gain, float Pan, float CutoffHz, float Shadow, float Send)
+{
+    public static readonly Placement Dry = new(0, 0, SoundSpace.AirTopHz, 0, 0);
+}
+
 public readonly record struct VoiceSlot(bool Playing, double Started, float Gain, bool Keep);
 
 public static class VoiceBudget

@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class Synth
 {
-    public const int DefaultSampleRate = 22050;
+    public const int DefaultSampleRate = 44100;
 
     readonly float[] buffer;
     uint noiseState;
@@ -70,12 +70,15 @@ public sealed class Synth
     float NextNoise() => Noise(ref noiseState);
 
     /// <summary>White noise -1..1 from xorshift32: cheap, and the same noise on every machine.</summary>
-    internal static float Noise(ref uint state)
+    public static float Noise(ref uint state) => NextUInt(ref state) / (float)uint.MaxValue * 2 - 1;
+
+    /// <summary>The next number of the xorshift32 generator in <paramref name="state"/>.</summary>
+    public static uint NextUInt(ref uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;
         state ^= state << 5;
-        return state / (float)uint.MaxValue * 2 - 1;
+        return state;
     }
 
     /// <summary>A soft saw and a sine an octave under it, holding one root per bar of

@@ -6,6 +6,8 @@ namespace Engine;
 /// </summary>
 public static class VoiceSynth
 {
+    const float SyllableTaper = 0.005f;
+
     /// <summary>The first three resonances of a vowel, in Hz.</summary>
     public readonly record struct Vowel(float F1, float F2, float F3)
     {
@@ -60,6 +62,8 @@ public static class VoiceSynth
                 var breathBand = BandPass(breath, freq, 4f, sampleRate);
                 for (int i = 0; i < count; i++) formed[i] += gain * (voicedBand[i] + 0.6f * breathBand[i]);
             }
+            // The formants still ring where the syllable is cut off; taper them so it ends without a step.
+            FadeOut(formed, sampleRate, SyllableTaper);
             for (int i = 0; i < count; i++) output[first + i] += formed[i];
         }
         Scale(output, peak);

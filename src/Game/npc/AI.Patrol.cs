@@ -234,7 +234,9 @@ public sealed partial class AI
             {
                 footstepsFx.Pitch = 1;
                 footstepsFx.Volume = footStepVol;
-                footstepsFx.PlayOneShot(footSteps[Runtime.Random.Range(0, footSteps.Length)]);
+                // The roll stays even with a surface, so the game's random numbers run as they always did.
+                var step = footSteps[Runtime.Random.Range(0, footSteps.Length)];
+                footstepsFx.PlayVaried(stepFor?.Invoke(Transform.Position) ?? step);
             }
             if (stepInterval > 0) yield return StepWait(stepInterval);
             else yield return Wait.Frame;

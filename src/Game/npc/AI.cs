@@ -105,6 +105,8 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public AudioSource? vocalFx;
     public AudioSource? footstepsFx;
     public AudioClip[] footSteps = [];
+    /// <summary>The step for where the soldier stands (its surface); the steps in turn when not set.</summary>
+    public Func<System.Numerics.Vector3, AudioClip>? stepFor;
     public float footStepVol = 0.5f;
     public float walkStepTime = 1f;
     public float runStepTime = 1f;

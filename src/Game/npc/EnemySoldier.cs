@@ -78,6 +78,8 @@ public static class EnemySoldier
         ai.walkStepTime = WalkStepTime;
         ai.runStepTime = RunStepTime;
         ai.footSteps = sounds.FootSteps;
+        var surfaces = StepSurfaces.Of(runtime);
+        ai.stepFor = feet => sounds.Steps(surfaces.Under(feet));
         ai.alertSnds = sounds.Alerts;
         ai.tauntSnds = sounds.Taunts;
         damage.dieSound = sounds.NextDeath();

@@ -4,7 +4,8 @@ using static Engine.VoiceSynth;
 namespace Game.Npc;
 
 /// <summary>
-/// The soldiers' sounds, synthesized once per runtime: boot steps (a dull thud over grit), shouted
+/// The soldiers' sounds, synthesized once per runtime: boot steps on each surface (four takes each, a
+/// different one every step), shouted
 /// alerts and taunts (voiced syllables through vowel formants, rising when alarmed, falling when they
 /// jeer) and death cries, each a little different so a squad does not speak with one voice.
 /// </summary>
@@ -16,15 +17,23 @@ public sealed class NpcSounds : IRuntimeService
 
     const float ShoutPeak = 0.6f;
 
-    AudioClip[]? footSteps, alerts, taunts, deaths;
+    AudioClip[]? alerts, taunts, deaths;
+    static readonly Lazy<AudioClip[]> steps = new(() => Enum.GetValues<Surface>().Select(StepSounds.Build).ToArray());
 
-    public AudioClip[] FootSteps => footSteps ??= [Step("step 1", 1, 90f), Step("step 2", 2, 80f), Step("step 3", 3, 100f)];
+    /// <summary>The takes of a step on sand, for a soldier that has no surface to ask about.</summary>
+    public AudioClip[] FootSteps => [.. Steps(Surface.Sand).Variants];
+
+    /// <summary>A step on <paramref name="surface"/>: its takes come at random, never the same twice running.</summary>
+    public AudioClip Steps(Surface surface) => steps.Value[(int)surface];
+
+    /// <summary>Starts building the steps on a worker; safe to call more than once.</summary>
+    public static void StartBuilding() => Task.Run(() => steps.Value);
 
     // "Hey! There!" and "Over there!": short rising shouts.
     public AudioClip[] Alerts => alerts ??=
     [
         Shout("alert 1", 0.6f, 4, (Vowel.E, 0.2f, 190, 230), (Vowel.E, 0.3f, 210, 260)),
-        Shout("alert 2", 0.65f, 5, (Vowel.O, 0.16f, 170, 190), (Vowel.Uh, 0.12f, 180, 200), (Vowel.E, 0.3f, 200, 250)),
+        Shout("alert 2", 0.72f, 5, (Vowel.O, 0.16f, 170, 190), (Vowel.Uh, 0.12f, 180, 200), (Vowel.E, 0.3f, 200, 250)),
     ];
 
     // Jeers: falling syllables, a laugh among them.
@@ -46,13 +55,8 @@ public sealed class NpcSounds : IRuntimeService
     /// <summary>The death cries in turn, so neighbours die with different voices (and the game's random numbers stay untouched).</summary>
     public AudioClip NextDeath() => Deaths[deathsHanded++ % Deaths.Length];
 
-    public IEnumerable<AudioClip> All() => FootSteps.Concat(Alerts).Concat(Taunts).Concat(Deaths);
-
-    static AudioClip Step(string name, uint seed, float thud) =>
-        new Synth(0.16f, seed: seed)
-            .Note(Synth.Wave.Sine, 0, 0.12f, thud, 0.6f, attack: 0.002f, decay: 0.03f, endFrequency: thud * 0.6f)
-            .Note(Synth.Wave.Noise, 0, 0.09f, 1, 0.25f, attack: 0.001f, decay: 0.02f)
-            .LowPass(1800f).Normalize(0.7f).FadeOut().ToClip(name);
+    public IEnumerable<AudioClip> All() =>
+        steps.Value.SelectMany(s => s.Variants).Concat(Alerts).Concat(Taunts).Concat(Deaths);
 
     // Syllables one after another with a short gap, voiced like a shout: strong, a little breathy.
     static AudioClip Shout(string name, float seconds, uint seed, params (Vowel Vowel, float Length, float From, float To)[] parts)

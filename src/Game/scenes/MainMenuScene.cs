@@ -19,7 +19,6 @@ public static class MainMenuScene
         var manager = new SceneObject(runtime, "MainMenuManager");
         var menu = manager.AddComponent<MainMenuManager>();
         manager.AddComponent<cursor>();
-        Music(runtime);
 
         var canvas = UiBuild.Canvas(runtime);
         MenuStyle.Backdrop(canvas);
@@ -32,19 +31,6 @@ public static class MainMenuScene
         (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
         menu.loadingPanal = Loading(canvas);
         MainMenuHostButtons.Add(canvas, menu.mainMenu);
-    }
-
-    // The music object survives scene loads; a second main menu's copy removes itself.
-    static void Music(Runtime runtime)
-    {
-        var o = new SceneObject(runtime, "BackGrounddSound");
-        o.AddComponent<BackGrounddSound_Script>();
-        var source = o.AddComponent<AudioSource>();
-        source.Clip = runtime.Resources.Contains(FrontendSounds.MenuMusic) ? runtime.Resources.Load<AudioClip>(FrontendSounds.MenuMusic) : null;
-        source.Loop = true;
-        source.PlayOnCreate = true;
-        source.Volume = FrontendSounds.MusicSourceVolume;
-        source.Bus = AudioBus.Music;
     }
 
     static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu)

@@ -36,6 +36,7 @@ public static partial class MissionScenes
     public static LevelManager Build(Runtime runtime, int world)
     {
         var map = MapBuilder.Build(runtime, MapBuilder.ForWorld(world));
+        Frontend.MusicDirector.Want(runtime, world == 1 ? Frontend.MusicTracks.Town : Frontend.MusicTracks.Base, MapAcoustics.ForWorld(world));
         // A mission's soldiers start out of sight of the player's spawn.
         foreach (var group in map.EnemyGroups)
             if (group.GetComponent<Npc.EnemyGroup>() is { } soldiers) soldiers.quietArrival = true;

@@ -20,6 +20,7 @@ public static class SkirmishScene
     public static void Build(Runtime runtime)
     {
         var map = MapBuilder.Build(runtime, MapBuilder.DesertTown);
+        Frontend.MusicDirector.Want(runtime, Frontend.MusicTracks.Town, MapAcoustics.Town);
         var spawn = map.SpawnLocations.Count > SpawnIndex ? map.SpawnLocations[SpawnIndex].Transform.Position : Vector3.Zero;
         var fade = RangeScene.Fade(runtime);
         var player = runtime.Resources.Instantiate(PlayerTemplate.ResourceName, spawn, Quaternion.Identity);

@@ -4,14 +4,15 @@ using static Engine.VoiceSynth;
 namespace Kit.Weapons;
 
 /// <summary>
-/// The weapons' and the player's sounds, synthesized once per runtime: each gun's report (a bright crack,
-/// a noise body and a falling thump, all lasting longer the bigger the gun), the soldiers' own copies of
-/// them, the dry click, a reload as long as each gun's, the melee swing, head-shot ping, grenade blast,
-/// and the player's grunt, heal and death. Every clip peaks under full scale and fades out to silence.
+/// The weapons' and the player's sounds: each gun's report in three takes (see <see cref="GunReports"/>),
+/// the soldiers' own copies of them, the dry click, a reload as long as each gun's, the melee swing,
+/// head-shot ping, grenade blast, and the player's grunt, heal and death. Every clip peaks under full
+/// scale and fades out to silence. The reports and the blast are built once per process, on workers
+/// when the game starts (<see cref="StartBuilding"/>), so none is made the first time a gun fires.
 /// </summary>
 public sealed class WeaponSounds : IRuntimeService
 {
-    const int Rate = 22050;
+    const int Rate = GunReports.Rate;
     /// <summary>The end taper of every clip.</summary>
     const float Fade = 0.03f;
 
@@ -19,9 +20,20 @@ public sealed class WeaponSounds : IRuntimeService
 
     public static WeaponSounds Of(Runtime runtime) => runtime.Service<WeaponSounds>();
 
-    readonly Dictionary<(GunModel, bool Enemy), AudioClip> shots = new();
+    static readonly Dictionary<(GunModel, bool Enemy), Lazy<AudioClip>> shots = Enum.GetValues<GunModel>()
+        .SelectMany(m => new[] { (m, false), (m, true) })
+        .ToDictionary(k => k, k => new Lazy<AudioClip>(() => MakeShot(k.Item1, k.Item2)));
+    static readonly Lazy<AudioClip> blast = new(() => Blast("grenade blast", 2.2f, 17));
+    static Task? building;
+
+    /// <summary>Starts building the reports and the blast on workers; safe to call more than once.</summary>
+    public static void StartBuilding()
+    {
+        lock (shots)
+            building ??= Task.WhenAll(shots.Values.Append(blast).Select(c => Task.Run(() => c.Value)));
+    }
     readonly Dictionary<float, AudioClip> reloads = new();
-    AudioClip? empty, swing, headShot, explosion, hurt, heal, death;
+    AudioClip? empty, swing, headShot, hurt, heal, death;
 
     /// <summary>The player's report of a gun.</summary>
     public AudioClip Shot(GunModel model) => ShotClip(model, enemy: false);
@@ -29,24 +41,13 @@ public sealed class WeaponSounds : IRuntimeService
     /// <summary>A soldier's report of a gun: the same gun, its own clip (and voices), a little darker.</summary>
     public AudioClip EnemyShot(GunModel model) => ShotClip(model, enemy: true);
 
-    AudioClip ShotClip(GunModel model, bool enemy)
+    static AudioClip ShotClip(GunModel model, bool enemy) => shots[(model, enemy)].Value;
+
+    static AudioClip MakeShot(GunModel model, bool enemy)
     {
-        if (shots.TryGetValue((model, enemy), out var clip)) return clip;
-        // size: 1 a rifle; bigger guns ring longer and lower. level: the clip's peak.
-        var (size, crack, thump, level) = model switch
-        {
-            GunModel.Pistol => (0.8f, 0.8f, 0.5f, 0.6f),
-            GunModel.Smg => (0.6f, 0.35f, 0.3f, 0.35f), // suppressed: quiet and short
-            GunModel.Shotgun => (1.7f, 1f, 1f, 0.8f),
-            GunModel.Sniper => (1.5f, 1f, 0.9f, 0.8f),
-            GunModel.MachineGun => (1.15f, 0.9f, 0.8f, 0.7f),
-            GunModel.Grenade => (0.5f, 0.15f, 0.1f, 0.3f), // the throw
-            _ => (1f, 0.9f, 0.6f, 0.7f),
-        };
         string name = (enemy ? "enemy " : "") + model + (model == GunModel.Grenade ? " throw" : " shot");
-        clip = Report(name, size, crack, thump, level * (enemy ? 0.9f : 1f), (int)model + 1 + (enemy ? 100 : 0), enemy);
-        shots[(model, enemy)] = clip;
-        return clip;
+        if (model == GunModel.Grenade) return Whoosh(name, 0.35f, 900, 0.3f, enemy ? 103u : 3u);
+        return GunReports.Build(model, enemy, name);
     }
 
     public AudioClip Empty => empty ??= Finish(Click(0.08f, 2400f, 11), 0.5f, "empty click");
@@ -57,9 +58,9 @@ public sealed class WeaponSounds : IRuntimeService
         if (!reloads.TryGetValue(seconds, out var clip)) reloads[seconds] = clip = ReloadClip(seconds, feel.Model);
         return clip;
     }
-    public AudioClip Swing => swing ??= Report("melee swing", 0.7f, 0.3f, 0f, 0.3f, 13, false);
+    public AudioClip Swing => swing ??= Whoosh("melee swing", 0.3f, 1300, 0.3f, 13);
     public AudioClip HeadShot => headShot ??= Tone("head shot", 0.35f, 1760f, 0.5f);
-    public AudioClip Explosion => explosion ??= Blast("grenade blast", 2.2f, 17);
+    public AudioClip Explosion => blast.Value;
     /// <summary>A short grunt.</summary>
     public AudioClip Hurt => hurt ??= Finish(Speak("player hurt", 0.32f,
         [new Syllable(0, 0.26f, Vowel.Uh, 150, 115, Breath: 0.4f, Onset: 0.02f)], 0.6f, 31).Samples, 0.6f, "player hurt");
@@ -78,33 +79,25 @@ public sealed class WeaponSounds : IRuntimeService
         yield return Hurt; yield return Heal; yield return PlayerDeath;
     }
 
-    // A shot: a bright noise crack, a band of noise for the body and a falling sine thump, each decaying
-    // more slowly the bigger the gun, then a quiet low tail standing in for the echo.
-    static AudioClip Report(string name, float size, float crack, float thump, float level, int seed, bool dark)
+    // Air pushed aside: a band of noise swelling and fading, its centre rising through the swing.
+    static AudioClip Whoosh(string name, float seconds, float hz, float peak, uint seed)
     {
-        var rng = new System.Random(seed);
-        float seconds = 0.18f + 0.32f * size * size;
         int n = (int)(seconds * Rate);
+        var noise = new float[n];
+        for (int i = 0; i < n; i++) noise[i] = Synth.Noise(ref seed);
+        var low = BandPass(noise, hz * 0.7f, 1.2f, Rate);
+        var high = BandPass(noise, hz * 1.6f, 1.2f, Rate);
         var s = new float[n];
-        float low = 0, lower = 0;
-        double phase = 0;
-        float crackTau = 0.012f * size, bodyTau = 0.045f * size, thumpTau = 0.06f * size, tailTau = 0.09f * size * size;
-        float lowCut = (dark ? 0.05f : 0.08f) / size;
         for (int i = 0; i < n; i++)
         {
-            float t = i / (float)Rate;
-            float noise = (float)(rng.NextDouble() * 2 - 1);
-            low += (noise - low) * lowCut;
-            lower += (noise - lower) * 0.02f;
-            phase += 110f / MathF.Sqrt(size) * (1f + 1.2f * MathF.Exp(-t * 30f)) / Rate;
-            s[i] = crack * ((noise - low) * (dark ? 0.35f : 0.5f) * MathF.Exp(-t / crackTau) + low * 1.6f * MathF.Exp(-t / bodyTau)) +
-                   thump * (float)Math.Sin(Math.Tau * phase) * MathF.Exp(-t / thumpTau) * 0.8f +
-                   crack * lower * 2.5f * MathF.Exp(-t / tailTau) * MathF.Min(1, t / 0.02f);
+            // Over by four fifths of the clip, so the end fade finds it silent.
+            float x = MathF.Min(1, i / (0.8f * n)), swell = MathF.Sin(MathF.PI * x);
+            s[i] = (low[i] * (1 - x) + high[i] * x) * swell * swell;
         }
-        return Finish(s, level, name);
+        return Finish(s, peak, name);
     }
 
-    // A blast: a crack on top, a falling thump, and a long 50-150 Hz rumble with some debris crackle in it.
+    // A blast: a crack on top, a falling thump, and a long 50-150 Hz rumble with debris falling through it.
     static AudioClip Blast(string name, float seconds, int seed)
     {
         var rng = new System.Random(seed);
@@ -122,14 +115,33 @@ public sealed class WeaponSounds : IRuntimeService
             low += (noise - low) * 0.06f;
             float swell = MathF.Min(1, t / 0.015f);
             phase += (60f + 80f * MathF.Exp(-t * 5f)) / Rate; // the thump falls from 140 to 60 Hz
-            float crackle = rng.NextDouble() < 0.0015 * MathF.Exp(-t * 2f) ? (float)(rng.NextDouble() * 2 - 1) * 0.5f : 0;
             s[i] = noise * 0.7f * MathF.Exp(-t / 0.02f) +                    // crack
                    low * 1.4f * MathF.Exp(-t / 0.12f) +                       // body
                    (float)Math.Sin(Math.Tau * phase) * 0.9f * MathF.Exp(-t / 0.35f) * swell + // thump
-                   band[i] * 5f * MathF.Exp(-t / 0.45f) * swell +             // rumble
-                   crackle;
+                   band[i] * 5f * MathF.Exp(-t / 0.45f) * swell;              // rumble
         }
+        Debris(s, rng);
         return Finish(s, 0.89f, name);
+    }
+
+    // Grit and stones landing: small grains of ringing noise, a few milliseconds each, thick at first
+    // and thinning out, none a lone sample standing out of the rumble.
+    static void Debris(float[] s, System.Random rng)
+    {
+        const int Grains = 60;
+        for (int g = 0; g < Grains; g++)
+        {
+            float at = 0.08f + (float)(-Math.Log(1 - rng.NextDouble() * 0.95) * 0.45);
+            int first = (int)(at * Rate), count = (int)((0.003 + rng.NextDouble() * 0.006) * Rate);
+            if (first + count >= s.Length) continue;
+            float hz = 1500 + (float)rng.NextDouble() * 3500, level = 0.05f * MathF.Exp(-at * 1.5f) * (0.5f + (float)rng.NextDouble());
+            for (int i = 0; i < count; i++)
+            {
+                float t = i / (float)Rate;
+                float env = MathF.Min(1, i / (0.0004f * Rate)) * MathF.Exp(-t / (count / (3f * Rate)));
+                s[first + i] += level * env * (MathF.Sin(MathF.Tau * hz * t) * 0.7f + (float)(rng.NextDouble() * 2 - 1) * 0.5f);
+            }
+        }
     }
 
     static float[] Click(float seconds, float freq, int seed)

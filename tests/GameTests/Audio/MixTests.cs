@@ -8,7 +8,7 @@ namespace GameTests.Audio;
 public class MixTests
 {
     /// <summary>A listener at the origin facing -Z (its right hand +X), and sources placed around it.</summary>
-    sealed class Yard : IDisposable
+    internal sealed class Yard : IDisposable
     {
         public readonly Bare Bare = new();
         public readonly Transform Listener;
@@ -208,5 +208,20 @@ public class MixTests
         Assert.True(plays.Select(c => c.PitchScale).Distinct().Count() > 10);
         Assert.All(plays, c => Assert.InRange(c.PitchScale, 0.96f, 1.04f));
         Assert.All(plays, c => Assert.InRange(c.VolumeScale, 0.87f, 1.13f));
+    }
+
+    [Theory]
+    [InlineData(0f, float.NegativeInfinity)] // silence, as before
+    [InlineData(0.1f, -36f)]
+    [InlineData(0.25f, -30f)]
+    [InlineData(0.5f, -20f)]
+    [InlineData(1f, 0f)]                     // full, as before
+    public void A_volume_slider_steps_evenly_in_decibels_from_silence_to_full(float level, float db)
+    {
+        using var y = new Yard();
+        y.Audio.EffectsVolume = level;
+        float gain = y.Audio.BusGain(AudioBus.Effects);
+        if (float.IsNegativeInfinity(db)) Assert.Equal(0, gain);
+        else Assert.Equal(db, 20 * MathF.Log10(gain), 1);
     }
 }

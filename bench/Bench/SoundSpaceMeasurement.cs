@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Game.Frontend;
+using Game.Scenes.World;
+using Kit.Weapons;
+
+namespace Bench;
+
+public static partial class Measurements
+{
+    // The figures of the guns, the distance, the head, the rooms and the music, mixed headless.
+    static void MeasureSoundSpace(HeadlessHost host, string? outDir)
+    {
+        var sounds = WeaponSounds.Of(host.Runtime);
+        Console.WriteLine();
+        Console.WriteLine("spectral centroid of the first 30 ms, Hz (player's takes | soldier's takes):");
+        foreach (var model in Enum.GetValues<GunModel>().Where(m => m != GunModel.Grenade))
+        {
+            string Takes(AudioClip c) => string.Join(" ", c.Variants.Select(t =>
+                SoundAnalysis.Centroid(t.Samples.AsSpan(0, t.SampleRate * 3 / 100), t.SampleRate).ToString("0")));
+            Console.WriteLine($"  {model,-11} {Takes(sounds.Shot(model)),-18} | {Takes(sounds.EnemyShot(model))}");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("a soldier's rifle shot ahead: energy over 4 kHz against under 1 kHz, dB, and the echo against the direct sound:");
+        Console.WriteLine($"  {"distance",8} {"dry",7} {"town",7} {"base",7} {"echo town",10} {"echo base",10}");
+        foreach (float d in new[] { 1f, 30f, 120f })
+        {
+            var dry = SpaceShot(host, new Vector3(0, 0, -d), null, 1.5f);
+            var town = SpaceShot(host, new Vector3(0, 0, -d), MapAcoustics.Town, 1.5f);
+            var snow = SpaceShot(host, new Vector3(0, 0, -d), MapAcoustics.Base, 1.5f);
+            Console.WriteLine($"  {d,6:0} m {Ratio(dry),7:0.0} {Ratio(town),7:0.0} {Ratio(snow),7:0.0} {EchoDb(town, dry),10:0.0} {EchoDb(snow, dry),10:0.0}");
+            if (outDir == null) continue;
+            File.WriteAllBytes(Path.Combine(outDir, $"rifle-{d:0}m-town.wav"), SoundScript.StereoWav(town, 44100));
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("the rooms' answer to a click, time to fall 60 dB under its loudest:");
+        foreach (var room in new[] { MapAcoustics.Town, MapAcoustics.Base })
+        {
+            var reverb = new RoomReverb(44100) { Room = room };
+            var send = new float[44100 * 4];
+            send[0] = 1;
+            var output = new float[send.Length * 2];
+            reverb.Process(send, output);
+            Console.WriteLine($"  {room.Name,-12} {SoundAnalysis.RingSeconds(output, 44100, -60, 2):0.00} s (set to {room.TailSeconds:0.0} s)");
+        }
+
+        Console.WriteLine();
+        Console.WriteLine("a soldier's rifle shot 10 m to the right: left ear against right ear:");
+        var side = SpaceShot(host, new Vector3(10, 0, 0), null, 1f);
+        Console.WriteLine($"  {-SoundAnalysis.EarDifferenceDb(side, 1):0.0} dB");
+        var ahead = SpaceShot(host, new Vector3(0, 0, -10), null, 1f);
+        var behind = SpaceShot(host, new Vector3(0, 0, 10), null, 1f);
+        Console.WriteLine($"  10 m behind against ahead: highs {Ratio(behind) - Ratio(ahead):0.0} dB, level {10 * MathF.Log10(Energy(behind) / Energy(ahead)):0.0} dB");
+
+        Console.WriteLine();
+        Console.WriteLine("music: length before it comes round, and the nearest it comes to repeating inside (a bar-aligned lag):");
+        foreach (var name in MusicTracks.Names)
+        {
+            var clip = MusicTracks.Get(name)!;
+            var (lag, similarity) = NearestRepeat(clip);
+            Console.WriteLine($"  {name,-10} {clip.Length,6:0.0} s; most alike at a lag of {lag:0.0} s: correlation {similarity:0.00}");
+            if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, $"music-{name}.wav"), clip.EncodeWav());
+        }
+        if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, "blast.wav"), sounds.Explosion.EncodeWav());
+    }
+
+    static float Ratio(float[] stereo) => SoundAnalysis.HighOverLowDb(stereo, 44100, stride: 2);
+
+    static float Energy(float[] s)
+    {
+        double sum = 0;
+        foreach (var x in s) sum += x * x;
+        return (float)sum;
+    }
+
+    static float EchoDb(float[] wet, float[] dry)
+    {
+        double echo = 0;
+        for (int i = 0; i < wet.Length; i++) echo += (wet[i] - dry[i]) * (wet[i] - dry[i]);
+        return (float)(10 * Math.Log10(Math.Max(echo, 1e-30) / Energy(dry)));
+    }
+
+    static float[] SpaceShot(HeadlessHost host, Vector3 at, Room? room, float seconds)
+    {
+        var audio = host.Runtime.Service<AudioSystem>();
+        var listener = new SceneObject(host.Runtime, "Listener").Transform;
+        audio.Listener = listener;
+        audio.Room = room;
+        var o = new SceneObject(host.Runtime, "soldier gun");
+        o.Transform.Position = at;
+        var source = SoundRange.Gunfire.Apply(o.AddComponent<AudioSource>());
+        audio.ClearCommands();
+        source.PlayOneShot(WeaponSounds.Of(host.Runtime).EnemyShot(GunModel.Rifle));
+        var mixer = new AudioMixer();
+        mixer.Accept(audio.Commands, audio);
+        audio.ClearCommands();
+        var output = new float[(int)(seconds * mixer.SampleRate) * 2];
+        mixer.Render(output, output.Length / 2);
+        o.Destroy();
+        listener.Object.Destroy();
+        audio.Room = null;
+        return output;
+    }
+
+    // The lag, in whole bars of any of the tempos used, at which the piece is most like itself: a
+    // piece that loops inside its length shows a correlation near 1 there.
+    static (float Lag, float Similarity) NearestRepeat(AudioClip clip)
+    {
+        const int decimate = 32;
+        int rate = clip.SampleRate / decimate;
+        var s = new float[clip.Samples.Length / decimate];
+        for (int i = 0; i < s.Length; i++) s[i] = clip.Samples[i * decimate];
+        float best = -1, bestLag = 0;
+        for (float lag = 2f; lag < clip.Length - 2f; lag += 0.05f)
+        {
+            int l = (int)(lag * rate);
+            double ab = 0, aa = 0, bb = 0;
+            for (int i = 0; i < s.Length; i++)
+            {
+                float a = s[i], b = s[(i + l) % s.Length];
+                ab += a * b; aa += a * a; bb += b * b;
+            }
+            float c = (float)(ab / Math.Sqrt(aa * bb));
+            if (c > best) { best = c; bestLag = lag; }
+        }
+        return (bestLag, best);
+    }
+}
