@@ -30,6 +30,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
+    readonly SunShadows sunShadows = new();
     readonly Vector4[] planes = new Vector4[6];
     readonly Comparison<MeshRenderer> farthestFirst;
     QualityLevel level = QualitySettings.Levels[^1];
@@ -68,6 +69,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         gpu.DropReleased();
         batches.Update(world);
         DrawCalls = 0;
+        DrawSunShadows();
         useView = ViewTarget.Needed(level);
         viewDrawn = false;
         if (useView) view.Fit(width, height, level);
@@ -81,6 +83,17 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             if (Recording != null) Recording.Presented = view.Texture;
         }
         else ClearWindowOnce();
+    }
+
+    // From the levels with a shadow resolution, the sun's map is drawn round the main camera before any camera
+    // draws; its target is made as the level comes into force.
+    void DrawSunShadows()
+    {
+        sunShadows.Fit(level.Shadows == ShadowKind.Map ? level.ShadowResolution : 0);
+        var main = world.MainCamera;
+        var sun = world.Sun;
+        if (main == null || sun == null) sunShadows.Render(default, default, 0, batches, world, gpu, settings.ShadowCasterMask);
+        else sunShadows.Render(CameraPosition(main.WorldToCameraMatrix), sun.Direction, level.ShadowDistance, batches, world, gpu, settings.ShadowCasterMask);
     }
 
     // The window is cleared just before its first draw, not at the frame's start: a clear followed by a switch
@@ -199,6 +212,15 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             s.Set("viewPos", eye);
             s.Set("pixelLights", pixelLights);
             s.Set("time", time);
+            s.Set("shadowOn", sunShadows.Active ? 1 : 0);
+            if (sunShadows.Active && s.Location("shadowMap") >= 0)
+            {
+                s.SetMatrix("lightVP", sunShadows.LightViewProjection);
+                s.Set("shadowOffset", sunShadows.TexelMetres * 1.5f);
+                s.Set("shadowTexel", 1f / sunShadows.Size);
+                s.BindSampler("shadowMap", 2);
+                s.Material.Maps[2].Texture = sunShadows.Map;
+            }
         }
     }
 
@@ -259,12 +281,13 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         }
     }
 
-    // Dark discs under soldiers and props within the level's shadow distance, over the opaque world.
+    // Dark discs under soldiers and props within the level's shadow distance, over the opaque world, where
+    // the level has no shadow map.
     void DrawShadows(Camera camera)
     {
         var shadows = world.Shadows;
         float reach = level.ShadowDistance;
-        if (reach <= 0 || shadows.Count == 0) return;
+        if (level.Shadows != ShadowKind.Blobs || shadows.Count == 0 || sunShadows.Active) return;
         var s = gpu.ShaderOf(VertexShading ? GpuResources.VertexLit : ShaderCatalog.Lit);
         s.Material.Maps[0].Texture = gpu.Blob;
         s.Material.Maps[0].Color = ShadowColour;
@@ -384,6 +407,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         batches.Dispose();
         portalBatches.Dispose();
         view.Dispose();
+        sunShadows.Dispose();
         gpu.Dispose();
     }
 }

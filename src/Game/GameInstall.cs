@@ -25,6 +25,8 @@ public static class GameInstall
         MissionScenes.Register(runtime);
         Frontend.Setting_script.ApplyStoredFrameRate(runtime);
         Frontend.Setting_script.ApplyStoredQuality(runtime);
+        // The first-person gun floats before the camera; its shadow would fall far from where it seems to be.
+        runtime.Service<RenderSettings>().ShadowCasterMask = ~(1 << Kit.Player.KitLayers.Gun);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
         Frontend.MusicDirector.Install(runtime);

@@ -35,6 +35,9 @@ static class Shaders
         #ifdef PIXEL_SHADING
         out vec3 fragNormal;
         out vec3 vertexSun;
+        uniform mat4 lightVP;
+        uniform float shadowOffset;
+        out vec4 fragLight;
         #else
         uniform vec4 colDiffuse;
         out vec4 fragTint;
@@ -51,6 +54,8 @@ static class Shaders
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             #ifdef PIXEL_SHADING
             fragNormal = n;
+            // Pushed out along the normal by about a texel of the shadow map, so a lit face never shadows itself.
+            fragLight = lightVP * vec4(world + n * shadowOffset, 1.0);
             // With no per-pixel lights the sun is shaded once per vertex.
             vertexSun = pixelLights > 0 ? vec3(0.0) : sunColor * max(dot(n, -sunDir), 0.0);
             #else
@@ -77,6 +82,29 @@ static class Shaders
         uniform int pixelLights;
         uniform int unlit;
         uniform vec4 colDiffuse;
+        in vec4 fragLight;
+        uniform sampler2D shadowMap;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        // How much of the sun reaches this point: four depth comparisons blended by where the point falls
+        // between the texels (a filtered lookup, so shadow edges are soft), faded out at the map's rim.
+        float sunReach() {
+            if (shadowOn == 0) return 1.0;
+            vec3 p = fragLight.xyz * 0.5 + 0.5;
+            vec2 rim = abs(p.xy - 0.5) * 2.0;
+            float edge = max(rim.x, rim.y);
+            if (edge >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 at = (floor(t) + 0.5) * shadowTexel;
+            float z = p.z - 0.0002;
+            float a = step(z, texture(shadowMap, at).r);
+            float b = step(z, texture(shadowMap, at + vec2(shadowTexel, 0.0)).r);
+            float c = step(z, texture(shadowMap, at + vec2(0.0, shadowTexel)).r);
+            float d = step(z, texture(shadowMap, at + vec2(shadowTexel)).r);
+            float lit = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return mix(lit, 1.0, smoothstep(0.75, 1.0, edge));
+        }
         #else
         in vec4 fragTint;
         #endif
@@ -94,7 +122,7 @@ static class Shaders
             else {
                 vec3 n = normalize(fragNormal);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 sun = pixelLights > 0 ? sunColor * max(dot(n, -sunDir), 0.0) : vertexSun;
+                vec3 sun = pixelLights > 0 ? sunColor * max(dot(n, -sunDir), 0.0) * sunReach() : vertexSun;
                 light = ambient + sun;
             }
             #else
@@ -135,6 +163,19 @@ static class Shaders
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
+        """;
+
+    // The shadow map's casters: depth only.
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
         """;
 
     /// <summary>Half the width, in cloud-plane units, that the baked cloud texture covers.</summary>

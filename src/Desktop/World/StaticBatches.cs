@@ -63,7 +63,9 @@ sealed class StaticBatches(float chunkSize = StaticBatches.MainChunkSize) : IDis
         if (world.StaticVersion == version) return;
         version = world.StaticVersion;
         Clear();
-        var merge = new StaticMerge(chunkSize, MaxVertices) { WholeMeshes = wholeMeshes };
+        // Occlusion is baked from the same renderers' boxes, once per change of the static map.
+        var occlusion = OcclusionField.Build(world.Renderers.Where(r => Batchable(r) && r.IsActiveAndEnabled).Select(r => r.WorldBounds));
+        var merge = new StaticMerge(chunkSize, MaxVertices) { WholeMeshes = wholeMeshes, Occlusion = occlusion };
         foreach (var r in world.Renderers)
         {
             if (!Batchable(r) || !r.IsActiveAndEnabled) continue;

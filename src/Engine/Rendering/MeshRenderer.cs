@@ -120,6 +120,8 @@ public sealed class RenderSettings
     public bool InvertCulling { get; set; }
     /// <summary>The values of the quality level in force; the best level until the settings code sets one.</summary>
     public QualityLevel Level { get; set; } = QualitySettings.Levels[^1];
+    /// <summary>The layers whose renderers cast into the sun's shadow map (not the first-person gun, say).</summary>
+    public int ShadowCasterMask { get; set; } = Layers.All;
 }
 
 /// <summary>

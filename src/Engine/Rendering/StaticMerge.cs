@@ -47,6 +47,16 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
     public IReadOnlyList<Piece> Pieces => pieces;
 
     /// <summary>
+    /// When set, every vertex's colour is darkened by the occlusion baked at its position, and ground-level
+    /// faces wider than <see cref="SplitEdge"/> near anything solid are cut into smaller triangles first so the
+    /// darkening beside walls has vertices to live on.
+    /// </summary>
+    public OcclusionField? Occlusion { get; init; }
+
+    /// <summary>The longest edge an up-facing ground triangle keeps when occlusion is baked, in metres.</summary>
+    public const float SplitEdge = 6f;
+
+    /// <summary>
     /// Files each mesh whole in the square of its bounds' centre, as the renderer did before; kept so the
     /// window benchmark can time both ways in one process.
     /// </summary>
@@ -77,6 +87,12 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
             int a = idx[t], b = idx[mirrored ? t + 2 : t + 1], c = idx[mirrored ? t + 1 : t + 2];
+            if (Occlusion != null && whole == null && IsWideGround(a, b, c))
+            {
+                var colour = mesh.Colours?[a] ?? Colour.White;
+                Split(material, layer, pos[a], pos[b], pos[c], nor[a], colour, tile, n);
+                continue;
+            }
             var target = Target(material, layer, whole ?? ChunkOf(pos[a], pos[b], pos[c]), n);
             var piece = target.Piece;
             piece.Indices.Add(Vertex(target, mesh, a));
@@ -84,6 +100,58 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
             piece.Indices.Add(Vertex(target, mesh, c));
         }
         touched.Clear();
+        splitCorners.Clear();
+    }
+
+    bool IsWideGround(int a, int b, int c)
+    {
+        if (nor[a].Y < 0.95f || nor[b].Y < 0.95f || nor[c].Y < 0.95f) return false;
+        if (MathF.Max(pos[a].Y, MathF.Max(pos[b].Y, pos[c].Y)) > OcclusionField.GroundTop) return false;
+        float edge = MathF.Max(Vector3.DistanceSquared(pos[a], pos[b]), MathF.Max(Vector3.DistanceSquared(pos[b], pos[c]), Vector3.DistanceSquared(pos[c], pos[a])));
+        return edge > SplitEdge * SplitEdge;
+    }
+
+    // Halves the triangle's edges until none is longer than SplitEdge; each small triangle goes to its own
+    // square, its corners shared with its neighbours there.
+    readonly Dictionary<(Piece, Vector3), int> splitCorners = new();
+
+    void Split(Material material, int layer, Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Colour colour, float tile, int meshVertices)
+    {
+        float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+        // Open ground far from anything stays in large triangles: there is no darkening there to follow.
+        if (longest > SplitEdge && Occlusion!.AnythingNear(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c))))
+        {
+            var ab = (a + b) * 0.5f; var bc = (b + c) * 0.5f; var ca = (c + a) * 0.5f;
+            Split(material, layer, a, ab, ca, normal, colour, tile, meshVertices);
+            Split(material, layer, ab, b, bc, normal, colour, tile, meshVertices);
+            Split(material, layer, ca, bc, c, normal, colour, tile, meshVertices);
+            Split(material, layer, ab, bc, ca, normal, colour, tile, meshVertices);
+            return;
+        }
+        var piece = Target(material, layer, ChunkOf(a, b, c), meshVertices).Piece;
+        piece.Indices.Add(Corner(piece, a, normal, colour, tile));
+        piece.Indices.Add(Corner(piece, b, normal, colour, tile));
+        piece.Indices.Add(Corner(piece, c, normal, colour, tile));
+    }
+
+    int Corner(Piece piece, Vector3 p, Vector3 normal, Colour colour, float tile)
+    {
+        if (splitCorners.TryGetValue((piece, p), out int at)) return at;
+        at = piece.Positions.Count;
+        piece.Positions.Add(p);
+        piece.Normals.Add(normal);
+        piece.Uvs.Add(WorldUv(p, normal, tile));
+        piece.Colours.Add(Shaded(colour, p, normal));
+        piece.Bounds.Encapsulate(p);
+        splitCorners[(piece, p)] = at;
+        return at;
+    }
+
+    Colour Shaded(Colour c, Vector3 p, Vector3 normal)
+    {
+        if (Occlusion == null) return c;
+        float light = Occlusion.Light(p, normal);
+        return new Colour(c.R * light, c.G * light, c.B * light, c.A);
     }
 
     // The square of a triangle's centre, or null when the triangle is wider than a square.
@@ -137,7 +205,7 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
         piece.Positions.Add(pos[i]);
         piece.Normals.Add(nor[i]);
         piece.Uvs.Add(uv[i]);
-        piece.Colours.Add(mesh.Colours?[i] ?? Colour.White);
+        piece.Colours.Add(Shaded(mesh.Colours?[i] ?? Colour.White, pos[i], nor[i]));
         piece.Bounds.Encapsulate(pos[i]);
         o.Remap[i] = at;
         return at;

@@ -13,11 +13,17 @@ public sealed record QualityLevel(
     int ShadowResolution,
     float DrawDistance,
     float FogStart,
-    int PixelLights,
     int MirrorResolution,
     float RenderScale,
     bool PixelShading,
-    TextureFiltering Filtering);
+    TextureFiltering Filtering)
+{
+    /// <summary>What casts shadows at this level: nothing, blob discs under soldiers and props, or the sun's shadow map.</summary>
+    public ShadowKind Shadows => ShadowDistance <= 0 ? ShadowKind.None : ShadowResolution > 0 ? ShadowKind.Map : ShadowKind.Blobs;
+}
+
+/// <summary>How a quality level draws shadows.</summary>
+public enum ShadowKind { None, Blobs, Map }
 
 /// <summary>How textures are sampled: from the nearest texel (cheapest) to blended over mipmaps.</summary>
 public enum TextureFiltering { Point, Bilinear, Trilinear }
@@ -37,17 +43,17 @@ public sealed class QualitySettings : IRuntimeService
     // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, FogStart: 35, PixelLights: 0, MirrorResolution: 0,
+        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, FogStart: 35, MirrorResolution: 0,
             RenderScale: 0.5f, PixelShading: false, Filtering: TextureFiltering.Point),
-        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 0, DrawDistance: 90, FogStart: 40, PixelLights: 0, MirrorResolution: 128,
+        new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 0, DrawDistance: 90, FogStart: 40, MirrorResolution: 128,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
-        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 0, DrawDistance: 120, FogStart: 45, PixelLights: 1, MirrorResolution: 256,
+        new("Medium", AntiAliasing: 0, ShadowDistance: 30, ShadowResolution: 0, DrawDistance: 120, FogStart: 45, MirrorResolution: 256,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),
-        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 1024, DrawDistance: 180, FogStart: 55, PixelLights: 2, MirrorResolution: 512,
+        new("High", AntiAliasing: 2, ShadowDistance: 50, ShadowResolution: 1024, DrawDistance: 180, FogStart: 55, MirrorResolution: 512,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
-        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, FogStart: 70, PixelLights: 3, MirrorResolution: 1024,
+        new("Very High", AntiAliasing: 4, ShadowDistance: 80, ShadowResolution: 2048, DrawDistance: 250, FogStart: 70, MirrorResolution: 1024,
             RenderScale: 1f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
-        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, FogStart: 90, PixelLights: 4, MirrorResolution: 1024,
+        new("Ultra", AntiAliasing: 8, ShadowDistance: 120, ShadowResolution: 4096, DrawDistance: 350, FogStart: 90, MirrorResolution: 1024,
             RenderScale: 1.5f, PixelShading: true, Filtering: TextureFiltering.Trilinear),
     ];
 
@@ -72,7 +78,8 @@ public sealed class QualitySettings : IRuntimeService
     {
         var render = runtime.Service<RenderSettings>();
         render.QualityLevel = CurrentIndex;
-        render.PixelLightCount = Current.PixelLights;
+        // The sun is the one light: shaded per pixel where the level shades per pixel.
+        render.PixelLightCount = Current.PixelShading ? 1 : 0;
         render.Level = Current;
     }
 

@@ -184,8 +184,8 @@ public class WidgetTests
 
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(2, 1)]
-    [InlineData(5, 4)]
+    [InlineData(2, 0)]
+    [InlineData(5, 1)]
     public void The_chosen_quality_level_reaches_the_3d_renderer(int level, int pixelLights)
     {
         using var s = new Screen();
