@@ -120,7 +120,7 @@ public static partial class MissionScenes
         MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(wf, "WonRestartButton", "重玩", "REPLAY", 180, 462, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(wf, "WonMainMenuButton", "主菜单", "MENU", 500, 462, 300, 60, d.MainMenuButtonPressed);
-        DoubleMoney(wf, doubler, hostAds);
+        var wonDoublings = DoubleMoney(wf, doubler, hostAds);
         MenuStyle.Button(wf, "RateButton", "评分", "RATE", 580, 148, 150, 44, d.RequestRating, 22);
         d.WonMenu = won;
 
@@ -140,14 +140,16 @@ public static partial class MissionScenes
         MenuStyle.Button(lf, "RetryButton", "重玩", "RETRY", 180, 390, 300, 60, d.RetryButtonPressed);
         MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 180, 462, 300, 60, d.MainMenuButtonPressed);
-        MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000", 500, 462, 300, 60, hostAds.WatchViedoGetReward);
-        DoubleMoney(lf, doubler, hostAds);
+        var offers = canvas.AddComponent<EndOffers>();
+        offers.Videos.Add(MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000", 500, 462, 300, 60, hostAds.WatchViedoGetReward).Object);
+        offers.Doublings.AddRange(DoubleMoney(lf, doubler, hostAds));
+        offers.Doublings.AddRange(wonDoublings);
         d.LoseMenu = lost;
     }
 
     // Each menu has its own pair: the in-process double-money video, and the host's double-coins video,
     // whose reward needs its button "2XCoins" shown and hides it. The one pressed is the one its reward hides.
-    static void DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
+    static SceneObject[] DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
     {
         SceneObject? button = null;
         button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "双倍金币", "VIDEO", 180, 545, 300, 56, () =>
@@ -155,7 +157,8 @@ public static partial class MissionScenes
             doubler.DoubleMoneyButton = button;
             doubler.Show2xRewardedAd();
         }).Object;
-        MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "双倍奖励", "AD x2", 500, 545, 300, 56, hostAds.Get2xReward);
+        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "双倍奖励", "AD x2", 500, 545, 300, 56, hostAds.Get2xReward);
+        return [button, host.Object];
     }
 
     // A darkened full screen holding a framed panel; both start hidden.
