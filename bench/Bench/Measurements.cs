@@ -28,6 +28,7 @@ public static partial class Measurements
         RegisterDamagedFiles();
         RegisterSoldiers();
         RegisterSound();
+        RegisterSoundGaps();
         RegisterMissions();
     }
 
@@ -38,5 +39,6 @@ public static partial class Measurements
     static partial void RegisterDamagedFiles();
     static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterSoundGaps();
     static partial void RegisterMissions();
 }

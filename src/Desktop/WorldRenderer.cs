@@ -30,6 +30,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
+    readonly EffectsRenderer effectsRenderer = new();
+    readonly Effects effects;
     readonly SunShadows sunShadows = new();
     readonly Vector4[] planes = new Vector4[6];
     readonly Comparison<MeshRenderer> farthestFirst;
@@ -43,6 +45,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         world = runtime.Service<RenderWorld>();
         settings = runtime.Service<RenderSettings>();
         gpu = new GpuResources(runtime);
+        effects = runtime.Service<Effects>();
         world.Backend = this;
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye));
     }
@@ -135,7 +138,11 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
             if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera);
             DrawTransparent(visible);
-            if (target == null) DrawDebugShapes();
+            if (target == null)
+            {
+                effectsRenderer.Draw(effects, worldToCamera, camera.FieldOfView, world.ScreenSize);
+                DrawDebugShapes();
+            }
             Raylib.EndMode3D();
             Rlgl.SetCullFace(1);
         }
@@ -407,6 +414,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         batches.Dispose();
         portalBatches.Dispose();
         view.Dispose();
+        effectsRenderer.Dispose();
         sunShadows.Dispose();
         gpu.Dispose();
     }
