@@ -29,6 +29,7 @@ public static partial class Measurements
         RegisterSoldiers();
         RegisterSound();
         RegisterMissions();
+        RegisterMissionHeadless();
     }
 
     static partial void RegisterStore();
@@ -39,4 +40,5 @@ public static partial class Measurements
     static partial void RegisterSoldiers();
     static partial void RegisterSound();
     static partial void RegisterMissions();
+    static partial void RegisterMissionHeadless();
 }
