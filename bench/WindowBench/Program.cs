@@ -35,6 +35,7 @@ public static partial class Program
         RegisterMissionFrame();
         RegisterMirror();
         RegisterStaticSplit();
+        RegisterHitch();
     }
 
     static partial void RegisterMenu();
@@ -45,4 +46,5 @@ public static partial class Program
     static partial void RegisterMissionFrame();
     static partial void RegisterMirror();
     static partial void RegisterStaticSplit();
+    static partial void RegisterHitch();
 }
