@@ -30,6 +30,7 @@ public static partial class Measurements
         RegisterSound();
         RegisterSoundGaps();
         RegisterMissions();
+        RegisterMissionHeadless();
     }
 
     static partial void RegisterStore();
@@ -41,4 +42,5 @@ public static partial class Measurements
     static partial void RegisterSound();
     static partial void RegisterSoundGaps();
     static partial void RegisterMissions();
+    static partial void RegisterMissionHeadless();
 }

@@ -26,8 +26,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     readonly RenderWorld world;
     readonly RenderSettings settings;
     readonly GpuResources gpu;
+    readonly DrawPreparation preparation;
     readonly StaticBatches batches = new();
-    // Made on the first view through an opening (the water's reflection), then kept in step like the main ones.
+    // For views through an opening (the water's reflection); made while the scene loads, kept in step like the main ones.
     readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
@@ -47,6 +48,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         settings = runtime.Service<RenderSettings>();
         gpu = new GpuResources(runtime);
         effects = runtime.Service<Effects>();
+        preparation = new DrawPreparation(runtime, gpu);
         world.Backend = this;
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye));
     }
@@ -107,6 +109,12 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         if (windowCleared) return;
         windowCleared = true;
         Raylib.ClearBackground(Color.Black);
+    }
+
+    public void Prepare(RenderWorld world)
+    {
+        gpu.Filtering = settings.Level.Filtering;
+        preparation.Run(world, batches, portalBatches);
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible)
