@@ -12,8 +12,8 @@ namespace Bench;
 /// <summary>
 /// Kills the game itself (-9) at random moments, again and again on one data folder: most runs in a
 /// mission killing soldiers or in the shop buying, on the game's own host with the data folder's lock,
-/// and every eighth run the published program itself (`--autoplay` in a mission, its lock, its signals,
-/// its store). The child reports every change of the profile (a ledger) and when each one must be on disk
+/// and every eighth run the published program itself (`--autoplay` in a mission, its lock, its store;
+/// half of those are ended by SIGTERM, which must quit with 143 and save, the others by -9). The child reports every change of the profile (a ledger) and when each one must be on disk
 /// (the store writes within about a second of a change). After each kill the file must load whole and
 /// hold a state the ledger reached, no older than the last step reported on disk (progress kept, not only
 /// some past state); each ledger step must be a whole kill (money up by one reward) or a whole purchase
@@ -177,20 +177,31 @@ public static partial class Measurements
         };
         using var child = Process.Start(info)!;
         var drain = Task.WhenAll(child.StandardOutput.ReadToEndAsync(), child.StandardError.ReadToEndAsync());
-        bool ended = child.WaitForExit(rng.Next(3000, 12000));
-        if (!ended) child.Kill();
-        child.WaitForExit();
+        // Every other run is ended as a log-out ends it (SIGTERM), once the mission is in play: the program
+        // must quit as its quit button does, saving, with 143.
+        bool term = seed % 16 == 0 && !OperatingSystem.IsWindows();
+        string log = Path.Combine(dir, "log.txt");
+        if (term)
+            for (int wait = 0; wait < 300 && !child.HasExited && !(File.Exists(log) && File.ReadAllText(log).Contains("navigation mesh baked", StringComparison.Ordinal)); wait++)
+                Thread.Sleep(100);
+        bool ended = child.WaitForExit(rng.Next(term ? 1000 : 3000, 12000));
+        term &= !ended;
+        if (term) Process.Start("kill", ["-TERM", child.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        else if (!ended) child.Kill();
+        if (!child.WaitForExit(30_000)) { child.Kill(); child.WaitForExit(); drain.Wait(); return "the program did not quit on SIGTERM within 30 s"; }
         drain.Wait();
-        if (ended && child.ExitCode != 0) return $"the program ended by itself with {child.ExitCode}: {drain.Result[1].Trim()}";
+        string? wrong = null;
+        if (term && child.ExitCode != 128 + 15) wrong = $"the program ended with {child.ExitCode} on SIGTERM, not 143";
+        else if (term && !File.ReadAllText(log).Contains("quit on signal 15", StringComparison.Ordinal)) wrong = "SIGTERM did not quit the game as its quit button does";
+        else if (ended && child.ExitCode != 0) wrong = $"the program ended by itself with {child.ExitCode}: {drain.Result[1].Trim()}";
         string? now = ReadProfileState(dir, out string? damage);
         if (damage != null) return damage;
-        if (now == null) return onDisk == null ? null : "the file vanished";
-        string? wrong = null;
+        if (now == null) return onDisk == null ? wrong : "the file vanished";
         if (onDisk != null)
         {
             var (m0, _, _, o0) = Parse(onDisk);
             var (m1, _, _, o1) = Parse(now);
-            if (m1 < m0 || o1 != o0) wrong = $"the file went from {onDisk} to {now} in a mission";
+            if (m1 < m0 || o1 != o0) wrong ??= $"the file went from {onDisk} to {now} in a mission";
             else if (m1 > m0) gains++;
         }
         onDisk = now;

@@ -24,7 +24,7 @@ public static class Program
         }
         if (options.Help)
         {
-            Console.WriteLine($"{GameInfo.Title}\n\nUsage: dotnet run --project src/Desktop -- [options]\n");
+            Console.WriteLine($"{GameInfo.VersionLine}\n\nUsage: {ProgramName.Usage} [options]\n");
             Console.WriteLine(LaunchOptions.HelpText);
             return 0;
         }

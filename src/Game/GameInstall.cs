@@ -29,6 +29,7 @@ public static class GameInstall
         runtime.Service<RenderSettings>().ShadowCasterMask = ~(1 << Kit.Player.KitLayers.Gun);
         Frontend.ScreenOverlay.Install(runtime);
         Frontend.SoundSettings.ApplyStored(runtime);
+        Frontend.CombatSettings.Install(runtime);
         Frontend.MusicDirector.Install(runtime);
         Kit.Weapons.WeaponSounds.StartBuilding();
         Npc.NpcSounds.StartBuilding();

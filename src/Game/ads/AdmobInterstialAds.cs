@@ -21,8 +21,12 @@ public sealed class AdmobInterstialAds : Component
     public void WatchViedoGetReward() => AndroidTool.single.CallAdEvent(AndroidToolEnum.DeLock1, GetCoins);
     public void Get2xReward() => AndroidTool.single.CallAdEvent(AndroidToolEnum.DeLock1, HandleUserEarnedReward);
 
-    /// <summary>The profile keeps it through its next save.</summary>
-    public void GetCoins() => Variables.playerMoney = Money.Add(Variables.playerMoney, VideoCoins);
+    /// <summary>The profile keeps it through its next save. The end menus offer this video once.</summary>
+    public void GetCoins()
+    {
+        Variables.playerMoney = Money.Add(Variables.playerMoney, VideoCoins);
+        Mission.EndOffers.Of(Runtime)?.VideoPaid();
+    }
 
     public void HandleUserEarnedReward()
     {
@@ -30,5 +34,6 @@ public sealed class AdmobInterstialAds : Component
         if (coins == null) return;
         coins.SetActive(false);
         RewardedPlacement.DoubleMissionEarnings();
+        Mission.EndOffers.Of(Runtime)?.DoublingPaid();
     }
 }

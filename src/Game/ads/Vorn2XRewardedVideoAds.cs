@@ -46,6 +46,7 @@ public sealed class Vorn2XRewardedVideoAds : Component
     {
         RewardedPlacement.DoubleMissionEarnings();
         DoubleMoneyButton?.SetActive(false);
+        Mission.EndOffers.Of(Runtime)?.DoublingPaid();
         var sample = Runtime.FindComponent<RewardedVideoSample>();
         if (sample == null) return;
         sample.CreateAndLoadRewardedAd();

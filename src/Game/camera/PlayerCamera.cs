@@ -22,5 +22,7 @@ public static class PlayerCamera
         control.offset = ShoulderOffset;
         control.fpZoomHeadHeight = FPSWalker.StandEye;
         control.clipMask = KitLayers.CameraClip;
+        // After the camera control, so the shake is laid over the view it has just set.
+        rig.Camera.AddComponent<Kit.Combat.CameraShake>();
     }
 }

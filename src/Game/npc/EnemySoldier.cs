@@ -35,11 +35,6 @@ public static class EnemySoldier
     const float AgentRadius = 0.35f;
     const float FlashDistance = 0.62f;
 
-    static readonly Material flashMaterial = new("NpcMuzzleFlash", new Colour(1f, 0.85f, 0.4f), shader: ShaderCatalog.Unlit);
-    static readonly Material tracerMaterial = new("NpcTracer", new Colour(1f, 0.9f, 0.6f, 0.35f), shader: ShaderCatalog.Unlit);
-    /// <summary>About 7 pixels across at 40 m in a 60-degree view of 720 lines.</summary>
-    const float FlashSize = 0.42f;
-    const float TracerWidth = 0.03f;
 
     public static void Register(Runtime runtime) =>
         runtime.Resources.RegisterTemplate(ResourceName, r => Build(r, Vector3.Zero, Quaternion.Identity).Object);
@@ -68,7 +63,6 @@ public static class EnemySoldier
         attack.audioSource = SoundRange.Gunfire.Apply(root.AddComponent<AudioSource>());
         attack.fireSound = WeaponSounds.Of(runtime).EnemyShot(GunModel.Rifle);
         attack.muzzleFlash = MuzzleFlash(runtime, pose.Gun!);
-        attack.tracer = Tracer(runtime);
 
         var sounds = NpcSounds.Of(runtime);
         ai.objectWithAnims = pose.Transform;
@@ -109,26 +103,10 @@ public static class EnemySoldier
         attack.baseSpread = tuning.BaseSpread;
     }
 
-    // Not under the soldier: it is laid along each round's path in world space.
-    static SceneObject Tracer(Runtime runtime)
-    {
-        var tracer = new SceneObject(runtime, "Tracer") { Layer = KitLayers.Npc };
-        tracer.Transform.LocalScale = new Vector3(TracerWidth, TracerWidth, 1f);
-        var r = tracer.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Box;
-        r.SharedMaterial = tracerMaterial;
-        tracer.SetActive(false);
-        return tracer;
-    }
-
     static SceneObject MuzzleFlash(Runtime runtime, Transform gun)
     {
         var flash = new SceneObject(runtime, "MuzzleFlash", gun) { Layer = KitLayers.Npc };
         flash.Transform.LocalPosition = new Vector3(0, 0.01f, -FlashDistance);
-        flash.Transform.LocalScale = new Vector3(FlashSize, FlashSize, FlashSize * 1.6f);
-        var r = flash.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Sphere;
-        r.SharedMaterial = flashMaterial;
         flash.SetActive(false);
         return flash;
     }

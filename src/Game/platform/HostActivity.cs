@@ -66,16 +66,23 @@ public sealed class HostActivity : IRuntimeService
     public bool ShowSdkVideo(Action onWatched, Action onClosed)
     {
         if (Busy("rewarded advert")) return false;
+        overlay?.CloseCard();
         Overlay.ShowAdvert(RewardedKind, Settings.VideoSeconds, onWatched, onClosed);
         return true;
     }
 
     public bool IsShowing => overlay is { IsDestroyed: false, Showing: true };
 
+    // A small card that never covers a menu: it waits behind nothing and goes by itself.
     void ShowInterstitial(string method)
     {
         if (Busy(method)) return;
-        Overlay.ShowAdvert(InterstitialKind, Settings.InterstitialSeconds);
+        if (Overlay.CardShowing)
+        {
+            runtime.Log.Warning($"host call '{LogText.Outside(method)}' ignored: an interstitial card is up");
+            return;
+        }
+        Overlay.ShowCard(Settings.InterstitialSeconds);
     }
 
     void ShowRewardedVideo(string method, object[] args, string receiver, Func<object, string?> number)
@@ -87,6 +94,7 @@ public sealed class HostActivity : IRuntimeService
             return;
         }
         if (Busy(method)) return;
+        overlay?.CloseCard(); // what the player asked for takes the card's place
         // Only a video watched to the end is answered; a closed one is not, as the phone's host does.
         Overlay.ShowAdvert(RewardedKind, Settings.VideoSeconds, () => runtime.Messages.Send(receiver, SuccessMethod, text));
     }
@@ -94,6 +102,7 @@ public sealed class HostActivity : IRuntimeService
     void ShowPage(string method, (string title, string text) page)
     {
         if (Busy(method)) return;
+        overlay?.CloseCard();
         Overlay.ShowPage(method, page.title, page.text);
     }
 
@@ -105,14 +114,15 @@ public sealed class HostActivity : IRuntimeService
     }
 }
 
-/// <summary>The short texts of the host's pages (only characters the UI font carries).</summary>
+/// <summary>The short texts of the host's pages, in Chinese and in English.</summary>
 public static class HostPages
 {
     public static readonly (string, string) CustomerService =
-        ("客服", "商店评价\nQuestions or problems? Leave a review on the store page.");
+        ("客服  HELP", "有问题或建议？请在商店页面留言。\nQuestions or problems? Leave a review on the store page.");
     public static readonly (string, string) Privacy =
-        ("隐私", "PRIVACY\nThe game collects no personal data and uses no network.\nProgress is kept on this computer only.");
+        ("隐私  PRIVACY", "本游戏不收集任何个人数据，也不使用网络。\n进度只保存在这台电脑上。\n"
+            + "The game collects no personal data and uses no network.\nProgress is kept on this computer only.");
 
     public static (string, string) MoreGames(HostSettings s) =>
-        ("更多精彩", "新任务即将上线！\n" + s.StorePage);
+        ("更多精彩  MORE GAMES", "新关卡即将上线！  More missions are coming.\n" + s.StorePage);
 }

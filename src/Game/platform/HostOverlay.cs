@@ -4,15 +4,19 @@ using Engine;
 namespace Game.Platform;
 
 /// <summary>
-/// The desktop host's full-screen overlay: an advert of the game's own art with a countdown and a close
-/// button, or a page with a short text. It counts real time, so it runs while the game clock is stopped
-/// behind an end-of-mission menu. One thing is shown at a time.
+/// The desktop host's overlay: a rewarded video of the game's own art with a countdown and a close button,
+/// or a page with a short text, over the whole screen; and the interstitial, a small card in a corner that
+/// leaves the menus under it usable, offers its close button after a second and goes by itself. It counts
+/// real time, so it runs while the game clock is stopped behind an end-of-mission menu. One full-screen
+/// thing is shown at a time.
 /// </summary>
 public sealed class HostOverlay : Component
 {
     public const string ObjectName = "HostOverlay";
-    public const string AdvertTitle = "广告";
-    public const string WatchedText = "奖励已发放";
+    public const string AdvertTitle = "广告  AD";
+    public const string WatchedText = "奖励已发放  REWARDED";
+    /// <summary>Real seconds before the interstitial card offers its close button.</summary>
+    public const float CardCloseAfterSeconds = 1f;
 
     public SceneObject? Panel;
     public SceneObject? Art;
@@ -20,8 +24,52 @@ public sealed class HostOverlay : Component
     public Text? Body;
     public Text? Countdown;
     public Button? CloseButton;
+    public SceneObject? Card;
+    public Text? CardCountdown;
+    public SceneObject? CardClose;
 
     Action? watched, closed;
+
+    /// <summary>True while the interstitial card is up.</summary>
+    public bool CardShowing => Card is { ActiveSelf: true };
+
+    /// <summary>Shows the interstitial card for <paramref name="seconds"/> of real time, then takes it away.</summary>
+    public void ShowCard(float seconds)
+    {
+        if (Card == null) return;
+        StopSequence(nameof(Co_Card));
+        Card.SetActive(true);
+        CardClose?.SetActive(false);
+        StartSequence(Co_Card(seconds), nameof(Co_Card));
+    }
+
+    public void CloseCard()
+    {
+        if (!CardShowing) return;
+        StopSequence(nameof(Co_Card));
+        Card!.SetActive(false);
+        Runtime.Log.Info("host interstitial card closed");
+    }
+
+    IEnumerator Co_Card(float seconds)
+    {
+        float shown = 0;
+        for (int left = (int)MathF.Ceiling(seconds); left > 0; left--)
+        {
+            if (CardCountdown != null) CardCountdown.Content = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            float step = MathF.Min(1, seconds - (left - 1));
+            if (shown < CardCloseAfterSeconds && shown + step >= CardCloseAfterSeconds)
+            {
+                yield return Wait.RealSeconds(CardCloseAfterSeconds - shown);
+                CardClose?.SetActive(true);
+                yield return Wait.RealSeconds(shown + step - CardCloseAfterSeconds);
+            }
+            else yield return Wait.RealSeconds(step);
+            shown += step;
+        }
+        CardClose?.SetActive(true);
+        CloseCard();
+    }
 
     /// <summary>True while an advert or a page is up.</summary>
     public bool Showing => Panel is { ActiveSelf: true };

@@ -7,7 +7,9 @@ namespace Game.Platform;
 public static class HostOverlayBuilder
 {
     public const string CloseButtonName = "HostCloseButton";
-    const string Tagline = "百场任务，两个战区";
+    public const string CardName = "HostCard", CardCloseName = "HostCardCloseButton";
+    const string Tagline = "百个关卡，两个战区";
+    const float CardWidth = 360, CardHeight = 150;
 
     public static HostOverlay Build(Runtime runtime)
     {
@@ -28,10 +30,35 @@ public static class HostOverlayBuilder
         close.Object.AddComponent<KeyShortcut>().key = Key.Escape;
         overlay.CloseButton = close;
         panel.SetActive(false);
+        Card(root, overlay);
         return overlay;
     }
 
-    // The poster: the mission board's stripes, the game's name over a sky-to-ground band, three stars.
+    // The interstitial: the game's name on a small card in the top right corner, clear of every menu's buttons.
+    static void Card(SceneObject root, HostOverlay overlay)
+    {
+        var card = UiBuild.Panel(root, CardName, MenuStyle.ButtonFace, 1280 - 16 - CardWidth / 2, 16 + CardHeight / 2, CardWidth, CardHeight);
+        var image = card.GetComponent<Image>()!;
+        image.Outline = MenuStyle.ButtonEdge;
+        image.CornerRadius = 6;
+        image.GradientBottom = MenuStyle.BackgroundBottom;
+        UiBuild.Label(card, "HostCardTitle", HostOverlay.AdvertTitle, 16 + 60, 20, 120, 24, 16, TextAlign.Left, MenuStyle.Muted);
+        UiBuild.Label(card, "HostCardName", "前线任务", CardWidth / 2, 62, CardWidth - 20, 48, 40, colour: MenuStyle.Text).Shadow = true;
+        UiBuild.Label(card, "HostCardEnglish", GameInfo.Title.ToUpperInvariant(), CardWidth / 2, 98, CardWidth - 20, 24, 18, colour: MenuStyle.Accent);
+        UiBuild.Label(card, "HostCardTagline", Tagline + "  ·  100 MISSIONS", CardWidth / 2, 126, CardWidth - 20, 22, 15, colour: MenuStyle.Muted);
+        overlay.CardCountdown = UiBuild.Label(card, "HostCardCountdown", "", CardWidth - 70, 20, 30, 24, 18, TextAlign.Right, MenuStyle.Accent);
+        var close = UiBuild.Button(card, CardCloseName, "×", CardWidth - 24, 20, 32, 28, overlay.CloseCard, MenuStyle.ButtonFace, 22);
+        MenuStyle.AddClick(close);
+        overlay.CardClose = close.Object;
+        overlay.Card = card;
+        foreach (var g in card.GetComponentsInChildren<Graphic>(includeHidden: true))
+            if (g.GetComponent<Button>() == null) g.BlocksClicks = false;
+        close.Object.SetActive(false);
+        card.SetActive(false);
+    }
+
+    // The poster: the mission board's stripes and the game's name over a sky-to-ground band; no stars, which
+    // would read as a score over a lost mission.
     static SceneObject Art(SceneObject frame)
     {
         var art = UiBuild.Group(frame, "HostArt", 500, 290, 920, 420);
@@ -44,8 +71,7 @@ public static class HostOverlayBuilder
         title.Shadow = true;
         UiBuild.Label(art, "HostArtEnglish", GameInfo.Title.ToUpperInvariant(), 460, 205, 900, 40, 28, colour: MenuStyle.Accent);
         UiBuild.Label(art, "HostArtTagline", Tagline, 460, 250, 900, 40, 28, colour: MenuStyle.Muted);
-        for (int i = 0; i < 3; i++)
-            UiBuild.Picture(art, "HostArtStar" + (i + 1), Sprites.Star, MenuStyle.Accent, 400 + i * 60, 320, 48, 48);
+        UiBuild.Label(art, "HostArtEnglishTagline", "100 MISSIONS  ·  TWO WORLDS", 460, 290, 900, 30, 20, colour: MenuStyle.Muted);
         foreach (var g in art.GetComponentsInChildren<Graphic>(includeHidden: true)) g.BlocksClicks = false;
         return art;
     }

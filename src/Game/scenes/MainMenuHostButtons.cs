@@ -6,38 +6,38 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The main menu's links to the host: more games, customer service and privacy (the host shows its
-/// pages on its overlay), the advert hook, and the cross-promotion panel, which comes up once a run.
+/// pages on its overlay), the advert hook, and the cross-promotion panel, which comes up on the first
+/// main menu of a version of the game and not again until the next version.
 /// </summary>
 public static class MainMenuHostButtons
 {
     public const string PromotionPanel = "adpanal";
+    /// <summary>The version that last showed the promotion panel, stored as a string.</summary>
+    public const string PromotionVersionKey = "PromotionShownVersion";
 
     public static void Add(SceneObject canvas, SceneObject mainButtons)
     {
         var ads = canvas.AddComponent<AdmobInterstialAds>();
         canvas.AddComponent<VornAdManager_MainMenu>();
         const float y = 672, w = 150, h = 40, gap = 160, x = 96 + w / 2;
-        MenuStyle.Button(mainButtons, "MoreGamesButton", "更多游戏", "", x, y, w, h, ads.MoreGames, 20);
-        MenuStyle.Button(mainButtons, "KeFuButton", "客服", "", x + gap, y, w, h, ads.KeFu, 20);
-        MenuStyle.Button(mainButtons, "PrivacyButton", "隐私", "", x + 2 * gap, y, w, h, ads.Privacy, 20);
+        MenuStyle.Button(mainButtons, "MoreGamesButton", "更多游戏", "MORE", x, y, w, h, ads.MoreGames, 20);
+        MenuStyle.Button(mainButtons, "KeFuButton", "客服", "HELP", x + gap, y, w, h, ads.KeFu, 20);
+        MenuStyle.Button(mainButtons, "PrivacyButton", "隐私", "PRIVACY", x + 2 * gap, y, w, h, ads.Privacy, 20);
 
         var promotion = Promotion(canvas);
-        if (!canvas.Runtime.Service<PromotionRun>().Shown)
-        {
-            canvas.Runtime.Service<PromotionRun>().Shown = true;
-            promotion.AddComponent<StartPromotion>();
-        }
-    }
-
-    // Shown once a run, so returning from every mission does not bring it up again.
-    sealed class PromotionRun
-    {
-        public bool Shown;
+        if (canvas.Runtime.Prefs.GetString(PromotionVersionKey) != GameInfo.Version) promotion.AddComponent<StartPromotion>();
     }
 
     sealed class StartPromotion : Component
     {
         protected override void OnStart() => GetComponent<GameAd_script>()!.StartSequence(nameof(GameAd_script.waittoshowad));
+
+        // Stored once the scene has started: the menu reads (and sets aside a damaged) profile first.
+        protected override void OnUpdate()
+        {
+            Runtime.Prefs.SetString(PromotionVersionKey, GameInfo.Version);
+            Enabled = false;
+        }
     }
 
     static SceneObject Promotion(SceneObject canvas)
@@ -68,7 +68,7 @@ public static class MainMenuHostButtons
         UiBuild.Picture(card, name + "Stripes", Sprites.Stripes, MenuStyle.Accent.WithAlpha(0.6f), 160, 218, 320, 12).BlocksClicks = false;
         var text = UiBuild.Label(card, name + "Title", title, 160, 160, 300, 36, 24, colour: MenuStyle.Text);
         UiBuild.Label(card, name + "English", english, 160, 192, 300, 24, 16, colour: MenuStyle.Accent);
-        UiBuild.Label(card, name + "Soon", "即将上线", 160, 30, 300, 24, 16, colour: MenuStyle.Muted);
+        UiBuild.Label(card, name + "Soon", "即将上线  COMING SOON", 160, 30, 300, 24, 16, colour: MenuStyle.Muted);
         return text;
     }
 }

@@ -18,7 +18,7 @@ public static class SettingsPanel
     public const float Width = 900, Height = 500;
 
     static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
-    static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
+    static readonly string[] QualityLabels = ["极低 VERY LOW", "低 LOW", "中 MEDIUM", "高 HIGH", "极高 VERY HIGH", "超高 ULTRA"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
     public sealed class RowContext(SceneObject panel, Setting_script settings, float x, float y)
@@ -57,11 +57,11 @@ public static class SettingsPanel
     public static readonly List<Action<RowContext>> Rows =
     [
         Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
-        Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync,
+        Gore, Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync, CameraShake,
     ];
 
-    const int RowsPerColumn = 7;
-    const float RowHeight = 58, FirstRowY = 108, ColumnWidth = 440;
+    const int RowsPerColumn = 8;
+    const float RowHeight = 50, FirstRowY = 108, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
@@ -165,6 +165,12 @@ public static class SettingsPanel
 
     static void VerticalSync(RowContext row) =>
         Switch(row, "VSync", "垂直同步", "VSYNC", DisplaySettings.VSyncKey, DisplaySettings.VSyncDefault);
+
+    static void Gore(RowContext row) =>
+        Switch(row, "Gore", "血雾效果", "BLOOD", CombatSettings.GoreKey, CombatSettings.GoreDefault);
+
+    static void CameraShake(RowContext row) =>
+        Switch(row, "CameraShake", "爆炸震屏", "SHAKE", CombatSettings.ShakeKey, CombatSettings.ShakeDefault);
 
     static void FrameCounter(RowContext row) =>
         Switch(row, "FrameCounter", "显示帧率", "FPS  F3", DisplaySettings.FrameCounterKey, DisplaySettings.FrameCounterDefault);

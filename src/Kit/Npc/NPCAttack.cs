@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Kit.Combat;
 using Kit.Damage;
 using Kit.Player;
 
@@ -42,18 +43,18 @@ public sealed class NPCAttack : Component
     const float MovingSpeed = 0.5f;
     // Long enough to be seen on four frames at 60 Hz; a burst's rounds come 0.11 s apart, so each flashes alone.
     const float MuzzleFlashSeconds = 0.07f;
-    const float TracerSeconds = 0.06f;
-    /// <summary>A tracer starts this far out from the muzzle, so it does not hide the flash, and is drawn at most this long.</summary>
-    const float TracerStartMetres = 0.8f, TracerMaxMetres = 90f;
+    /// <summary>A tracer is drawn at most this far along a round's path.</summary>
+    const float TracerMaxMetres = 90f;
+    /// <summary>Size of the muzzle flash star in metres: about 7 pixels across at 40 m, kept small up close.</summary>
+    const float FlashSize = 0.42f;
     /// <summary>A muzzle this close to the player's capsule counts as touching it.</summary>
     const float TouchMetres = 0.05f;
 
     public INpcAim? aim;
     public AudioSource? audioSource;
     public AudioClip? fireSound;
+    /// <summary>Marks the muzzle, shown while a flash lasts; the flash is a star sprite drawn there.</summary>
     public SceneObject? muzzleFlash;
-    /// <summary>A faint streak along each round's path: a unit-long object stretched along its Z.</summary>
-    public SceneObject? tracer;
 
     public int shotsFired;
     public float lastFireTime = -100f;
@@ -64,7 +65,7 @@ public sealed class NPCAttack : Component
     // The burst and the flash run on timers rather than sequences: a soldier fires many times a minute,
     // and a sequence per burst and per flash would be garbage every time.
     int roundsLeft;
-    double nextRoundAt, flashOffAt = double.NegativeInfinity, tracerOffAt = double.NegativeInfinity;
+    double nextRoundAt, flashOffAt = double.NegativeInfinity;
 
     protected override void OnStart()
     {
@@ -78,14 +79,6 @@ public sealed class NPCAttack : Component
         roundsLeft = 0;
         flashOffAt = double.NegativeInfinity;
         muzzleFlash?.SetActive(false);
-        tracerOffAt = double.NegativeInfinity;
-        tracer?.SetActive(false);
-    }
-
-    // The tracer lies in world space, outside the NPC's hierarchy, so it goes with the weapon by hand.
-    protected override void OnDestroy()
-    {
-        if (tracer is { IsDestroyed: false }) tracer.Destroy();
     }
 
     protected override void OnUpdate()
@@ -96,11 +89,6 @@ public sealed class NPCAttack : Component
         {
             flashOffAt = double.NegativeInfinity;
             muzzleFlash?.SetActive(false);
-        }
-        if (tracerOffAt <= now)
-        {
-            tracerOffAt = double.NegativeInfinity;
-            tracer?.SetActive(false);
         }
     }
 
@@ -144,6 +132,7 @@ public sealed class NPCAttack : Component
         {
             muzzleFlash.SetActive(true);
             flashOffAt = Runtime.Clock.TimeExact + MuzzleFlashSeconds;
+            CombatEffects.MuzzleFlash(Runtime, muzzleFlash.Transform, FlashSize);
         }
 
         // A cast never reports a collider it starts inside, so a muzzle in the player's body hits him outright.
@@ -156,13 +145,17 @@ public sealed class NPCAttack : Component
         float reach = MathF.Min(range, TracerMaxMetres);
         foreach (var hit in hits)
             if (!hit.Object.Transform.IsChildOf(Transform)) { reach = MathF.Min(reach, hit.Distance); break; }
-        ShowTracer(origin, dir, reach);
+        CombatEffects.Tracer(Runtime, origin, origin + dir * reach);
         foreach (var hit in hits)
         {
             if (hit.Object.Transform.IsChildOf(Transform)) continue;
             var player = hit.Object.GetComponentInParent<FPSPlayer>();
             if (player != null) player.ApplyDamage(damage, origin);
-            else DamageRouting.Apply(hit.Object, new DamageHit(damage, dir, origin, Transform, false, false, hit.Object, force));
+            else
+            {
+                CombatEffects.Impact(Runtime, hit.Object, hit.Point, hit.Normal, dir);
+                DamageRouting.Apply(hit.Object, new DamageHit(damage, dir, origin, Transform, false, false, hit.Object, force));
+            }
             return;
         }
     }
@@ -182,19 +175,6 @@ public sealed class NPCAttack : Component
         var walker = target.Object.GetComponentInParent<FPSWalker>();
         if (walker?.mover is not { } body || body.Shape.SignedDistance(origin) > TouchMetres) return null;
         return walker.Object.GetComponentInParent<FPSPlayer>() ?? walker.Object.GetComponentInChildren<FPSPlayer>();
-    }
-
-    void ShowTracer(Vector3 origin, Vector3 dir, float reach)
-    {
-        if (tracer == null || reach <= TracerStartMetres) return;
-        float length = reach - TracerStartMetres;
-        var t = tracer.Transform;
-        t.Position = origin + dir * (TracerStartMetres + length / 2);
-        t.Rotation = MathX.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : MathX.Up);
-        var scale = t.LocalScale;
-        t.LocalScale = new Vector3(scale.X, scale.Y, length);
-        tracer.SetActive(true);
-        tracerOffAt = Runtime.Clock.TimeExact + TracerSeconds;
     }
 
     float TargetSpeed()

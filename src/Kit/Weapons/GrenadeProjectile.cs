@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Kit.Combat;
 using Kit.Damage;
 using Kit.Player;
 
@@ -91,6 +92,8 @@ public sealed class GrenadeProjectile : Component
         if (explodeSound != null) OneShot.At(Runtime, explodeSound, centre, range: SoundRange.Blast);
         var body2 = GetComponent<Rigidbody>();
         if (body2 != null) body2.Enabled = false;
-        WeaponModels.ShowExplosion(Object, blastRadius);
+        WeaponModels.ShowExplosion(Object);
+        CombatEffects.Blast(Runtime, centre, blastRadius);
+        CameraShake.Blast(Runtime, centre);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Kit.Combat;
 using Kit.Damage;
 using Kit.Player;
 
@@ -9,6 +10,15 @@ namespace Kit.Weapons;
 public sealed partial class WeaponBehavior
 {
     const float MuzzleFlashSeconds = 0.05f;
+    /// <summary>Size of the player's muzzle flash star in metres (kept to a small share of the screen however close).</summary>
+    const float FlashSize = 0.22f;
+    const int TracerEvery = 3;
+    /// <summary>A round that hits nothing shows its tracer this far.</summary>
+    const float TracerMissMetres = 120f;
+    /// <summary>Where spent cases leave the gun, in the model's frame: right of the action.</summary>
+    static readonly Vector3 EjectionPort = new(0.04f, 0.04f, -0.06f);
+    float flashOffAt = float.NegativeInfinity;
+    int roundsFired;
     /// <summary>Spread grows by this factor while moving and doubles in the air.</summary>
     const float MovingSpreadFactor = 1.6f, AirSpreadFactor = 2f;
     public const float ThrowSpeed = 16f;
@@ -33,13 +43,20 @@ public sealed partial class WeaponBehavior
         for (int i = 0; i < pellets; i++)
         {
             var dir = SpreadDirection(aim, spread);
-            if (!PlayerCasts.Ray(Runtime, origin, dir, range, out var hit)) continue;
+            if (!PlayerCasts.Ray(Runtime, origin, dir, range, out var hit))
+            {
+                if (i == 0) TracerTo(origin + dir * MathF.Min(range, TracerMissMetres));
+                continue;
+            }
+            if (i == 0) TracerTo(hit.Point);
+            CombatEffects.Impact(Runtime, hit.Object, hit.Point, hit.Normal, dir);
             var result = DamageRouting.Apply(hit.Object, new DamageHit(damage, dir, origin, player?.Transform, true, false, hit.Object, force));
             playerWeapons?.ReportHit(result, hit);
         }
         look?.AddRecoil(recoilUp, Runtime.Random.Range(-recoilSide, recoilSide));
         if (fireSound != null) audioSource?.PlayVaried(fireSound);
-        if (muzzleFlash != null) StartSequence(Flash());
+        ShowFlash();
+        EjectCase();
     }
 
     // From a camera behind the player the shot starts level with the player's eye, so it cannot hit
@@ -73,11 +90,31 @@ public sealed partial class WeaponBehavior
         return Vector3.Normalize(aim.Forward + aim.Right * (MathF.Cos(a) * r) + aim.Up * (MathF.Sin(a) * r));
     }
 
-    IEnumerator Flash()
+    // The flash object marks the muzzle and shows while the flash lasts; the flash itself is a star sprite on it.
+    // A timer, not a sequence: an automatic fires ten times a second.
+    void ShowFlash()
     {
-        muzzleFlash!.SetActive(true);
-        yield return Wait.Seconds(MuzzleFlashSeconds);
-        muzzleFlash.SetActive(false);
+        if (muzzleFlash == null) return;
+        muzzleFlash.SetActive(true);
+        flashOffAt = Runtime.Clock.Time + MuzzleFlashSeconds;
+        CombatEffects.MuzzleFlash(Runtime, muzzleFlash.Transform, FlashSize);
+    }
+
+    // Every third round of an automatic shows its path, drawn from the muzzle rather than the eye.
+    void TracerTo(Vector3 end)
+    {
+        roundsFired++;
+        if (!automatic || roundsFired % TracerEvery != 0 || muzzleFlash == null) return;
+        CombatEffects.Tracer(Runtime, muzzleFlash.Transform.Position, end);
+    }
+
+    void EjectCase()
+    {
+        if (model == null || gunModel == GunModel.Grenade) return;
+        var t = model.Transform;
+        var port = t.TransformPoint(EjectionPort);
+        var carried = walker?.velocity ?? Vector3.Zero;
+        CombatEffects.ShellCase(Runtime, port, t.Right, t.Up, carried, CombatEffects.FloorUnder(Runtime, port), gunModel == GunModel.Shotgun ? 0.016f : 0.01f);
     }
 
     /// <summary>Throws a live grenade from the aim point along the view.</summary>

@@ -106,6 +106,11 @@ public sealed partial class WeaponBehavior : Component
 
     protected override void OnUpdate()
     {
+        if (flashOffAt <= Runtime.Clock.Time)
+        {
+            flashOffAt = float.NegativeInfinity;
+            muzzleFlash?.SetActive(false);
+        }
         if (input == null || Runtime.Clock.DeltaTime <= 0 || player is { dead: true }) return;
         if (walker is { sprinting: true }) return;
         if (input.meleePress && !meleeActive && Runtime.Clock.Time >= nextMeleeTime && IsReady) StartSequence(Melee());

@@ -16,7 +16,6 @@ public static class WeaponModels
     static readonly Colour Wood = new(0.42f, 0.27f, 0.14f);
     static readonly Colour Olive = new(0.3f, 0.34f, 0.2f);
     static readonly Colour Glass = new(0.25f, 0.45f, 0.6f);
-    static readonly Colour Flash = new(1f, 0.8f, 0.35f);
     /// <summary>The tip of a front post and a shotgun's bead: light enough to find on a dark uniform.</summary>
     static readonly Colour SightTip = new(1f, 0.62f, 0.12f);
     static readonly Colour RedDot = new(1f, 0.08f, 0.05f);
@@ -24,8 +23,6 @@ public static class WeaponModels
     static readonly ConcurrentDictionary<GunModel, Mesh> meshes = new();
     static readonly Lazy<Mesh> grenadeMesh = new(() => Mesh.Combine("Grenade", GrenadeParts()));
     static readonly Material gunMaterial = new("Weapon", Colour.White);
-    static readonly Material flashMaterial = new("MuzzleFlash", Flash, shader: ShaderCatalog.Unlit);
-    static readonly Material blastMaterial = new("Blast", new Colour(1f, 0.55f, 0.15f, 0.8f), shader: ShaderCatalog.Unlit);
 
     /// <summary>
     /// The models are built life-size; in the hand they are drawn smaller, so a gun held at the hip
@@ -45,10 +42,7 @@ public static class WeaponModels
         r.SharedMaterial = gunMaterial;
         var flash = new SceneObject(parent.Object.Runtime, "MuzzleFlash", o.Transform);
         flash.Transform.LocalPosition = new Vector3(0, 0.03f, -MuzzleDistance(model));
-        flash.Transform.LocalScale = new Vector3(0.07f, 0.07f, 0.12f);
-        var fr = flash.AddComponent<MeshRenderer>();
-        fr.Mesh = Mesh.Sphere;
-        fr.SharedMaterial = flashMaterial;
+        // Only a place: the flash is a star drawn there by the effects.
         flash.SetActive(false);
         return (o, flash);
     }
@@ -60,14 +54,11 @@ public static class WeaponModels
         r.SharedMaterial = gunMaterial;
     }
 
-    /// <summary>Swaps the grenade for a short fireball of the blast's size.</summary>
-    public static void ShowExplosion(SceneObject grenade, float radius)
+    /// <summary>The grenade goes: its model is hidden, the blast's effects take its place.</summary>
+    public static void ShowExplosion(SceneObject grenade)
     {
         var r = grenade.GetComponent<MeshRenderer>();
-        if (r == null) return;
-        r.Mesh = Mesh.Sphere;
-        r.SharedMaterial = blastMaterial;
-        grenade.Transform.LocalScale = new Vector3(radius * 0.6f);
+        if (r != null) r.Enabled = false;
     }
 
     static float MuzzleDistance(GunModel m) => m switch

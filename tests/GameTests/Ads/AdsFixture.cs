@@ -4,7 +4,7 @@ using GameTests.Mission;
 
 namespace GameTests.Ads;
 
-/// <summary>A mission ended by time or by winning, with the end-of-mission interstitial closed, and the host overlay at hand.</summary>
+/// <summary>A mission ended by time or by winning, with the end-of-mission interstitial card closed, and the host overlay at hand.</summary>
 public sealed class EndedMission : IDisposable
 {
     public readonly MissionFixture M;
@@ -15,8 +15,10 @@ public sealed class EndedMission : IDisposable
         M = new MissionFixture();
         if (kill) M.KillOne();
         if (won) M.Win(); else M.LoseByTime();
-        Assert.True(Overlay.Showing);
-        Assert.True(Host.Press(HostOverlayBuilder.CloseButtonName));
+        Assert.True(Overlay.CardShowing);
+        Assert.False(Overlay.Showing); // the card leaves the menu usable
+        Host.StepSeconds(HostOverlay.CardCloseAfterSeconds + 0.1f);
+        Assert.True(Host.Press(HostOverlayBuilder.CardCloseName));
         Host.StepFrames(1);
     }
 

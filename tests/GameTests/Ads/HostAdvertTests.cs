@@ -100,7 +100,7 @@ public class HostAdvertTests
         Assert.Equal((gained * 2).ToString(), f.Host.ReadText(shownText));
         Assert.Equal(money + gained, f.M.StoredInt("playerMoney"));
         Assert.False(f.Host.IsShown("2XCoins"));
-        Assert.True(f.Host.IsShown("DoubleMoneyButton")); // the in-process video is a placement of its own
+        Assert.False(f.Host.IsShown("DoubleMoneyButton")); // one doubling per mission end
         // A second success for the same action finds no shown button and pays nothing more.
         f.M.R.Messages.Send(AndroidTool.objName, HostActivity.SuccessMethod, "1");
         f.Host.StepFrames(1);
@@ -108,35 +108,87 @@ public class HostAdvertTests
     }
 
     [Fact]
-    public void The_interstitial_at_mission_end_counts_down_behind_the_stopped_clock_and_closing_it_returns_to_the_won_menu()
+    public void The_interstitial_at_mission_end_is_a_small_card_that_offers_its_close_after_a_second_and_goes_by_itself()
     {
         using var f = new GameTests.Mission.MissionFixture();
         f.Win();
         var overlay = HostActivity.Of(f.R).Overlay;
-        Assert.True(overlay.Showing);
-        Assert.Equal(HostActivity.InterstitialKind, overlay.ShowingWhat);
+        Assert.True(overlay.CardShowing);
+        Assert.False(overlay.Showing);
         Assert.Equal(1, f.Interstitials);
         Assert.Equal(0f, f.R.Clock.TimeScale);
-        Assert.Equal("3", f.Host.ReadText("HostCountdown"));
-        f.Host.StepSeconds(HostActivity.Of(f.R).Settings.InterstitialSeconds + 0.1f);
-        Assert.True(overlay.Watched);
-        Assert.True(overlay.Showing); // stays until closed
-        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName));
-        f.Host.StepFrames(1);
-        Assert.False(overlay.Showing);
-        Assert.True(f.Host.IsShown("WonMenu"));
+        Assert.Equal("3", f.Host.ReadText("HostCardCountdown"));
+        Assert.False(f.Host.IsShown(HostOverlayBuilder.CardCloseName));
+        Assert.DoesNotContain(f.Host.Find(HostOverlayBuilder.CardName)!.GetComponentsInChildren<Image>(includeHidden: true),
+            i => i.Sprite == Sprites.Star);
+        f.Host.StepSeconds(HostOverlay.CardCloseAfterSeconds + 0.05f);
+        Assert.True(f.Host.IsShown(HostOverlayBuilder.CardCloseName));
+        f.Host.StepSeconds(HostActivity.Of(f.R).Settings.InterstitialSeconds);
+        Assert.False(overlay.CardShowing);
+    }
+
+    [Fact]
+    public void The_won_menu_can_be_used_while_the_card_shows()
+    {
+        using var f = new GameTests.Mission.MissionFixture();
+        f.Win();
+        Assert.True(HostActivity.Of(f.R).Overlay.CardShowing);
         Assert.True(f.Host.Press("ContinueButton"));
         f.StepUntilScene("Mission 2");
         Assert.Equal("Mission 2", f.Host.ActiveScene);
-        Assert.False(overlay.Showing);
+    }
+
+    [Fact]
+    public void The_lost_menu_offers_the_1000_video_once_per_mission_end_and_a_closed_one_stays_offered()
+    {
+        using var f = new EndedMission();
+        int money = Variables.playerMoney;
+        Assert.True(f.Host.Press("WatchVideoButton"));
+        f.Host.StepSeconds(f.Video / 2);
+        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName)); // closed early: nothing paid, still offered
+        f.Host.StepFrames(1);
+        Assert.True(f.Host.IsShown("WatchVideoButton"));
+        Assert.True(f.Host.Press("WatchVideoButton"));
+        f.Host.StepSeconds(f.Video + 0.1f);
+        Assert.True(f.Host.Press(HostOverlayBuilder.CloseButtonName));
+        f.Host.StepFrames(1);
+        Assert.Equal(money + 1000, Variables.playerMoney);
+        Assert.False(f.Host.IsShown("WatchVideoButton"));
+        Assert.False(f.Host.Press("WatchVideoButton"));
+
+        // the next mission end offers it again
+        Assert.True(f.Host.Press("RetryButton"));
+        f.M.StepUntilScene("Mission 1");
+        f.Host.StepFrames(3);
+        f.Host.Find("StarsCard")?.SetActive(false);
+        f.M.LoseByTime();
+        Assert.True(f.Host.IsShown("WatchVideoButton"));
     }
 
     [Theory]
-    [InlineData("KeFu", "客服")]
-    [InlineData("MoreGame", "更多精彩")]
-    [InlineData("Hide", "隐私")]
-    [InlineData("showCustomerService", "客服")]
-    [InlineData("showPrivacyPolicy", "隐私")]
+    [InlineData("DoubleMoneyButton", "2XCoins")]
+    [InlineData("2XCoins", "DoubleMoneyButton")]
+    public void The_two_doublings_are_one_choice_per_mission_end(string taken, string other)
+    {
+        using var f = new EndedMission(won: true, kill: true);
+        int gained = Variables.playerMoneyGained, money = Variables.playerMoney;
+        Assert.True(f.Host.Press(taken));
+        f.Host.StepSeconds(f.Video + 0.1f);
+        f.Host.Press(HostOverlayBuilder.CloseButtonName);
+        f.Host.StepFrames(2);
+        Assert.Equal(gained * 2, Variables.playerMoneyGained);
+        Assert.Equal(money + gained, Variables.playerMoney); // paid for real
+        Assert.False(f.Host.IsShown(taken));
+        Assert.False(f.Host.IsShown(other));
+        Assert.False(f.Host.Press(other));
+    }
+
+    [Theory]
+    [InlineData("KeFu", "客服  HELP")]
+    [InlineData("MoreGame", "更多精彩  MORE GAMES")]
+    [InlineData("Hide", "隐私  PRIVACY")]
+    [InlineData("showCustomerService", "客服  HELP")]
+    [InlineData("showPrivacyPolicy", "隐私  PRIVACY")]
     public void Host_pages_show_on_the_overlay_and_close(string method, string title)
     {
         using var host = Game.GameInstall.Headless();

@@ -9,9 +9,9 @@ namespace GameTests.Ads;
 public class PlacementTests
 {
     [Theory]
-    [InlineData("MoreGamesButton", "MoreGame", "MoreGame", "更多精彩")]
-    [InlineData("KeFuButton", "Kefu", "KeFu", "客服")]
-    [InlineData("PrivacyButton", "Hide", "Hide", "隐私")]
+    [InlineData("MoreGamesButton", "MoreGame", "MoreGame", "更多精彩  MORE GAMES")]
+    [InlineData("KeFuButton", "Kefu", "KeFu", "客服  HELP")]
+    [InlineData("PrivacyButton", "Hide", "Hide", "隐私  PRIVACY")]
     public void The_main_menus_host_buttons_show_the_hosts_page_on_the_overlay(string button, string line, string method, string title)
     {
         using var m = new Menu();
@@ -45,6 +45,21 @@ public class PlacementTests
         Assert.True(m.Host.LoadScene("MainMenu"));
         m.Host.StepSeconds(2f);
         Assert.False(m.Host.IsShown("adpanal"));
+        Assert.Equal(Game.GameInfo.Version, m.Host.Store.GetString(Game.Scenes.MainMenuHostButtons.PromotionVersionKey));
+    }
+
+    [Theory]
+    [InlineData(null, true)]     // a first launch
+    [InlineData("0.0.1", true)]  // a new version
+    [InlineData("this", false)]  // the version that showed it already: a later launch
+    public void The_cross_promotion_panel_comes_up_once_per_version_not_every_launch(string? shownBy, bool shows)
+    {
+        using var m = new Menu(s =>
+        {
+            if (shownBy != null) s.SetString(Game.Scenes.MainMenuHostButtons.PromotionVersionKey, shownBy == "this" ? Game.GameInfo.Version : shownBy);
+        });
+        m.Host.StepSeconds(1f);
+        Assert.Equal(shows, m.Host.IsShown("adpanal"));
     }
 
     [Fact]

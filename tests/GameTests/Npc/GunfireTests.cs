@@ -17,10 +17,11 @@ public class GunfireTests
             if (gun.shotsFired == seen) continue;
             seen = gun.shotsFired;
             if (gun.muzzleFlash!.ActiveSelf) flashed++;
-            Assert.True(gun.tracer!.ActiveSelf, "no tracer on a round");
-            var t = gun.tracer.Transform;
+            var streaks = f.R.Service<Effects>().Streaks;
+            Assert.True(streaks.Length == seen, $"{streaks.Length} tracers for {seen} rounds");
+            var t = streaks[^1];
             var muzzle = f.Npc.Transform.Position + MathX.Up * f.Npc.eyeHeight;
-            float far = Vector3.Distance(muzzle, t.Position) + t.LocalScale.Z / 2;
+            float far = Vector3.Distance(muzzle, t.From + t.Direction * t.PathLength);
             float player = Vector3.Distance(muzzle, f.Rig!.Player.Transform.Position);
             // Ends at the player when it hits him, or at the back wall of the yard when it misses; never short.
             Assert.True(far > player - 1.5f, $"tracer ends {far:F1} m out, the player is {player:F1} m away");
@@ -28,6 +29,10 @@ public class GunfireTests
         Assert.True(seen >= 6, $"only {seen} rounds fired");
         Assert.Equal(seen, flashed);
         f.Seconds(1.5f);
-        if (gun.shotsFired == seen) Assert.False(gun.muzzleFlash!.ActiveSelf || gun.tracer!.ActiveSelf, "flash or tracer left on");
+        if (gun.shotsFired == seen)
+        {
+            Assert.False(gun.muzzleFlash!.ActiveSelf, "flash left on");
+            foreach (var t in f.R.Service<Effects>().Streaks) Assert.False(t.Alive, "a tracer still running 1.5 s on");
+        }
     }
 }
