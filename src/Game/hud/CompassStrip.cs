@@ -24,6 +24,9 @@ public sealed class CompassStrip : Component
     /// <summary>Seconds the words naming the enemy's side stay under the strip at the start.</summary>
     const float NameSeconds = 8f;
     static readonly string[] QuarterWords = ["北", "东北", "东", "东南", "南", "西南", "西", "西北"];
+    static readonly string[] QuarterTags = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
+    // Made once, so the words under the strip build no string frame after frame.
+    static readonly string[] EnemySideWords = QuarterWords.Select((w, i) => "敌人在" + w + "方 · Enemy to the " + QuarterTags[i]).ToArray();
     static readonly Colour EnemyColour = new(1f, 0.3f, 0.2f), HeardColour = new(1f, 0.75f, 0.25f);
 
     public SceneObject? Strip;
@@ -43,7 +46,9 @@ public sealed class CompassStrip : Component
     public static float BearingOf(Vector3 direction) => Wrap360(MathF.Atan2(direction.X, -direction.Z) * MathX.Rad2Deg);
 
     /// <summary>The word of the eighth of the compass a bearing lies in: 北, 东北, 东 ...</summary>
-    public static string Quarter(float bearing) => QuarterWords[(int)MathF.Round(Wrap360(bearing) / 45f) % 8];
+    public static string Quarter(float bearing) => QuarterWords[QuarterIndex(bearing)];
+
+    static int QuarterIndex(float bearing) => (int)MathF.Round(Wrap360(bearing) / 45f) % 8;
 
     static float Wrap360(float a) => ((a % 360f) + 360f) % 360f;
     static float Wrap180(float a) => Wrap360(a + 180f) - 180f;
@@ -66,7 +71,7 @@ public sealed class CompassStrip : Component
             {
                 bool show = Runtime.Clock.Time - startedAt < NameSeconds;
                 if (EnemyWords.Object.ActiveSelf != show) EnemyWords.Object.SetActive(show);
-                if (show) EnemyWords.Content = "敌人在" + Quarter(EnemyBearing.Value) + "方";
+                if (show) EnemyWords.Content = EnemySideWords[QuarterIndex(EnemyBearing.Value)];
             }
         }
         ShowHeard(feet, facing);
@@ -121,12 +126,12 @@ public sealed class CompassStrip : Component
         var compass = canvas.AddComponent<CompassStrip>();
         compass.Strip = strip;
         for (int i = 0; i < QuarterWords.Length; i++)
-            compass.Quarters.Add((UiBuild.Label(strip, "Quarter" + i, QuarterWords[i], Width / 2, Height / 2, 44, Height, i % 2 == 0 ? 18 : 13, colour: MenuStyle.Text), i * 45f));
+            compass.Quarters.Add((UiBuild.Label(strip, "Quarter" + i, QuarterWords[i] + " " + QuarterTags[i], Width / 2, Height / 2, 64, Height, i % 2 == 0 ? 18 : 13, colour: MenuStyle.Text), i * 45f));
         UiBuild.Panel(strip, "Ahead", MenuStyle.Accent, Width / 2, 2, 2, 6);
         var enemy = UiBuild.Panel(strip, "EnemyArea", EnemyColour, Width / 2, Height - 3, 14, 6).GetComponent<Image>()!;
         enemy.CornerRadius = 3;
         compass.EnemyMark = enemy;
-        compass.EnemyWords = UiBuild.Label(canvas, "EnemyAreaWords", "", 640, Top + Height, 300, 24, 18, colour: EnemyColour);
+        compass.EnemyWords = UiBuild.Label(canvas, "EnemyAreaWords", "", 640, Top + Height, 360, 24, 18, colour: EnemyColour);
         compass.EnemyWords.Shadow = true;
         for (int i = 0; i < MaxHeardMarks; i++)
         {

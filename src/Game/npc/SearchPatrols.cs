@@ -22,13 +22,22 @@ public sealed class SearchPatrols : Component
     public const float AreaMetres = 10f;
     const float CheckSeconds = 1f;
 
-    readonly Dictionary<AI, float> lastContact = new();
-    readonly Dictionary<AI, float> sentAt = new();
-    readonly List<AI> idle = new();
+    // Room for a mission's soldiers from the start: the first search sent mid-fight takes no memory.
+    const int Room = 64;
+    readonly Dictionary<AI, float> lastContact = new(Room);
+    readonly Dictionary<AI, float> sentAt = new(Room);
+    readonly List<AI> idle = new(Room);
+    readonly Comparison<AI> nearerFirst;
+    Vector3 playerFeet;
+    // Finding the registry walks the whole scene; it is looked up again only when it goes.
+    NPCRegistry? registry;
     static readonly WaitSeconds checkWait = Wait.Seconds(CheckSeconds);
 
     /// <summary>Soldiers sent so far; for tests and traces.</summary>
     public int Sent { get; private set; }
+
+    public SearchPatrols() => nearerFirst = (a, b) =>
+        Vector3.DistanceSquared(a.Transform.Position, playerFeet).CompareTo(Vector3.DistanceSquared(b.Transform.Position, playerFeet));
 
     protected override void OnStart() => StartSequence(Watch(), nameof(Watch));
 
@@ -44,7 +53,7 @@ public sealed class SearchPatrols : Component
     void Pass()
     {
         var player = CameraControl.Main(Runtime)?.playerObj?.Transform;
-        var registry = NPCRegistry.Find(Runtime);
+        if (registry == null || registry.IsDestroyed) registry = NPCRegistry.Find(Runtime);
         if (player == null || registry == null) return;
         float now = Runtime.Clock.Time;
         idle.Clear();
@@ -62,12 +71,12 @@ public sealed class SearchPatrols : Component
             if (!lastContact.TryAdd(ai, now) && sentAt.TryGetValue(ai, out float at) && now - at < ResendSeconds) searching++;
             else if (now - lastContact[ai] >= NoContactSeconds) idle.Add(ai);
         }
-        var feet = player.Position;
-        idle.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, feet).CompareTo(Vector3.DistanceSquared(b.Transform.Position, feet)));
+        playerFeet = player.Position;
+        idle.Sort(nearerFirst);
         foreach (var ai in idle)
         {
             if (searching >= Searchers) break;
-            if (!Send(ai, feet)) continue;
+            if (!Send(ai, playerFeet)) continue;
             sentAt[ai] = now;
             searching++;
         }
