@@ -8,7 +8,9 @@ namespace Bench;
 /// <summary>
 /// Start-up of the first map with many extra small objects, to see that its cost grows in step with the
 /// number of objects: parse, then build the scene and run its first frame (colliders filed, navigation
-/// baked). Sizes are measured in alternating rounds and the median of each is printed.
+/// baked). Sizes are measured in alternating rounds and the median of each is printed. A start-up runs each
+/// piece of code once, so the JIT cannot settle inside it: an untimed round at the smallest size compiles the
+/// loader first, so the first timed size does not pay for it alone, and every round is printed.
 /// </summary>
 public static partial class Measurements
 {
@@ -22,19 +24,14 @@ public static partial class Measurements
         var texts = extras.ToDictionary(n => n, n => WithExtraObjects(baseText, n));
         var parse = extras.ToDictionary(n => n, _ => new List<double>());
         var build = extras.ToDictionary(n => n, _ => new List<double>());
+        BuildScaled(texts[extras[0]], new DebugLog { WriteToConsole = false });
         for (int round = 0; round < rounds; round++)
             foreach (int n in round % 2 == 0 ? extras : extras.Reverse())
             {
-                var log = new DebugLog { WriteToConsole = false };
-                var watch = Stopwatch.StartNew();
-                var data = MapLoader.Parse(texts[n], "scaled.json", log)!;
-                parse[n].Add(watch.Elapsed.TotalMilliseconds);
-                watch.Restart();
-                using var host = Game.GameInstall.Headless(seed: 3);
-                host.Runtime.Scenes.Register("Scaled", r => MapBuilder.Build(r, data));
-                host.LoadScene("Scaled");
-                host.StepFrames(1);
-                build[n].Add(watch.Elapsed.TotalMilliseconds);
+                var (p, b) = BuildScaled(texts[n], new DebugLog { WriteToConsole = false });
+                parse[n].Add(p);
+                build[n].Add(b);
+                Console.WriteLine($"round {round + 1}/{rounds}, {n} extra objects: parse {p:0} ms, build + first frame {b:0} ms");
             }
         static double Median(List<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
         double basePerObject = 0;
@@ -48,6 +45,19 @@ public static partial class Measurements
             Console.WriteLine($"{n,6} extra objects: parse {p,7:0} ms, build + first frame {b,7:0} ms, total {p + b,7:0} ms{perObject}");
         }
         return 0;
+    }
+
+    static (double Parse, double Build) BuildScaled(string text, DebugLog log)
+    {
+        var watch = Stopwatch.StartNew();
+        var data = MapLoader.Parse(text, "scaled.json", log)!;
+        double parse = watch.Elapsed.TotalMilliseconds;
+        watch.Restart();
+        using var host = Game.GameInstall.Headless(seed: 3);
+        host.Runtime.Scenes.Register("Scaled", r => MapBuilder.Build(r, data));
+        host.LoadScene("Scaled");
+        host.StepFrames(1);
+        return (parse, watch.Elapsed.TotalMilliseconds);
     }
 
     // Small crates strewn over the map's area with a fixed seed, each with a collider, as a busy map would have.

@@ -28,7 +28,9 @@ public static partial class Measurements
         RegisterDamagedFiles();
         RegisterSoldiers();
         RegisterSound();
+        RegisterSoundGaps();
         RegisterMissions();
+        RegisterMissionHeadless();
     }
 
     static partial void RegisterStore();
@@ -38,5 +40,7 @@ public static partial class Measurements
     static partial void RegisterDamagedFiles();
     static partial void RegisterSoldiers();
     static partial void RegisterSound();
+    static partial void RegisterSoundGaps();
     static partial void RegisterMissions();
+    static partial void RegisterMissionHeadless();
 }

@@ -97,13 +97,23 @@ public static partial class Measurements
         var active = new Dictionary<int, int>();
         var hits = new List<RaycastHit>();
         var times = new double[frames];
-        // Untimed first, at the largest crowd: code that runs hot only in a big crowd is otherwise moved up
-        // a tier of the JIT inside the timed frames, and each move stalled a frame by 4-5 ms here (at 200
-        // after a warm-up at 50; gone with tiered compilation off, and gone after a warm-up at 200).
+        // Untimed first, at the largest crowd, until the JIT has settled: code that runs hot only in a big crowd is
+        // otherwise moved up a tier inside the timed frames (each move stalled a frame by 4-5 ms), and a short
+        // warm-up timed the smaller crowds' code before it was optimised (a first round gave 3.3 for the ratio
+        // later rounds give as 12).
         using (var warm = SoldierCrowd.Load(counts[^1]))
         {
-            warm.StepSeconds(8f);
-            warm.Runtime.Service<PhysicsWorld>().RaycastAll(Vector3.Zero, Vector3.UnitX, hits, RayLength);
+            warm.StepSeconds(4f);
+            JitWarmUp.Run($"{counts[^1]} soldiers", () =>
+            {
+                warm.StepFrames(30);
+                warm.Runtime.Service<PhysicsWorld>().RaycastAll(Vector3.Zero, Vector3.UnitX, hits, RayLength);
+            });
+        }
+        foreach (int count in counts)
+        {
+            using var warm = SoldierCrowd.Load(count);
+            JitWarmUp.Run($"{count} soldiers", () => warm.StepFrames(30));
         }
         for (int round = 0; round < rounds; round++)
         {
@@ -131,7 +141,8 @@ public static partial class Measurements
                 foreach (var (o, d) in rays) physics.RaycastAll(o, d, hits, RayLength);
                 rayUs[count].Add(Stopwatch.GetElapsedTime(castStart).TotalMilliseconds * 1000 / rays.Length);
             }
-            Console.WriteLine($"round {round + 1}/{rounds}: frame median at 200 / at 20 = {median[200][^1] / median[20][^1]:0.00}");
+            Console.WriteLine($"round {round + 1}/{rounds}: " + string.Join(", ", counts.Select(c => $"{c}: {median[c][^1]:0.000} ms")) +
+                              $"; at 200 / at 20 = {median[200][^1] / median[20][^1]:0.00}");
         }
 
         static double Median(IEnumerable<double> xs)

@@ -21,9 +21,12 @@ public static partial class Measurements
     {
         string? outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : null;
         if (outDir != null) Directory.CreateDirectory(outDir);
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using var host = Game.GameInstall.Headless(seed: 1);
         var runtime = host.Runtime;
         Game.Frontend.FrontendSounds.Register(runtime);
+        BuildCost(runtime, clock, cpu);
 
         Console.WriteLine($"{"clip",-22} {"length s",8} {"peak dB",8} {"rms dB",8} {"full",5} {"-40dB at",8} {"last10ms",9} {"step/p99.9",10} {"step/local",10}");
         foreach (var clip in SoundCatalogue.All(runtime))

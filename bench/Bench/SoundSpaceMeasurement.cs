@@ -66,6 +66,52 @@ public static partial class Measurements
         if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, "blast.wav"), sounds.Explosion.EncodeWav());
     }
 
+    // What the sounds cost: the wall time from install until every piece, report and step built on the
+    // workers is ready (install included), the CPU the process spent meanwhile, their memory, and how
+    // long the mixer takes for a second of a busy fight.
+    static void BuildCost(Runtime runtime, System.Diagnostics.Stopwatch clock, TimeSpan cpuBefore)
+    {
+        long samples = MusicTracks.Names.Sum(n => (long)MusicTracks.Get(n)!.Samples.Length);
+        var sounds = WeaponSounds.Of(runtime);
+        long shots = Enum.GetValues<GunModel>().Sum(m => sounds.Shot(m).Variants.Concat(sounds.EnemyShot(m).Variants).Sum(c => (long)c.Samples.Length));
+        long steps = Enum.GetValues<Game.Npc.Surface>().Sum(s => Game.Npc.NpcSounds.Of(runtime).Steps(s).Variants.Sum(c => (long)c.Samples.Length));
+        var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+        Console.WriteLine($"built at start: music, reports, blast and steps ready {clock.ElapsedMilliseconds} ms after install began, " +
+                          $"{cpu.TotalMilliseconds:0} ms of CPU; music {samples * 4 / 1e6:0.0} MB, reports {shots * 4 / 1e6:0.0} MB, steps {steps * 4 / 1e6:0.00} MB");
+
+        // 48 voices of long reports sounding at once, panned about, with the town's room: the mixer's worst.
+        using var host = Game.GameInstall.Headless(seed: 2);
+        var audio = host.Runtime.Service<AudioSystem>();
+        audio.Listener = new SceneObject(host.Runtime, "Listener").Transform;
+        audio.Room = MapAcoustics.Town;
+        var mixer = new AudioMixer();
+        var block = new float[512 * 2];
+        double worst = 0, total = 0;
+        int blocks = 0;
+        for (int second = 0; second < 5; second++)
+        {
+            for (int i = 0; i < 48; i++)
+            {
+                var o = new SceneObject(host.Runtime, "gun");
+                o.Transform.Position = new Vector3(MathF.Sin(i) * (5 + i), 0, MathF.Cos(i) * (5 + i));
+                SoundRange.Gunfire.Apply(o.AddComponent<AudioSource>()).PlayOneShot(sounds.EnemyShot(GunModel.Sniper));
+            }
+            mixer.Accept(audio.Commands, audio);
+            audio.ClearCommands();
+            for (int b = 0; b < 44100 / 512; b++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                mixer.Render(block, 512);
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                total += ms; blocks++;
+                if (second > 0) worst = Math.Max(worst, ms); // the first second warms the code up
+            }
+        }
+        Console.WriteLine($"mixing 48 voices in the town: {total / blocks:0.000} ms per 512-frame buffer (11.6 ms of sound), worst {worst:0.000} ms; " +
+                          $"{100 * total / (blocks * 512 / 44.1):0.0} % of one core");
+        Console.WriteLine();
+    }
+
     static float Ratio(float[] stereo) => SoundAnalysis.HighOverLowDb(stereo, 44100, stride: 2);
 
     static float Energy(float[] s)

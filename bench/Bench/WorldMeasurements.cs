@@ -7,7 +7,10 @@ public static partial class Measurements
 {
     static partial void RegisterWorld() => Add("world", MeasureWorld);
 
-    /// <summary>Quick figures for both maps: load and bake time, casts per second with and without the broad phase, A* per path.</summary>
+    /// <summary>
+    /// Quick figures for both maps: load and bake time, casts per second with and without the broad phase, A* per
+    /// path. The load is timed cold, as a player meets it; the casts and paths after the JIT has settled.
+    /// </summary>
     static int MeasureWorld(string[] args)
     {
         foreach (var scene in new[] { "MapViewer1", "MapViewer2" })
@@ -25,10 +28,11 @@ public static partial class Measurements
                 foreach (var (o, d) in rays) physics.Raycast(o, d, out _, 60f);
                 return w.Elapsed.TotalMilliseconds * 1000 / rays.Length;
             }
-            Cast(true); Cast(false);
+            JitWarmUp.Run($"{scene} casts", () => { Cast(true); Cast(false); });
             double broadUs = Cast(true), bruteUs = Cast(false);
             var spawns = Enumerable.Range(0, 25).Select(i => host.Find($"SpawnLocation{i}")!.Transform.Position).ToList();
             var corners = new List<System.Numerics.Vector3>();
+            JitWarmUp.Run($"{scene} paths", () => { foreach (var a in spawns) nav.Data!.FindPath(a, spawns[0], corners); });
             var pw = Stopwatch.StartNew();
             int paths = 0;
             foreach (var a in spawns) foreach (var b in spawns) { nav.Data!.FindPath(a, b, corners); paths++; }
@@ -48,7 +52,13 @@ public static partial class Measurements
             }
             var sampled = new List<double>();
             var boxed = new List<double>();
-            for (int round = 0; round < 7; round++) { sampled.Add(Paths(false)); boxed.Add(Paths(true)); }
+            JitWarmUp.Run($"{scene} fresh paths", () => { Paths(false); Paths(true); });
+            for (int round = 0; round < 7; round++)
+            {
+                sampled.Add(Paths(false));
+                boxed.Add(Paths(true));
+                Console.WriteLine($"{scene} round {round + 1}/7: {sampled[^1]:0.0} us sampled walks only, {boxed[^1]:0.0} us with clear boxes");
+            }
             sampled.Sort(); boxed.Sort();
             Console.WriteLine($"{scene}: {pairs.Count} fresh paths 50-150 cells, median of 7 rounds: {sampled[3]:0.0} us sampled walks only, {boxed[3]:0.0} us with clear boxes (x{sampled[3] / boxed[3]:0.00})");
             nav.Data.UseClearBoxes = true;

@@ -36,6 +36,7 @@ public static partial class Program
         RegisterMissionFrame();
         RegisterMirror();
         RegisterStaticSplit();
+        RegisterHitch();
     }
 
     static partial void RegisterMenu();
@@ -47,4 +48,5 @@ public static partial class Program
     static partial void RegisterMissionFrame();
     static partial void RegisterMirror();
     static partial void RegisterStaticSplit();
+    static partial void RegisterHitch();
 }

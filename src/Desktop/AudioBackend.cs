@@ -5,34 +5,43 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Plays the game's sound through the window's audio device. Everything is mixed by the engine's
-/// <see cref="AudioMixer"/> on a thread of its own that keeps the device's stream filled ahead: the
-/// music and the voices go on sounding while the game thread is busy (a scene being built), and what
-/// the player hears is what the tests and measurements mix. No managed code runs on the device's own
-/// thread, so a garbage collection never starves it. The game thread only hands over the frame's plays.
-/// Without an audio device the game runs silent, and the log says so once.
+/// Plays the game's sound through the window's audio device, mixed by the engine's <see cref="AudioMixer"/>
+/// (what the player hears is what the tests and measurements mix) into two stereo streams:
+/// - the effects, mixed on the device's own thread whenever it asks for more, so a shot sounds within
+///   a buffer of being fired;
+/// - the music, mixed ahead by a thread of its own into the stream's two long buffers (about 0.2 s),
+///   so it plays on while the game thread is busy (a scene being built), a garbage collection holds
+///   managed threads, or a loaded machine keeps a thread waiting. (A thread of ours feeding short
+///   buffers was starved far more often than the device's thread; long buffers are fine for music,
+///   which has no need to start at once.)
+/// The game thread only hands over the frame's plays, each to its stream. The mix of the two runs through
+/// the engine's limiter after the device has added them. Without an audio device the game runs silent,
+/// and the log says so once.
 /// </summary>
 public sealed class AudioBackend : IDisposable
 {
     public const int Rate = 44100;
-    /// <summary>Frames in each of the stream's two buffers: 23 ms, the longest the mixing thread may be
-    /// held up without a gap, and about the delay from a play to its sound.</summary>
-    const int BufferFrames = 1024;
-    // The device's pan law leaves a centred stream 3.25 dB down in each ear (0.6875); the mixer has
-    // already placed and limited every voice, so the stream is turned back up by as much.
+    /// <summary>Frames per buffer of the effects: about 12 ms.</summary>
+    const int EffectFrames = 512;
+    /// <summary>Frames per buffer of the music: 93 ms, the longest its thread may be held up without a gap.</summary>
+    const int MusicFrames = 4096;
+    // The device's pan law leaves a centred stream 3.25 dB down in each ear (0.6875); the mixers have
+    // already placed every voice, so the streams are turned back up by as much.
     const float CentreCompensation = 1f / 0.6875f;
 
     readonly Runtime runtime;
     readonly AudioSystem audio;
     readonly bool available;
-    readonly AudioStream stream;
-    readonly Thread? feeder;
-    readonly float[] block = new float[BufferFrames * 2];
+    readonly AudioStream effectStream, musicStream;
+    readonly AudioMixer? music;
+    readonly List<AudioCommand> effectPlays = new(256), musicPlays = new(16);
+    readonly float[] musicBlock = new float[MusicFrames * 2];
+    readonly Thread? musicThread;
     volatile bool stopping;
-    int failures, late;
-    long lastFed = System.Diagnostics.Stopwatch.GetTimestamp();
-    double longestWait;
     static Task? opening;
+    // The device's thread reaches the effects' mixer through these: its callback takes no state of its own.
+    static AudioMixer? live;
+    static int failures;
 
     /// <summary>
     /// Opens the sound device on a worker, so it opens while the window does rather than after it;
@@ -54,60 +63,93 @@ public sealed class AudioBackend : IDisposable
             runtime.Log.Warning("no audio device could be opened; the game runs silent");
             return;
         }
-        Mixer = new AudioMixer(Rate);
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = Raylib.LoadAudioStream(Rate, 32, 2);
-        Raylib.SetAudioStreamVolume(stream, CentreCompensation);
-        Feed(); // both buffers full before it starts
-        Feed();
-        Raylib.PlayAudioStream(stream);
-        feeder = new Thread(Run) { IsBackground = true, Name = "sound mix", Priority = ThreadPriority.AboveNormal };
-        feeder.Start();
+        unsafe { Raylib.AttachAudioMixedProcessor(&LimitMix); }
+
+        Mixer = new AudioMixer(Rate, limit: false);
+        live = Mixer;
+        Raylib.SetAudioStreamBufferSizeDefault(EffectFrames);
+        effectStream = Raylib.LoadAudioStream(Rate, 32, 2);
+        unsafe { Raylib.SetAudioStreamCallback(effectStream, &Fill); }
+        Raylib.SetAudioStreamVolume(effectStream, CentreCompensation);
+        Raylib.PlayAudioStream(effectStream);
+
+        music = new AudioMixer(Rate, limit: false);
+        Raylib.SetAudioStreamBufferSizeDefault(MusicFrames);
+        musicStream = Raylib.LoadAudioStream(Rate, 32, 2);
+        Raylib.SetAudioStreamVolume(musicStream, CentreCompensation);
+        FeedMusic(); // both buffers full before it starts
+        FeedMusic();
+        Raylib.PlayAudioStream(musicStream);
+        musicThread = new Thread(RunMusic) { IsBackground = true, Name = "music mix" };
+        musicThread.Start();
     }
 
-    /// <summary>The mixer the device plays; null without a device.</summary>
+    /// <summary>The mixer of the effects; null without a device.</summary>
     public AudioMixer? Mixer { get; }
 
-    // Tops the stream up whenever the device has used a buffer; a fault plays silence and is counted
-    // for the game thread to log.
-    void Run()
+    // The device's rate is not exposed; at 48 kHz the limiter's times come out 9 % shorter, which is harmless.
+    static readonly Limiter master = new(Rate);
+
+    // Runs on the device's thread over the added streams, before the device converts them.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static unsafe void LimitMix(void* buffer, uint frames) =>
+        master.Process(new Span<float>(buffer, checked((int)frames * 2)));
+
+    // Runs on the device's thread. An exception must not leave it (it would end the process), so a
+    // fault plays silence and is counted for the game thread to log.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, checked((int)frames * 2));
+        try
+        {
+            if (live != null) live.Render(output, (int)frames);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            output.Clear();
+            Interlocked.Increment(ref failures);
+        }
+    }
+
+    void RunMusic()
     {
         while (!stopping)
         {
             try
             {
-                int fed = 0;
-                while (!stopping && Raylib.IsAudioStreamProcessed(stream)) { Feed(); fed++; }
-                // Both buffers had run dry: the device played a gap.
-                if (fed > 1) late++;
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (fed > 0) longestWait = Math.Max(longestWait, System.Diagnostics.Stopwatch.GetElapsedTime(lastFed, now).TotalMilliseconds);
-                if (fed > 0) lastFed = now;
+                while (!stopping && Raylib.IsAudioStreamProcessed(musicStream)) FeedMusic();
             }
             catch (Exception)
             {
                 Interlocked.Increment(ref failures);
                 Thread.Sleep(50);
             }
-            Thread.Sleep(1);
+            Thread.Sleep(5);
         }
     }
 
-    unsafe void Feed()
+    unsafe void FeedMusic()
     {
-        Mixer!.Render(block, BufferFrames);
-        fixed (float* data = block) Raylib.UpdateAudioStream(stream, data, BufferFrames);
+        music!.Render(musicBlock, MusicFrames);
+        fixed (float* data = musicBlock) Raylib.UpdateAudioStream(musicStream, data, MusicFrames);
     }
 
     public void Update()
     {
-        if (Mixer == null)
+        if (Mixer == null || music == null)
         {
             audio.ClearCommands();
             return;
         }
-        Mixer.Accept(audio.Commands, audio);
+        effectPlays.Clear();
+        musicPlays.Clear();
+        var plays = audio.Commands;
+        for (int i = 0; i < plays.Count; i++) (plays[i].Source.Bus == AudioBus.Music ? musicPlays : effectPlays).Add(plays[i]);
         audio.ClearCommands();
+        Mixer.Accept(effectPlays, audio);
+        music.Accept(musicPlays, audio);
         if (Interlocked.Exchange(ref failures, 0) is int n and > 0)
             runtime.Log.Error($"the sound mix failed {n} time(s); it played silence meanwhile");
     }
@@ -116,11 +158,13 @@ public sealed class AudioBackend : IDisposable
     {
         if (!available) return;
         stopping = true;
-        feeder?.Join();
-        if (late > 0)
-            runtime.Log.Info($"sound: the mix fell behind the device {late} time(s); longest wait between refills {longestWait:0} ms");
-        Raylib.StopAudioStream(stream);
-        Raylib.UnloadAudioStream(stream);
+        musicThread?.Join();
+        Raylib.StopAudioStream(effectStream);
+        Raylib.StopAudioStream(musicStream);
+        Raylib.UnloadAudioStream(effectStream);
+        Raylib.UnloadAudioStream(musicStream);
+        live = null;
+        unsafe { Raylib.DetachAudioMixedProcessor(&LimitMix); }
         Raylib.CloseAudioDevice();
     }
 }

@@ -20,13 +20,15 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     // Blob shadows sit this far above the ground they lie on, clear of its depth.
     const float ShadowLift = 0.03f;
     static readonly Color ShadowColour = new(0, 0, 0, 120);
+    static readonly Colour DefaultSkyTop = new(0.3f, 0.5f, 0.8f), DefaultSkyHorizon = new(0.8f, 0.85f, 0.9f);
 
     readonly Runtime runtime;
     readonly RenderWorld world;
     readonly RenderSettings settings;
     readonly GpuResources gpu;
+    readonly DrawPreparation preparation;
     readonly StaticBatches batches = new();
-    // Made on the first view through an opening (the water's reflection), then kept in step like the main ones.
+    // For views through an opening (the water's reflection); made while the scene loads, kept in step like the main ones.
     readonly StaticBatches portalBatches = new(StaticBatches.PortalChunkSize);
     readonly List<MeshRenderer> transparent = new();
     readonly ViewTarget view = new();
@@ -46,6 +48,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         settings = runtime.Service<RenderSettings>();
         gpu = new GpuResources(runtime);
         effects = runtime.Service<Effects>();
+        preparation = new DrawPreparation(runtime, gpu);
         world.Backend = this;
         farthestFirst = (a, b) => Vector3.DistanceSquared(b.WorldBounds.Center, eye).CompareTo(Vector3.DistanceSquared(a.WorldBounds.Center, eye));
     }
@@ -106,6 +109,12 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         if (windowCleared) return;
         windowCleared = true;
         Raylib.ClearBackground(Color.Black);
+    }
+
+    public void Prepare(RenderWorld world)
+    {
+        gpu.Filtering = settings.Level.Filtering;
+        preparation.Run(world, batches, portalBatches);
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible)
@@ -204,6 +213,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         float density = FogDensity();
         float fogK = density * density / MathF.Log(2f);
         gpu.ShaderOf(VertexShading ? GpuResources.VertexLit : ShaderCatalog.Lit); // loaded before the first draw needs it
+        var sky = atmosphere?.SkyMaterial;
+        var skyTop = sky?.GetColour("_TopColor", DefaultSkyTop) ?? DefaultSkyTop;
+        var skyHorizon = sky?.GetColour("_HorizonColor", DefaultSkyHorizon) ?? DefaultSkyHorizon;
         var programs = gpu.LoadedShaders;
         for (int i = 0; i < programs.Count; i++)
         {
@@ -219,6 +231,13 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             s.Set("viewPos", eye);
             s.Set("pixelLights", pixelLights);
             s.Set("time", time);
+            s.Set("skyTop", skyTop);
+            s.Set("skyHorizon", skyHorizon);
+            if (s.Location("detailMap") >= 0)
+            {
+                s.BindSampler("detailMap", 3);
+                s.Material.Maps[3].Texture = gpu.Detail;
+            }
             s.Set("shadowOn", sunShadows.Active ? 1 : 0);
             if (sunShadows.Active && s.Location("shadowMap") >= 0)
             {
@@ -300,6 +319,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         s.Material.Maps[0].Color = ShadowColour;
         s.Set("unlit", 1);
         s.Set("fogScale", 1f);
+        s.Set(ShaderCatalog.Glass, 0f);
+        s.Set(ShaderCatalog.Detail, 0f);
         var plane = gpu.MeshOf(Engine.Mesh.Plane);
         SetBlending(true);
         SetDepthWrite(false);
@@ -374,6 +395,8 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         {
             s.Set("unlit", m.ShaderName == ShaderCatalog.Unlit ? 1 : 0);
             s.Set("fogScale", m.Character ? Fog.CharacterScale : 1f);
+            s.Set(ShaderCatalog.Glass, m.GetFloat(ShaderCatalog.Glass));
+            s.Set(ShaderCatalog.Detail, m.GetFloat(ShaderCatalog.Detail));
         }
         if (m.ShaderName == ShaderCatalog.Mirror)
         {
@@ -382,9 +405,6 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             s.BindSampler("_ReflectionTex", 1);
             s.Material.Maps[1].Texture = has ? gpu.TextureOf(reflection) : gpu.White;
             s.Set("hasReflection", has ? 1 : 0);
-            var sky = world.Atmosphere?.SkyMaterial;
-            s.Set("skyTop", sky?.GetColour("_TopColor", new Colour(0.3f, 0.5f, 0.8f)) ?? new Colour(0.3f, 0.5f, 0.8f));
-            s.Set("skyHorizon", sky?.GetColour("_HorizonColor", new Colour(0.8f, 0.85f, 0.9f)) ?? new Colour(0.8f, 0.85f, 0.9f));
         }
         ApplyProperties(s, m);
         return s;

@@ -22,7 +22,7 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
     readonly List<ShaderProgram> programs = new();
     readonly HashSet<string> unknownShaders = new(StringComparer.Ordinal);
     readonly List<Engine.RenderTexture> released = new();
-    Texture2D white, clouds, blob;
+    Texture2D white, clouds, blob, detail;
     RayMesh skyDome;
     TextureFiltering filtering = TextureFiltering.Trilinear;
 
@@ -31,6 +31,22 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
 
     /// <summary>The sky's baked clouds, made on first use.</summary>
     public Texture2D Clouds => clouds.Id != 0 ? clouds : clouds = SkyClouds.Bake();
+
+    /// <summary>
+    /// Soft tileable noise for the lit program's slow variation over large surfaces; always filtered, whatever
+    /// the level's texture sampling, since its texels are a decimetre wide.
+    /// </summary>
+    public Texture2D Detail
+    {
+        get
+        {
+            if (detail.Id != 0) return detail;
+            var noise = new GeneratedTexture(TexturePattern.Noise, Colour.Black, Colour.White, seed: 41, size: 128);
+            detail = Load(noise);
+            Raylib.SetTextureFilter(detail, TextureFilter.Trilinear);
+            return detail;
+        }
+    }
 
     /// <summary>A white disc fading to clear at its rim: the blob shadow's picture.</summary>
     public Texture2D Blob
@@ -229,6 +245,7 @@ sealed unsafe class GpuResources(Runtime runtime) : IDisposable
         if (white.Id != 0) Raylib.UnloadTexture(white);
         if (clouds.Id != 0) Raylib.UnloadTexture(clouds);
         if (blob.Id != 0) Raylib.UnloadTexture(blob);
+        if (detail.Id != 0) Raylib.UnloadTexture(detail);
         white = clouds = blob = default;
         if (skyDome.VaoId != 0) Raylib.UnloadMesh(skyDome);
         skyDome = default;

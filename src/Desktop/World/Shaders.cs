@@ -26,9 +26,13 @@ static class Shaders
         uniform vec3 viewPos;
         uniform int pixelLights;
         uniform int unlit;
+        uniform float _Glass;
+        uniform vec4 skyTop;
+        uniform vec4 skyHorizon;
         out vec3 fragView;
         out vec2 fragUv;
         out float fragHeight;
+        out vec4 fragSky;
         #ifdef PIXEL_SHADING
         out vec4 fragColor;
         #endif
@@ -52,6 +56,13 @@ static class Shaders
             // Unlit surfaces sit high enough that the ground darkening leaves them alone.
             fragHeight = unlit != 0 ? 100.0 : world.y;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Glass shows the sky it faces, more of it at a glancing look; worked out per vertex on the flat panes.
+            if (_Glass > 0.0) {
+                vec3 v = normalize(fragView);
+                vec3 r = reflect(v, n);
+                float glance = 1.0 - max(dot(n, -v), 0.0);
+                fragSky = vec4(mix(skyHorizon.rgb, skyTop.rgb, clamp(r.y * 1.5, 0.0, 1.0)), _Glass * (0.3 + 0.5 * glance * glance));
+            } else fragSky = vec4(0.0);
             #ifdef PIXEL_SHADING
             fragNormal = n;
             // Pushed out along the normal by about a texel of the shadow map, so a lit face never shadows itself.
@@ -71,6 +82,10 @@ static class Shaders
         in vec3 fragView;
         in vec2 fragUv;
         in float fragHeight;
+        in vec4 fragSky;
+        uniform vec3 viewPos;
+        uniform sampler2D detailMap;
+        uniform float _Detail;
         #ifdef PIXEL_SHADING
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -115,8 +130,9 @@ static class Shaders
         uniform float fogScale;
         out vec4 finalColor;
         void main() {
+            vec4 tex = texture(texture0, fragUv);
             #ifdef PIXEL_SHADING
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 base = tex * colDiffuse * fragColor;
             vec3 light;
             if (unlit != 0) light = vec3(1.0);
             else {
@@ -126,14 +142,22 @@ static class Shaders
                 light = ambient + sun;
             }
             #else
-            vec4 base = texture(texture0, fragUv) * fragTint;
+            vec4 base = tex * fragTint;
             const vec3 light = vec3(1.0);
             #endif
             // Surfaces close to the ground are a little darker, as if shaded by it.
             float ground = mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
+            vec3 colour = base.rgb * (light * ground);
+            // A slow variation in world space, at a scale no pattern repeats at, so walls and ground do not tile visibly.
+            if (_Detail > 0.0) {
+                vec3 w = fragView + viewPos;
+                float d = texture(detailMap, (w.xz + vec2(w.y * 0.71, -w.y * 0.37)) * (1.0 / 11.0)).r;
+                colour *= 1.0 + _Detail * (d - 0.5) * 0.26;
+            }
+            colour = mix(colour, fragSky.rgb, fragSky.a * (1.0 - tex.a));
             float past = max(length(fragView) * fogScale - fogStart, 0.0);
             float fog = exp2(-fogK * past * past);
-            finalColor = vec4(mix(fogColor, base.rgb * (light * ground), fog), base.a);
+            finalColor = vec4(mix(fogColor, colour, fog), fragSky.a > 0.0 ? 1.0 : base.a);
         }
         """;
 

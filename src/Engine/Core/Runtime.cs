@@ -26,6 +26,14 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] static Runtime? current;
 
     readonly List<Component> pendingCreate = new();
+    // Components on hidden objects (closed menus, pooled effects): looked at again only after something was
+    // shown, not walked every frame.
+    readonly List<Component> waitingCreate = new();
+    int waitingCheckedAt = -1;
+    /// <summary>Counts objects becoming shown in the hierarchy, so what waits on a hidden object knows when to look again.</summary>
+    internal int ShownVersion;
+    /// <summary>Counts changes to which objects and components are shown where: caches of the tree's order check it.</summary>
+    internal int StructureVersion;
     /// <summary>Counts re-parentings, so caches keyed on the hierarchy know when to look again.</summary>
     internal int HierarchyVersion;
     readonly List<Component> pendingStart = new();
@@ -139,17 +147,29 @@ public sealed class Runtime : IDisposable
     void RunCreation()
     {
         // Components created during OnCreate are handled in the same step, in the order they were added.
-        // One pass keeps what must wait (on inactive objects) at the front: taking handled ones out one
-        // at a time made the first frame of a big scene quadratic in its number of components.
-        int kept = 0;
+        // Those that must wait (on hidden objects) move aside and are looked at again once something is
+        // shown; they were added before anything still pending, so they go first.
+        if (waitingCheckedAt != ShownVersion && waitingCreate.Count > 0)
+        {
+            waitingCheckedAt = ShownVersion;
+            int kept = 0;
+            for (int i = 0; i < waitingCreate.Count; i++)
+            {
+                var c = waitingCreate[i];
+                if (c.IsDestroyed) continue;
+                if (!c.Object.ActiveInHierarchy) { waitingCreate[kept++] = c; continue; }
+                Create(c);
+            }
+            waitingCreate.RemoveRange(kept, waitingCreate.Count - kept);
+        }
         for (int i = 0; i < pendingCreate.Count; i++)
         {
             var c = pendingCreate[i];
             if (c.IsDestroyed) continue;
-            if (!c.Object.ActiveInHierarchy) { pendingCreate[kept++] = c; continue; }
+            if (!c.Object.ActiveInHierarchy) { waitingCreate.Add(c); continue; }
             Create(c);
         }
-        pendingCreate.RemoveRange(kept, pendingCreate.Count - kept);
+        pendingCreate.Clear();
     }
 
     void Create(Component c)
@@ -158,7 +178,7 @@ public sealed class Runtime : IDisposable
         Call(c, "OnCreate", static x => x.OnCreate());
         if (c.IsActiveAndEnabled && !c.EnableCalled)
         {
-            c.EnableCalled = true;
+            SetEnableCalled(c, true);
             Call(c, "OnEnable", static x => x.OnEnable());
         }
         QueueStart(c);
@@ -225,7 +245,18 @@ public sealed class Runtime : IDisposable
 
     // ---- lifecycle notifications from objects and components ----
 
-    internal void OnComponentAdded(Component c) => pendingCreate.Add(c);
+    internal void OnComponentAdded(Component c)
+    {
+        pendingCreate.Add(c);
+        StructureVersion++;
+    }
+
+    // The UI asks for the pointer's widget only while some widget is enabled on a shown object.
+    void SetEnableCalled(Component c, bool on)
+    {
+        c.EnableCalled = on;
+        if (c is Selectable) Ui.EnabledSelectables += on ? 1 : -1;
+    }
 
     internal void OnActiveChanged(Component c, bool nowActive)
     {
@@ -240,7 +271,7 @@ public sealed class Runtime : IDisposable
         if (!c.IsCreated || c.IsDestroyed) return;
         bool shouldBeEnabled = c.IsActiveAndEnabled;
         if (shouldBeEnabled == c.EnableCalled) return;
-        c.EnableCalled = shouldBeEnabled;
+        SetEnableCalled(c, shouldBeEnabled);
         if (shouldBeEnabled)
         {
             Call(c, "OnEnable", static x => x.OnEnable());
@@ -300,6 +331,7 @@ public sealed class Runtime : IDisposable
         foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
         foreach (var c in o.Components.ToArray()) DestroyComponent(c, detach: false);
         o.IsDestroyed = true;
+        StructureVersion++;
         if (o.Transform.Parent != null) o.Transform.SetParent(null, keepWorld: false);
         o.Scene.RemoveRoot(o);
     }
@@ -310,11 +342,12 @@ public sealed class Runtime : IDisposable
         Sequences.StopAll(c);
         if (c.EnableCalled)
         {
-            c.EnableCalled = false;
+            SetEnableCalled(c, false);
             Call(c, "OnDisable", static x => x.OnDisable());
         }
         if (c.IsCreated) Call(c, "OnDestroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
+        StructureVersion++;
         removedSinceCompact = true;
         // Left in the pending lists, which skip the destroyed: removing here would shift them under a running pass.
         if (detach) c.Object.DetachComponent(c);

@@ -32,6 +32,7 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         }
         activeInHierarchy = ComputeActiveInHierarchy();
+        runtime.StructureVersion++;
     }
 
     public Runtime Runtime { get; }
@@ -83,6 +84,7 @@ public sealed class SceneObject
 
     void SetSceneRecursive(Scene scene)
     {
+        Runtime.StructureVersion++;
         if (Transform.Parent == null) { Scene.RemoveRoot(this); scene.AddRoot(this); }
         Scene = scene;
         foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
@@ -95,6 +97,8 @@ public sealed class SceneObject
         bool now = ComputeActiveInHierarchy();
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
+        Runtime.StructureVersion++;
+        if (now) Runtime.ShownVersion++;
         // Children that are hidden themselves do not change; the rest follow the parent.
         foreach (var c in components) Runtime.OnActiveChanged(c, now);
         foreach (var child in Transform.Children) child.Object.RefreshActive();
@@ -120,7 +124,11 @@ public sealed class SceneObject
         return c;
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        Runtime.StructureVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -156,6 +156,7 @@ public sealed class Transform
         ForgetWorld();
         Object.OnParentChanged();
         Object.Runtime.HierarchyVersion++;
+        Object.Runtime.StructureVersion++;
         Watcher?.Moved();
     }
 

@@ -13,10 +13,14 @@ public static class ShaderCatalog
     /// <summary>A reflective surface (water, mirror) sampling "_ReflectionTex" through "_ProjMatrix".</summary>
     public const string Mirror = "Mirror";
     public const string Sky = "Sky";
+    /// <summary>A lit material's float: how much of the sky its clear (alpha 0) texels reflect, 0 to 1.</summary>
+    public const string Glass = "_Glass";
+    /// <summary>A lit material's float: how strongly a slow world-space variation shades it, 0 to 1.</summary>
+    public const string Detail = "_Detail";
 
     static readonly Dictionary<string, HashSet<string>> shaders = new(StringComparer.Ordinal)
     {
-        [Lit] = ["_Color", "_MainTex"],
+        [Lit] = ["_Color", "_MainTex", Glass, Detail],
         [Unlit] = ["_Color", "_MainTex"],
         [Mirror] = ["_Color", "_MainTex", "_ReflectionTex", "_ProjMatrix", "_WaveStrength"],
         [Sky] = ["_TopColor", "_HorizonColor", "_GroundColor", "_SunSize"],
@@ -54,6 +58,8 @@ public sealed class Material
     public float TileSize { get; set; } = 2f;
     /// <summary>Unknown names draw with the lit shader; the renderer says so once in the log.</summary>
     public string ShaderName { get; set; }
+    /// <summary>Keeps the mesh's own texture coordinates when merged, for a picture that belongs to each face (a window).</summary>
+    public bool MeshUv { get; set; }
     /// <summary>A character's surface (a soldier): fogged less and drawn farther than the world, see <see cref="Fog"/>.</summary>
     public bool Character { get; set; }
     /// <summary>Drawn after solid surfaces, blended by the colour's alpha.</summary>

@@ -10,6 +10,16 @@ public interface IWillRenderObject
 }
 
 /// <summary>
+/// A component that makes things of its own for drawing (a mirror's texture and camera): asked to make them
+/// while a scene loads, behind its fade, so the first sight of it costs no more than any other frame.
+/// </summary>
+public interface IPrepareToRender
+{
+    /// <summary>Makes now whatever drawing for <paramref name="camera"/> will need.</summary>
+    void PrepareToRender(Camera camera);
+}
+
+/// <summary>
 /// Draws a mesh with its shared materials (each material draws the whole mesh once). A static renderer
 /// promises never to move, so the desktop renderer may merge it with its neighbours into one draw.
 /// </summary>

@@ -7,6 +7,9 @@ public interface ICameraBackend
 {
     /// <summary>Draws the visible renderers for a camera into its target (or the window).</summary>
     void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible);
+
+    /// <summary>Uploads and builds everything the scene's renderers, shown or hidden, can draw with.</summary>
+    void Prepare(RenderWorld world) { }
 }
 
 /// <summary>
@@ -47,7 +50,64 @@ public sealed class RenderWorld : IRuntimeService
         }
     }
 
-    public void Attach(Runtime r) => runtime = r;
+    public void Attach(Runtime r)
+    {
+        runtime = r;
+        r.Scenes.Loaded += _ => prepareAtFrame = Math.Min(prepareAtFrame, r.Clock.FrameCount);
+        r.AddSystem(FramePhase.EndOfFrame, PrepareWhenDue);
+    }
+
+    // What a scene can draw is made at the end of the frame that loads it or shows a new camera, after its
+    // components started and before its next draw; again a frame after a change of quality level, once the
+    // scene has followed it.
+    long prepareAtFrame;
+    int preparedLevel = -1;
+    readonly List<Camera> preparing = new();
+
+    /// <summary>How often <see cref="Prepare"/> has run; for tests.</summary>
+    public int PrepareCount { get; private set; }
+
+    void PrepareWhenDue()
+    {
+        long frame = runtime.Clock.FrameCount;
+        int level = runtime.Service<QualitySettings>().CurrentIndex;
+        if (level != preparedLevel)
+        {
+            preparedLevel = level;
+            if (PrepareCount > 0) prepareAtFrame = Math.Min(prepareAtFrame, frame + 1);
+        }
+        if (frame < prepareAtFrame) return;
+        prepareAtFrame = long.MaxValue;
+        Prepare();
+    }
+
+    /// <summary>
+    /// Lets every component that makes things for drawing make them now, for every camera that draws, and the
+    /// backend upload everything; the lists a nested draw (a reflection) fills are sized for every renderer.
+    /// </summary>
+    public void Prepare()
+    {
+        PrepareCount++;
+        if (holes > 0) Compact();
+        foreach (var list in visibleLists) if (list.Capacity < renderers.Count) list.Capacity = renderers.Count;
+        preparing.Clear();
+        foreach (var c in cameras) if (c.IsActiveAndEnabled) preparing.Add(c);
+        foreach (var camera in preparing)
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r == null || !r.HasRenderCallbacks || !r.IsActiveAndEnabled) continue;
+                foreach (var c in r.Object.Components.ToArray())
+                {
+                    if (c is not IPrepareToRender p || !c.IsActiveAndEnabled) continue;
+                    try { p.PrepareToRender(camera); }
+                    catch (Exception e) { runtime.Log.Error($"{c.GetType().Name}.PrepareToRender on '{r.Name}' failed: {e}"); }
+                }
+            }
+        preparing.Clear();
+        try { Backend?.Prepare(this); }
+        catch (Exception e) { runtime.Log.Error($"preparing the scene's drawing failed: {e}"); }
+    }
 
     public ICameraBackend? Backend { get; set; }
     /// <summary>The window's size in pixels; the backend keeps it current.</summary>
@@ -124,7 +184,13 @@ public sealed class RenderWorld : IRuntimeService
         if (renderers.Capacity < n + MaxHoles) renderers.Capacity = n + 2 * MaxHoles;
     }
 
-    internal void Add(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void Add(Camera c)
+    {
+        if (cameras.Contains(c)) return;
+        cameras.Add(c);
+        // A scene's player and his camera often come a frame or two after the load; what he sees is made then.
+        if (runtime != null) prepareAtFrame = Math.Min(prepareAtFrame, runtime.Clock.FrameCount);
+    }
     internal void Remove(Camera c) => cameras.Remove(c);
     internal void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal void Remove(Light l) => lights.Remove(l);

@@ -78,7 +78,7 @@ public sealed class StaticMerge(float chunkSize, int maxVertices)
             v = v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.UnitY;
             pos[i] = p;
             nor[i] = v;
-            uv[i] = WorldUv(p, v, tile);
+            uv[i] = material.MeshUv ? mesh.Uvs[i] : WorldUv(p, v, tile);
         }
         // A mirroring transform turns the faces inside out; swapping two corners turns them back.
         bool mirrored = localToWorld.GetDeterminant() < 0;

@@ -11,7 +11,11 @@ public abstract class Texture
 }
 
 /// <summary>The kinds of picture <see cref="GeneratedTexture"/> paints.</summary>
-public enum TexturePattern { Noise, Bricks, Planks, Tiles, Concrete, Metal, Stripes, Camo, Checker, Sand, Snow, Water }
+/// <summary>
+/// The patterns a texture is painted in. Window paints one window per picture: a frame and glazing bars in
+/// colour B round panes of colour A, the panes left clear in alpha (the lit program's glass mask).
+/// </summary>
+public enum TexturePattern { Noise, Bricks, Planks, Tiles, Concrete, Metal, Stripes, Camo, Checker, Sand, Snow, Water, Window }
 
 /// <summary>
 /// A tileable picture painted from a pattern, two colours and a seed, so maps carry no image files.

@@ -18,7 +18,7 @@ static class TexturePainter
                 px[i] = ToByte(c.R * shade);
                 px[i + 1] = ToByte(c.G * shade);
                 px[i + 2] = ToByte(c.B * shade);
-                px[i + 3] = ToByte(c.A);
+                px[i + 3] = t.Pattern == TexturePattern.Window && mix < 0.5f ? (byte)0 : ToByte(c.A);
             }
         return px;
     }
@@ -94,6 +94,14 @@ static class TexturePainter
                 return noise.Fbm(u, v, 3, 3) > 0.52f ? 1f : 0f;
             case TexturePattern.Checker:
                 return ((int)(u * 8) + (int)(v * 8)) % 2;
+            case TexturePattern.Window:
+            {
+                // Frame round the edge, one upright and one cross bar; panes darken a little towards the top.
+                float eu = MathF.Min(u, 1 - u), ev = MathF.Min(v, 1 - v);
+                bool frame = eu < 0.09f || ev < 0.07f || MathF.Abs(u - 0.5f) < 0.025f || MathF.Abs(v - 0.42f) < 0.02f;
+                shade = frame ? 0.9f + 0.12f * grain : 0.8f + 0.3f * v;
+                return frame ? 1f : 0f;
+            }
             case TexturePattern.Water:
                 shade = 0.9f + 0.2f * noise.Fbm(u, v, 6, 3);
                 return noise.Fbm(u, v, 2, 3);

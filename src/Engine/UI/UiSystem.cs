@@ -12,6 +12,10 @@ public sealed partial class UiSystem : IRuntimeService
     Runtime runtime = null!;
     Selectable? held;
     readonly List<UiRect> drawOrder = new();
+    int drawOrderVersion = -1;
+    Scene? drawOrderScene;
+    /// <summary>Widgets enabled on shown objects; with none, nothing can take the pointer and the tree is not walked.</summary>
+    internal int EnabledSelectables;
     readonly List<Graphic> fading = new();
     Scene? shownScene;
     double guardUntil, lastRelease = double.NegativeInfinity;
@@ -58,6 +62,10 @@ public sealed partial class UiSystem : IRuntimeService
     /// the active scene before the one kept across loads. The list is reused between calls.</summary>
     public List<UiRect> DrawOrder()
     {
+        // Walked again only when something was shown, hidden, added, moved or removed since.
+        if (drawOrderVersion == runtime.StructureVersion && drawOrderScene == runtime.Scenes.Active) return drawOrder;
+        drawOrderVersion = runtime.StructureVersion;
+        drawOrderScene = runtime.Scenes.Active;
         drawOrder.Clear();
         Collect(runtime.Scenes.Active.Roots);
         Collect(runtime.Scenes.Persistent.Roots);
@@ -83,6 +91,7 @@ public sealed partial class UiSystem : IRuntimeService
     public Selectable? SelectableAt(Vector2 reference)
     {
         if (OpenDropdown != null) return OpenDropdown.Covers(reference) ? OpenDropdown : null;
+        if (EnabledSelectables == 0) return null;
         var order = DrawOrder();
         for (int i = order.Count - 1; i >= 0; i--)
         {

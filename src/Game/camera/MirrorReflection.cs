@@ -10,7 +10,7 @@ namespace Game.Cameras;
 /// through "_ProjMatrix". The surface plane passes through this object's position, its up axis the normal.
 /// A texture size of 0 turns the reflection off: nothing extra is drawn and the surface shows its sky.
 /// </summary>
-public sealed class MirrorReflection : Component, IWillRenderObject
+public sealed class MirrorReflection : Component, IWillRenderObject, IPrepareToRender
 {
     public const string ReflectionTexProperty = "_ReflectionTex";
     public const string ProjMatrixProperty = "_ProjMatrix";
@@ -78,6 +78,18 @@ public sealed class MirrorReflection : Component, IWillRenderObject
             if (m_DisablePixelLights) settings.PixelLightCount = oldPixelLights;
             s_InsideRendering = false;
         }
+    }
+
+    // Made while the scene loads: making the texture and the camera on first sight of the water stalled that frame.
+    public void PrepareToRender(Camera camera)
+    {
+        if (!IsActiveAndEnabled || camera == null || !SizeIsUsable()) return;
+        var surface = GetComponent<MeshRenderer>();
+        if (surface == null || surface.SharedMaterial == null) return;
+        CreateMirrorObjects(camera);
+        // The surface names its texture now, so the renderer can make its target with the rest.
+        foreach (var m in surface.SharedMaterials)
+            if (m != null && m.HasProperty(ReflectionTexProperty)) m.SetTexture(ReflectionTexProperty, m_ReflectionTexture);
     }
 
     protected override void OnDisable()

@@ -18,6 +18,7 @@ public static class MusicTracks
     const int Rate = 44100;
     /// <summary>What rings past the last bar is laid over the first, so the loop meets itself.</summary>
     const float Overhang = 4f;
+    const float PadOverlap = 0.8f;
 
     /// <summary>Which parts sound in a section, and how hard the drums play (0 none, 1 hits, 2 with the shaker).</summary>
     record Section(int[] Chords, bool Bass, bool Arp, bool Lead, int Drums, float Pad = 1f);
@@ -101,7 +102,8 @@ public static class MusicTracks
                 var (root, minor) = piece.Chords[section.Chords[i]];
                 float rootHz = Hz(piece.Key + root);
                 int[] triad = minor ? [0, 3, 7] : [0, 4, 7];
-                foreach (var step in triad) w.Pad(t, bar * 1.05f, rootHz * Semis(step) * 2, 0.05f * section.Pad);
+                // Each bar's chord swells in under the last one's release, so the strings never dip at a bar line.
+                foreach (var step in triad) w.Pad(t, bar + PadOverlap, rootHz * Semis(step) * 2, 0.05f * section.Pad);
                 if (section.Bass)
                 {
                     w.Bass(t, bar * 0.48f, rootHz / 2, 0.22f);
@@ -208,7 +210,7 @@ public static class MusicTracks
 
         // Two saws a little apart, slowly swelling: the strings under everything.
         public void Pad(float start, float seconds, float hz, float level) =>
-            Note(start, seconds, t => 0.5f * (Saw(hz * t) + Saw(hz * 1.004 * t + 0.3)), 0.5f, 0.7f, level);
+            Note(start, seconds, t => 0.5f * (Saw(hz * t) + Saw(hz * 1.004 * t + 0.3)), 0.6f, PadOverlap + 0.2f, level);
 
         public void Bass(float start, float seconds, float hz, float level) =>
             Note(start, seconds, t => 0.7f * Triangle(hz * t) + 0.3f * MathF.Sin(MathF.Tau * hz * t), 0.01f, 0.08f, level, 0.9f);

@@ -12,9 +12,9 @@ namespace Game.Hud;
 public sealed partial class Hud
 {
     public const float LowHealth = 30f;
-    public const string NoPacksMessage = "没有医疗包";
-    public const string FullHealthMessage = "生命值已满";
-    public const string EmptyWeaponMessage = "弹药耗尽";
+    public const string NoPacksMessage = "没有生命包  NO HEALTH PACKS";
+    public const string FullHealthMessage = "生命值已满  HEALTH FULL";
+    public const string EmptyWeaponMessage = "弹药耗尽  OUT OF AMMO";
     const float PulsesPerSecond = 1.3f;
     const float VignetteMin = 0.25f, VignetteMax = 0.75f;
     const float HeartbeatVolume = 0.8f;

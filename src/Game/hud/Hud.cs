@@ -65,7 +65,7 @@ public sealed partial class Hud : Component
         if (w != shownWeapon && WeaponText != null)
         {
             shownWeapon = w;
-            WeaponText.Content = w?.gunName ?? "";
+            WeaponText.Content = w == null ? "" : Shop.ShopItems.ForWeapon(w.weaponNumber)?.BothNames ?? w.gunName;
         }
         int mag = w == null ? 0 : w.usesMagazines ? w.bulletsLeft : w.ammo;
         int reserve = w is { usesMagazines: true } ? w.ammo : -1;

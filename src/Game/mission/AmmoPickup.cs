@@ -13,7 +13,7 @@ namespace Game.Mission;
 public sealed class AmmoPickup : Component
 {
     public const string ObjectName = "AmmoPickup";
-    public const string PickedUpPrefix = "弹药 +";
+    public const string PickedUpPrefix = "弹药 AMMO +";
     public const float PickupMetres = 1.4f;
     const float PickupHeight = 2f;
     public const float LifeSeconds = 90f;

@@ -36,6 +36,8 @@ public sealed partial class LevelManager : Component
     public Text? EnimiesKilledLoseMenuText, TimeLoseMenuText, HeadShotLoseMenuText, LevelNameLoseMenuText, MoneyGainedTextLoseMenu;
     public Text? EnimiesKilledWonMenuText, TimeWonMenuText, HeadShotWonMenuText, LevelNameWonMenuText, MoneyGainedTextWonMenu;
     public Text? EnemyKilled_PopUpText;
+    /// <summary>The end menus' mission name in English ("MISSION 12"), beside the name the menus show.</summary>
+    public Text? LevelNameEnglishWonMenuText, LevelNameEnglishLoseMenuText;
     public SceneObject? EnemyKilled_PopUp;
     public static SceneObject? EnemyKilled_PopUp1;
     public SceneObject? HeadShotPopUP;
@@ -131,7 +133,8 @@ public sealed partial class LevelManager : Component
         if (time >= TwoStarsTimeLeft) progress.SetBool(name, StarFlag2, true);
         if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
         progress.SetCompleted(name);
-        Set(StarsResultWonMenuText, StarsCard.ResultLine(WholeSeconds(endTime)));
+        int shownLeft = WholeSeconds(endTime);
+        Set(StarsResultWonMenuText, StarsCard.ResultLine(shownLeft) + "\n" + StarsCard.EnglishResultLine(shownLeft));
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
     }
@@ -185,6 +188,7 @@ public sealed partial class LevelManager : Component
         {
             shownName = name;
             SetBoth(LevelNameLoseMenuText, LevelNameWonMenuText, ShownName(name));
+            SetBoth(LevelNameEnglishLoseMenuText, LevelNameEnglishWonMenuText, name.ToUpperInvariant());
         }
     }
 

@@ -17,7 +17,7 @@ public sealed class StarsCard : Component
     const float LookPixels = 3f, StickDeadZone = 0.3f;
 
     public LevelManager? director;
-    public Text? TitleText, GoalText, StarsText;
+    public Text? TitleText, GoalText, StarsText, EnglishText;
     float shownAt;
     float fadeFrom = -1f;
 
@@ -75,7 +75,13 @@ public sealed class StarsCard : Component
         if (TitleText != null) TitleText.Content = LevelManager.ShownName(director!.MissionName);
         if (GoalText != null) GoalText.Content = GoalLine(director!.randomEnimes, director.time);
         if (StarsText != null) StarsText.Content = StarsLine();
+        if (EnglishText != null) EnglishText.Content = EnglishLine(director!.randomEnimes, director.time);
     }
+
+    /// <summary>"KILL 10 IN 3:10  ·  3 STARS: 1:20 LEFT  ·  2 STARS: 0:40 LEFT".</summary>
+    public static string EnglishLine(int kills, float seconds) =>
+        "KILL " + kills.ToString(CultureInfo.InvariantCulture) + " IN " + Clock(seconds) + "  ·  3 STARS: " + Clock(LevelManager.ThreeStarsTimeLeft)
+        + " LEFT  ·  2 STARS: " + Clock(LevelManager.TwoStarsTimeLeft) + " LEFT";
 
     /// <summary>"击杀 10 名敌人 · 限时 3:10".</summary>
     public static string GoalLine(int kills, float seconds) =>
@@ -98,6 +104,16 @@ public sealed class StarsCard : Component
         return $"一星：二星还差 {two - left} 秒";
     }
 
+    /// <summary><see cref="ResultLine"/> in English.</summary>
+    public static string EnglishResultLine(int shownSecondsLeft)
+    {
+        int left = Math.Max(0, shownSecondsLeft);
+        int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
+        if (left >= three) return $"3 STARS: {left - three} s to spare";
+        if (left >= two) return $"2 STARS: {left - two} s to spare, {three - left} s short of 3";
+        return $"1 STAR: {two - left} s short of 2";
+    }
+
     /// <summary>Minutes and two-digit seconds, "3:10".</summary>
     public static string Clock(float seconds)
     {
@@ -108,7 +124,7 @@ public sealed class StarsCard : Component
     /// <summary>Builds the card, centred in the upper half of the screen on <paramref name="canvas"/>.</summary>
     public static StarsCard Build(SceneObject canvas, LevelManager director)
     {
-        var card = UiBuild.Panel(canvas, "StarsCard", new Colour(0.04f, 0.05f, 0.04f, 0.78f), 640, 230, 620, 170);
+        var card = UiBuild.Panel(canvas, "StarsCard", new Colour(0.04f, 0.05f, 0.04f, 0.78f), 640, 240, 620, 196);
         var image = card.GetComponent<Image>()!;
         image.CornerRadius = 8;
         image.BlocksClicks = false;
@@ -117,6 +133,7 @@ public sealed class StarsCard : Component
         c.TitleText = UiBuild.Label(card, "StarsCardTitle", "", 310, 38, 580, 44, 34, colour: new Colour(1f, 0.8f, 0.3f));
         c.GoalText = UiBuild.Label(card, "StarsCardGoal", "", 310, 90, 580, 36, 26);
         c.StarsText = UiBuild.Label(card, "StarsCardStars", "", 310, 136, 580, 32, 22, colour: new Colour(0.85f, 0.85f, 0.8f));
+        c.EnglishText = UiBuild.Label(card, "StarsCardEnglish", "", 310, 172, 580, 22, 15, colour: new Colour(0.95f, 0.68f, 0.18f));
         return c;
     }
 }

@@ -33,8 +33,9 @@ public static class ControlsPanel
             MenuStyle.AddClick(button);
             rebind.Captions[action] = button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!;
         }
-        MenuStyle.Label(panel, "ControlsPadHelp", "手柄：左摇杆移动  右摇杆视角  RT 开火  LT 瞄准  A 跳跃  B 蹲下  X 换弹  Y 换枪  LB 手雷  RB 医疗包  Start 暂停",
-            Width / 2, Height - 96, Width - 60, 26, 16, TextAlign.Center).Color = MenuStyle.Muted;
+        MenuStyle.Label(panel, "ControlsPadHelp", "手柄：左摇杆移动  右摇杆视角  RT 开火  LT 瞄准  A 跳跃  B 蹲下  X 换弹  Y 换枪  LB 手榴弹  RB 生命包  Start 暂停\n"
+            + "PAD: left stick move  right stick look  RT fire  LT aim  A jump  B crouch  X reload  Y next gun  LB grenade  RB health pack  Start pause",
+            Width / 2, Height - 100, Width - 60, 40, 14, TextAlign.Center).Color = MenuStyle.Muted;
         MenuStyle.Button(panel, "ResetControlsButton", "恢复默认", "DEFAULTS", Width / 2 - 170, Height - 50, 300, 52, rebind.ResetToDefaults, 24);
         MenuStyle.Button(panel, "ControlsBackButton", "返回", "BACK", Width / 2 + 170, Height - 50, 300, 52, rebind.Back, 24);
 

@@ -14,6 +14,7 @@ public static class LevelMenuScene
     static readonly Colour HeaderColour = new(0.05f, 0.06f, 0.05f, 0.95f);
 
     static readonly string[] WorldNames = ["第一战区  沙漠小镇", "第二战区  雪地基地"];
+    static readonly string[] WorldEnglish = ["DESERT TOWN", "SNOW BASE"];
 
     // Content area below the header, shared by the map and the world panels.
     const float AreaX = 640, AreaY = 405, AreaW = 1240, AreaH = 610;
@@ -75,7 +76,7 @@ public static class LevelMenuScene
     {
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
-        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], $"WORLD {world}  ·  MISSIONS {first} - {last}", AreaX, AreaY, AreaW, AreaH);
+        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], $"{WorldEnglish[world - 1]}  ·  MISSIONS {first} - {last}", AreaX, AreaY, AreaW, AreaH);
         grid = UiBuild.Group(panel, "Missions", AreaW / 2, 335, 0, 0);
         return panel;
     }
@@ -94,7 +95,7 @@ public static class LevelMenuScene
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
         UiBuild.Label(card, "Caption", WorldNames[world - 1], w / 2, 320, w, 50, 36, colour: MenuStyle.Text);
-        UiBuild.Label(card, "Range", $"WORLD {world}  ·  MISSIONS {first} - {last}", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent);
+        UiBuild.Label(card, "CaptionEnglish", $"{WorldEnglish[world - 1]}  ·  WORLD {world}  ·  MISSIONS {first} - {last}", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent);
         return UiBuild.Label(card, "Summary", "", w / 2, 400, w, 30, 20, colour: MenuStyle.Muted);
     }
 }

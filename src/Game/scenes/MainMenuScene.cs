@@ -53,13 +53,13 @@ public static class MainMenuScene
         UiBuild.Picture(main, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.08f), 930, 380, 520, 520).BlocksClicks = false;
         var card = UiBuild.Panel(main, "Briefing", MenuStyle.Panel, 930, 560, 520, 150);
         card.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
-        UiBuild.Label(card, "BriefingTitle", "作战简报", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent);
-        MenuStyle.Label(card, "BriefingText", "两个战区，一百场任务。在时限内消灭目标，\n赚取军费，升级你的武器装备。", 24 + 236, 94, 472, 70, 21);
+        UiBuild.Label(card, "BriefingTitle", "作战简报  BRIEFING", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent);
+        MenuStyle.Label(card, "BriefingText", "两个战区，一百个关卡。在时限内消灭目标，赚取军费，升级武器装备。\nTwo worlds, 100 missions: kill the target in time, earn funds, gear up.", 24 + 236, 94, 472, 70, 21);
 
         var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 140, 520, 84);
         first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
-        UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
-        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个医疗包和 3 枚手雷。", 20 + 240, 60, 480, 30, 20);
+        UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！  WELCOME, RECRUIT", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
+        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个生命包和 3 枚手榴弹。  10000 FUNDS, 3 HEALTH PACKS, 3 GRENADES", 20 + 240, 60, 480, 30, 20);
         first.SetActive(false);
         menu.firstTimetext = first;
 
@@ -70,7 +70,7 @@ public static class MainMenuScene
         notice.SetActive(false);
         menu.profileNotice = notice;
 
-        UiBuild.Label(main, "Hint", "F11 全屏  ·  ESC 返回", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
+        UiBuild.Label(main, "Hint", "F11 全屏 FULL SCREEN  ·  ESC 返回 BACK", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
         UiBuild.Label(main, "VersionText", "v" + GameInfo.Version, 40 + 200, 680, 400, 24, 16, TextAlign.Left, MenuStyle.Muted);
         return main;
     }
@@ -84,7 +84,8 @@ public static class MainMenuScene
         var coin = UiBuild.Panel(box, "Coin", MenuStyle.Accent, 28, 25, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
         UiBuild.Label(box, "CoinMark", "$", 28, 25, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
-        UiBuild.Label(box, "MoneyLabel", "军费", 72, 25, 50, 30, 18, colour: MenuStyle.Muted);
+        UiBuild.Label(box, "MoneyLabel", "军费", 72, 19, 50, 24, 18, colour: MenuStyle.Muted);
+        UiBuild.Label(box, "MoneyLabelEnglish", "FUNDS", 72, 37, 50, 12, 10, colour: MenuStyle.Accent);
         var money = UiBuild.Label(box, "MoneyText", "0", 100 + 70, 25, 140, 34, 28, TextAlign.Right, MenuStyle.Text);
         return money;
     }
@@ -116,7 +117,7 @@ public static class MainMenuScene
         var field = UiBuild.Panel(panel, "MapField", new Colour(0.12f, 0.15f, 0.11f), 290, 250, 520, 300);
         field.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
         UiBuild.Picture(field, "MapMark", Sprites.Star, MenuStyle.Accent.WithAlpha(0.5f), 260, 130, 90, 90).BlocksClicks = false;
-        MenuStyle.Label(field, "MapText", "第一战区  ·  第二战区", 260, 240, 480, 40, 24, TextAlign.Center);
+        MenuStyle.Label(field, "MapText", "第一战区 沙漠小镇  ·  第二战区 雪地基地\nDESERT TOWN  ·  SNOW BASE", 260, 240, 480, 60, 22, TextAlign.Center);
         MenuStyle.Button(panel, "LevelMenuButton", "进入战区", "DEPLOY", 290, 480, 360, 64, menu.LevelMenu, 32);
         panel.SetActive(false);
         return panel;
@@ -152,7 +153,7 @@ public static class MainMenuScene
         {
             float y = SettingsPanel.Height + 40;
             UiBuild.Panel(p, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), SettingsPanel.Width / 2, y - 45, SettingsPanel.Width - 80, 2);
-            MenuStyle.Label(p, "RatingLabel", "为游戏评分", 160, y, 240, 40, 26);
+            MenuStyle.Label(p, "RatingLabel", "为游戏评分  RATE", 160, y, 240, 40, 26);
             Rating(p, 520, y);
         });
         panel.SetActive(false);
@@ -185,7 +186,7 @@ public static class MainMenuScene
     {
         var panel = UiBuild.Panel(canvas, "loadingPanal", new Colour(0.03f, 0.035f, 0.03f, 0.98f));
         UiBuild.Picture(panel, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.1f), 640, 300, 260, 260).BlocksClicks = false;
-        UiBuild.Label(panel, "LoadingTitle", "正在部署...", 640, 450, 600, 50, 36, colour: MenuStyle.Text);
+        UiBuild.Label(panel, "LoadingTitle", "正在部署...  DEPLOYING", 640, 450, 600, 50, 36, colour: MenuStyle.Text);
         var track = UiBuild.Panel(panel, "LoadingTrack", MenuStyle.Track, 640, 520, 640, 22);
         track.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
         var bar = UiBuild.Panel(track, "loadingBar", MenuStyle.Accent);

@@ -22,19 +22,25 @@ public static partial class MissionScenes
         var image = panel.GetComponent<Image>()!;
         image.CornerRadius = 6;
         image.Outline = MenuStyle.PanelEdge;
-        UiBuild.Label(panel, "KillsCaption", "击杀", 40, 30, 60, 40, 22, colour: MenuStyle.Muted);
+        UiBuild.Label(panel, "KillsCaption", "击杀", 40, 24, 60, 30, 22, colour: MenuStyle.Muted);
+        UiBuild.Label(panel, "KillsCaptionEnglish", "KILLS", 40, 47, 60, 14, 11, colour: MenuStyle.Accent);
         director.EnimiesText = UiBuild.Label(panel, nameof(director.EnimiesText), "0 / 0", 135, 30, 130, 44, 32, colour: MenuStyle.Text);
-        UiBuild.Label(panel, "TimeCaption", "时间", 240, 30, 60, 40, 22, colour: MenuStyle.Muted);
-        director.TimeText = UiBuild.Label(panel, nameof(director.TimeText), "0:0", 335, 30, 130, 44, 32, colour: MenuStyle.Accent);
+        UiBuild.Label(panel, "TimeCaption", "时间", 240, 24, 60, 30, 22, colour: MenuStyle.Muted);
+        UiBuild.Label(panel, "TimeCaptionEnglish", "TIME", 240, 47, 60, 14, 11, colour: MenuStyle.Accent);
+        director.TimeText = UiBuild.Label(panel, nameof(director.TimeText), "0:00", 335, 30, 130, 44, 32, colour: MenuStyle.Accent);
 
-        MenuStyle.Button(canvas, "PauseButton", "暂停", "", 1215, 42, 110, 52, director.PauseButtonClicked, 24);
-        var inventory = MenuStyle.Button(canvas, "InventoryButton", "装备", "", 1095, 42, 110, 52, director.InventoryButtonPressed, 24);
+        MenuStyle.Button(canvas, "PauseButton", "暂停", "PAUSE", 1185, 42, 170, 52, director.PauseButtonClicked, 24);
+        var inventory = MenuStyle.Button(canvas, "InventoryButton", "背包", "INVENTORY", 1005, 42, 170, 52, director.InventoryButtonPressed, 24);
         inventory.Object.AddComponent<InventoryKey>().director = director;
 
         director.EnemyKilled_PopUp = Popup(canvas, "EnemyKilled_PopUp", 640, 250, MenuStyle.Accent, out var killText);
+        // The reward's text is the director's own ("击杀 +50"); its tag sits beside it.
+        killText.Alignment = TextAlign.Left;
+        killText.GetComponent<UiRect>()!.Offset += new System.Numerics.Vector2(20, 0);
+        UiBuild.Label(director.EnemyKilled_PopUp, "EnemyKilled_PopUpTextEnglish", "KILL", 250, 27, 60, 24, 16, TextAlign.Right, MenuStyle.Muted);
         director.EnemyKilled_PopUpText = killText;
         director.HeadShotPopUP = Popup(canvas, "HeadShotPopUP", 640, 300, LossRed, out var headText);
-        headText.Content = "爆头！";
+        headText.Content = "爆头！  HEADSHOT";
         foreach (var g in canvas.GetComponentsInChildren<Graphic>(includeHidden: true))
             if (g.GetComponent<Button>() == null) g.BlocksClicks = false;
 
@@ -92,7 +98,7 @@ public static partial class MissionScenes
         MenuStyle.Button(pf, "SettingButton", "设置", "SETTINGS", 260, 195, 420, 60, d.SettingButtonPressed);
         MenuStyle.Button(pf, "PauseRestartButton", "重玩", "RESTART", 260, 270, 420, 60, d.RestartButtonPressed);
         MenuStyle.Button(pf, "PauseMainMenuButton", "主菜单", "MAIN MENU", 260, 345, 420, 60, d.MainMenuButtonPressed);
-        MenuStyle.Label(pf, "PauseHelp", "Esc 继续   I 装备   H 医疗包   G 手雷", 260, 410, 440, 30, 18, TextAlign.Center).Color = MenuStyle.Muted;
+        MenuStyle.Label(pf, "PauseHelp", "Esc 继续   I 背包   H 生命包   G 手榴弹\nEsc resume   I inventory   H health pack   G grenade", 260, 405, 500, 44, 16, TextAlign.Center).Color = MenuStyle.Muted;
         d.PauseMenu = pause;
 
         // The main menu's settings panel, with a back button to the pause menu below its rows.
@@ -100,11 +106,13 @@ public static partial class MissionScenes
         SettingsPanel.Build(sf, p => MenuStyle.Button(p, "SettingBackButton", "返回", "BACK", SettingsPanel.Width / 2, SettingsPanel.Height + 30, 420, 56, d.SettingBackButtonPressed));
         d.SettingPanal = settings;
 
-        var inventory = Overlay(canvas, nameof(d.InventoryPanal), "装备", "INVENTORY", 560, 380, out var inf);
-        MenuStyle.Label(inf, "HealthPacksLabel", "医疗包", 120, 110, 160, 40, 26);
+        var inventory = Overlay(canvas, nameof(d.InventoryPanal), "背包", "INVENTORY", 560, 380, out var inf);
+        MenuStyle.Label(inf, "HealthPacksLabel", "生命包", 120, 102, 160, 34, 26);
+        UiBuild.Label(inf, "HealthPacksLabelEnglish", "HEALTH PACKS", 120, 128, 160, 18, 14, TextAlign.Left, MenuStyle.Accent);
         health.RemainingHealthPacks = MenuStyle.Label(inf, "RemainingHealthPacks", "0", 300, 110, 120, 40, 30);
-        health.HealthButton = MenuStyle.Button(inf, "HealthButton", "使用医疗包", "USE  H", 280, 175, 420, 60, health.addhealth);
-        MenuStyle.Label(inf, "GrenadesLabel", "手雷", 120, 245, 160, 40, 26);
+        health.HealthButton = MenuStyle.Button(inf, "HealthButton", "使用生命包", "USE  H", 280, 175, 420, 60, health.addhealth);
+        MenuStyle.Label(inf, "GrenadesLabel", "手榴弹", 120, 237, 160, 34, 26);
+        UiBuild.Label(inf, "GrenadesLabelEnglish", "GRENADES", 120, 263, 160, 18, 14, TextAlign.Left, MenuStyle.Accent);
         grenades.RemainingGrenades = MenuStyle.Label(inf, "RemainingGrenades", "0", 300, 245, 120, 40, 30);
         MenuStyle.Button(inf, "CanalButton", "返回", "CLOSE", 280, 320, 420, 60, d.CanalButtonPressed);
         d.InventoryPanal = inventory;
@@ -112,9 +120,10 @@ public static partial class MissionScenes
         var won = Overlay(canvas, nameof(d.WonMenu), "胜利", "MISSION COMPLETE", 680, 620, out var wf);
         d.LevelNameWonMenuText = MenuStyle.Label(wf, nameof(d.LevelNameWonMenuText), "", 340, 95, 600, 44, 34, TextAlign.Center);
         d.LevelNameWonMenuText.Color = MenuStyle.Accent;
+        d.LevelNameEnglishWonMenuText = UiBuild.Label(wf, nameof(d.LevelNameWonMenuText) + "English", "", 340, 122, 600, 18, 14, colour: MenuStyle.Muted);
         Stars(wf);
         (d.EnimiesKilledWonMenuText, d.HeadShotWonMenuText, d.TimeWonMenuText, d.MoneyGainedTextWonMenu) = Results(wf, "Won");
-        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 350, 620, 32, 22, TextAlign.Center);
+        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 346, 620, 40, 17, TextAlign.Center);
         d.StarsResultWonMenuText.Color = MenuStyle.Accent;
         MenuStyle.Button(wf, "ContinueButton", "下一关", "NEXT", 180, 390, 300, 60, d.ContinueButtonPressed);
         MenuStyle.Button(wf, "WonMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
@@ -127,6 +136,7 @@ public static partial class MissionScenes
         var lost = Overlay(canvas, nameof(d.LoseMenu), "失败", "MISSION FAILED", 680, 620, out var lf);
         d.LevelNameLoseMenuText = MenuStyle.Label(lf, nameof(d.LevelNameLoseMenuText), "", 340, 95, 600, 44, 34, TextAlign.Center);
         d.LevelNameLoseMenuText.Color = MenuStyle.Accent;
+        d.LevelNameEnglishLoseMenuText = UiBuild.Label(lf, nameof(d.LevelNameLoseMenuText) + "English", "", 340, 118, 600, 18, 14, colour: MenuStyle.Muted);
         var outOfTime = MenuStyle.Label(lf, nameof(d.OutOfTime), "时间到！  TIME UP", 340, 138, 400, 40, 28, TextAlign.Center);
         outOfTime.Color = LossRed;
         outOfTime.Object.SetActive(false);
@@ -141,7 +151,7 @@ public static partial class MissionScenes
         MenuStyle.Button(lf, "LoseMapButton", "地图", "MAP", 500, 390, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(lf, "LoseMainMenuButton", "主菜单", "MENU", 180, 462, 300, 60, d.MainMenuButtonPressed);
         var offers = canvas.AddComponent<EndOffers>();
-        offers.Videos.Add(MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000", 500, 462, 300, 60, hostAds.WatchViedoGetReward).Object);
+        offers.Videos.Add(MenuStyle.Button(lf, "WatchVideoButton", "视频奖励", "+1000 VIDEO", 500, 462, 300, 60, hostAds.WatchViedoGetReward).Object);
         offers.Doublings.AddRange(DoubleMoney(lf, doubler, hostAds));
         offers.Doublings.AddRange(wonDoublings);
         d.LoseMenu = lost;
@@ -152,12 +162,12 @@ public static partial class MissionScenes
     static SceneObject[] DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
     {
         SceneObject? button = null;
-        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "双倍金币", "VIDEO", 180, 545, 300, 56, () =>
+        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "双倍军费", "VIDEO x2", 180, 545, 300, 56, () =>
         {
             doubler.DoubleMoneyButton = button;
             doubler.Show2xRewardedAd();
         }).Object;
-        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "双倍奖励", "AD x2", 500, 545, 300, 56, hostAds.Get2xReward);
+        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "双倍军费", "HOST x2", 500, 545, 300, 56, hostAds.Get2xReward);
         return [button, host.Object];
     }
 
@@ -181,16 +191,19 @@ public static partial class MissionScenes
 
     static (Text kills, Text heads, Text time, Text money) Results(SceneObject frame, string menu)
     {
-        (string caption, string name)[] rows =
+        (string caption, string english, string name)[] rows =
         [
-            ("击杀", $"EnimiesKilled{menu}MenuText"), ("爆头", $"HeadShot{menu}MenuText"),
-            ("剩余时间", $"Time{menu}MenuText"), ("金币", menu == "Won" ? "MoneyGainedTextWonMenu" : "MoneyGainedTextLoseMenu"),
+            ("击杀", "KILLS", $"EnimiesKilled{menu}MenuText"), ("爆头", "HEAD SHOTS", $"HeadShot{menu}MenuText"),
+            ("剩余时间", "TIME LEFT", $"Time{menu}MenuText"), ("军费", "FUNDS", menu == "Won" ? "MoneyGainedTextWonMenu" : "MoneyGainedTextLoseMenu"),
         ];
         var texts = new Text[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
             float y = 190 + i * 42;
             MenuStyle.Label(frame, rows[i].name + "Caption", rows[i].caption, 200, y, 200, 40, 24).Color = MenuStyle.Muted;
+            // The tag follows the caption on its line: 24 px a character.
+            float tagX = 100 + rows[i].caption.Length * 24 + 10;
+            UiBuild.Label(frame, rows[i].name + "CaptionEnglish", rows[i].english, tagX + 60, y + 2, 120, 20, 14, TextAlign.Left, MenuStyle.Accent);
             texts[i] = MenuStyle.Label(frame, rows[i].name, "0", 420, y, 200, 40, 28, TextAlign.Right);
         }
         return (texts[0], texts[1], texts[2], texts[3]);

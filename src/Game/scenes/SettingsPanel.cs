@@ -18,7 +18,7 @@ public static class SettingsPanel
     public const float Width = 900, Height = 500;
 
     static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
-    static readonly string[] QualityLabels = ["极低", "低", "中", "高", "极高", "超高"];
+    static readonly string[] QualityLabels = ["极低 VERY LOW", "低 LOW", "中 MEDIUM", "高 HIGH", "极高 VERY HIGH", "超高 ULTRA"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
     public sealed class RowContext(SceneObject panel, Setting_script settings, float x, float y)

@@ -65,7 +65,7 @@ public static class ShopBuilder
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        UiBuild.Label(card, "Title", info.Title, textX, layout.TitleY, textW, 30, 24);
+        UiBuild.Label(card, "Title", info.BothNames, textX, layout.TitleY, textW, 30, 24);
         UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
@@ -82,7 +82,7 @@ public static class ShopBuilder
         item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", card.TextW / 2, 14, card.TextW, 28, 22,
             colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
-        item.EquipText = Pill(o, nameof(item.EquipText), "已拥有", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
+        item.EquipText = Pill(o, nameof(item.EquipText), "已拥有  OWNED", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
         item.EquipText.SetActive(false);
     }
 
@@ -115,7 +115,7 @@ public static class ShopBuilder
     // Not pressable until the item's first refresh has checked money and ownership.
     static Button BuyButton(CardLayout card)
     {
-        var button = UiBuild.Button(card.Object, "BuyButton", "购买", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
+        var button = UiBuild.Button(card.Object, "BuyButton", "购买  BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
             colour: ShopLook.Buy, textSize: 22);
         button.Interactable = false;
         MenuStyle.AddClick(button);

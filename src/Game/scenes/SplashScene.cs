@@ -16,7 +16,7 @@ public static class SplashScene
         emblem.BlocksClicks = false;
         var title = UiBuild.Label(canvas, "splashText", "前线任务", 640, 300, 1000, 110, 96, colour: MenuStyle.Text);
         title.Shadow = true;
-        var subtitle = UiBuild.Label(canvas, "splashText1", GameInfo.Title.ToUpperInvariant() + "  ·  百场任务，两个战区", 640, 400, 1000, 50, 28,
+        var subtitle = UiBuild.Label(canvas, "splashText1", GameInfo.Title.ToUpperInvariant() + "  ·  百个关卡，两个战区", 640, 400, 1000, 50, 28,
             colour: MenuStyle.Accent);
 
         var splash = new SceneObject(runtime, "SplashScreen").AddComponent<SplashScreen>();

@@ -15,7 +15,7 @@ public sealed class MissionMap : Component
 
     /// <summary>One grid object per world; world i holds missions i * MissionsPerWorld + 1 onwards.</summary>
     public SceneObject[] Grids = [];
-    /// <summary>Optional summary text per world ("已完成 3/50   星 7/150": completed and stars).</summary>
+    /// <summary>Optional summary text per world ("已完成 DONE 3/50   星 STARS 7/150": completed and stars).</summary>
     public Text?[] Summaries = [];
     public int MissionsPerWorld = DefaultMissionsPerWorld;
     public int Columns = 10;
@@ -50,7 +50,7 @@ public sealed class MissionMap : Component
         if (LockedNotice == null) return;
         int n = LevelProgress.MissionNumber(mission);
         var inv = CultureInfo.InvariantCulture;
-        LockedNotice.Content = string.Create(inv, $"任务 {n} 未解锁：先完成任务 {n - 1}    LOCKED: WIN MISSION {n - 1} FIRST");
+        LockedNotice.Content = string.Create(inv, $"关卡 {n} 未解锁：先完成关卡 {n - 1}    LOCKED: WIN MISSION {n - 1} FIRST");
         LockedNotice.Object.SetActive(true);
         noticeLeft = LockedNoticeSeconds;
     }
@@ -81,7 +81,7 @@ public sealed class MissionMap : Component
             stars += progress.StarCount(mission);
         }
         var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"已完成 {completed}/{count}   星 {stars}/{count * LevelProgress.StarFlags.Length}");
+        return string.Create(inv, $"已完成 DONE {completed}/{count}   星 STARS {stars}/{count * LevelProgress.StarFlags.Length}");
     }
 
     void FillWorld(int world)

@@ -310,8 +310,8 @@ public class MirrorReflectionTests
         using var pool = new Pool();
         pool.Main.Transform.LookAt(new Vector3(0, 2, 50)); // facing away
         pool.Render();
-        Assert.Empty(pool.Mirror.m_ReflectionCameras);
-        Assert.Null(pool.Mirror.m_ReflectionTexture);
+        // Its camera was made ahead, with the scene, but it never draws for a camera facing away.
+        Assert.All(pool.Mirror.m_ReflectionCameras.Values, c => Assert.Equal(0, c.RenderCount));
     }
 
     [Fact]

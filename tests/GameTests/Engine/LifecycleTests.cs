@@ -73,6 +73,40 @@ public class LifecycleTests
         Assert.Equal(["C:disable", "C:enable"], calls);
     }
 
+    // Components on hidden objects wait aside, so every way of coming into view must reach them.
+    [Theory]
+    [InlineData("shown", true)]
+    [InlineData("parent shown", true)]
+    [InlineData("moved under a shown object", true)]
+    [InlineData("moved under another hidden object", false)]
+    [InlineData("destroyed", false)]
+    public void A_component_waiting_on_a_hidden_object_is_created_on_the_frame_it_comes_into_view(string how, bool created)
+    {
+        using var e = new Bare();
+        var calls = new List<string>();
+        var parent = new SceneObject("P");
+        var child = new SceneObject("C", parent.Transform);
+        child.AddComponent<Recorder>().Calls = calls;
+        if (how == "shown") child.SetActive(false); else parent.SetActive(false);
+        e.Step(3);
+        Assert.Empty(calls);
+
+        var shown = new SceneObject("S");
+        var hidden = new SceneObject("H");
+        hidden.SetActive(false);
+        switch (how)
+        {
+            case "shown": child.SetActive(true); break;
+            case "parent shown": parent.SetActive(true); break;
+            case "moved under a shown object": child.Transform.SetParent(shown.Transform); break;
+            case "moved under another hidden object": child.Transform.SetParent(hidden.Transform); break;
+            case "destroyed": child.Destroy(); break;
+        }
+        e.Step();
+        Assert.Equal(created, calls.Contains("C:create"));
+        if (created) Assert.Equal(["C:create", "C:enable", "C:start", "C:update", "C:late"], calls);
+    }
+
     [Fact]
     public void A_disabled_component_is_created_but_starts_and_updates_only_once_enabled()
     {

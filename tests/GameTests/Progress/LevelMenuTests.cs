@@ -204,8 +204,8 @@ public class LevelMenuTests : IDisposable
         Assert.Equal(MissionButton.CompletedColour, Mission(1).Background.Color);
         Assert.Equal(MissionButton.OpenColour, Mission(3).Background.Color);
         Assert.Equal(MissionButton.LockedColour, Mission(4).Background.Color);
-        Assert.Equal("已完成 2/50   星 4/150", host.Runtime.FindPath("Canvas/MapPanal/World1Button/Summary")!.GetComponent<Text>()!.Content);
-        Assert.Equal("已完成 0/50   星 0/150", host.Runtime.FindPath("Canvas/MapPanal/World2Button/Summary")!.GetComponent<Text>()!.Content);
+        Assert.Equal("已完成 DONE 2/50   星 STARS 4/150", host.Runtime.FindPath("Canvas/MapPanal/World1Button/Summary")!.GetComponent<Text>()!.Content);
+        Assert.Equal("已完成 DONE 0/50   星 STARS 0/150", host.Runtime.FindPath("Canvas/MapPanal/World2Button/Summary")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]

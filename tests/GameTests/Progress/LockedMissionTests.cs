@@ -6,8 +6,8 @@ namespace GameTests.Progress;
 public class LockedMissionTests
 {
     [Theory]
-    [InlineData("Mission 2", "任务 2 未解锁：先完成任务 1    LOCKED: WIN MISSION 1 FIRST")]
-    [InlineData("Mission 51", "任务 51 未解锁：先完成任务 50    LOCKED: WIN MISSION 50 FIRST")]
+    [InlineData("Mission 2", "关卡 2 未解锁：先完成关卡 1    LOCKED: WIN MISSION 1 FIRST")]
+    [InlineData("Mission 51", "关卡 51 未解锁：先完成关卡 50    LOCKED: WIN MISSION 50 FIRST")]
     public void A_press_on_a_locked_mission_says_which_mission_opens_it_and_loads_nothing(string mission, string said)
     {
         using var host = Game.GameInstall.Headless();

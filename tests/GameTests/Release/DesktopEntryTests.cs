@@ -49,7 +49,7 @@ public class DesktopEntryTests
     }
 
     [Fact]
-    public void The_installer_writes_a_valid_entry_that_starts_the_game_in_a_folder_with_any_name()
+    public void The_installer_writes_a_valid_entry_that_starts_the_game_in_a_folder_with_any_name_and_removes_it()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var dir = new TempDir();
@@ -61,13 +61,15 @@ public class DesktopEntryTests
         Directory.CreateDirectory(icons);
         File.Copy(Path.Combine(Repo.Root, "src", "Desktop", "Icon", "icon-32.png"), Path.Combine(icons, "frontline-missions.png"));
         string data = Path.Combine(dir.Path, "xdg");
-        var info = new ProcessStartInfo("sh", [Path.Combine(folder, "install-desktop-entry.sh")]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        info.Environment["XDG_DATA_HOME"] = data;
-        using (var run = Process.Start(info)!)
+        void Install(params string[] args)
         {
+            var info = new ProcessStartInfo("sh", [Path.Combine(folder, "install-desktop-entry.sh"), .. args]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            info.Environment["XDG_DATA_HOME"] = data;
+            using var run = Process.Start(info)!;
             run.WaitForExit(30_000);
             Assert.True(run.ExitCode == 0, run.StandardError.ReadToEnd());
         }
+        Install();
         string written = File.ReadAllText(Path.Combine(data, "applications", "frontline-missions.desktop"));
         Assert.Empty(DesktopEntryRules.Check(written));
         if (Validator(written) is bool valid) Assert.True(valid, "desktop-file-validate refuses the installed entry");
@@ -75,6 +77,9 @@ public class DesktopEntryTests
         var args = DesktopEntryRules.ExecArguments(DesktopEntryRules.Unescape(exec)!)!;
         Assert.Equal([Path.Combine(folder, "frontline-missions").Replace("%", "%%")], args);
         Assert.True(File.Exists(Path.Combine(data, "icons", "hicolor", "32x32", "apps", "frontline-missions.png")));
+        Install("--remove");
+        Assert.False(File.Exists(Path.Combine(data, "applications", "frontline-missions.desktop")));
+        Assert.False(File.Exists(Path.Combine(data, "icons", "hicolor", "32x32", "apps", "frontline-missions.png")));
     }
 
     // desktop-file-validate's verdict on an entry, or null where it is not installed.

@@ -135,6 +135,45 @@ public class WidgetTests
         Assert.Equal(!flips, s.Toggle.IsOn);
     }
 
+    // Each change comes after a frame has walked the screen, so a walk kept from before it would be stale.
+    [Theory]
+    [InlineData("cover hidden", 700, true)]
+    [InlineData("cover destroyed", 700, true)]
+    [InlineData("cover moved under a hidden panel", 700, true)]
+    [InlineData("cover added", 600, false)]
+    [InlineData("toggle shown again", 600, true)]
+    [InlineData("toggle enabled again", 600, true)]
+    [InlineData("every widget disabled", 600, false)]
+    public void The_pointer_finds_the_topmost_widget_after_each_change_to_the_screen(string change, float x, bool flips)
+    {
+        using var s = new Screen();
+        var cover = s.Game.R.Find("Cover")!;
+        if (change == "toggle shown again")
+        {
+            s.Toggle.Object.SetActive(false);
+            new SceneObject(s.Game.R, "Other"); // the screen changes while it is hidden: walked without it
+        }
+        if (change == "toggle enabled again") s.Toggle.Enabled = false;
+        s.Move(x, 500);
+        switch (change)
+        {
+            case "cover hidden": cover.SetActive(false); break;
+            case "cover destroyed": cover.Destroy(); break;
+            case "cover moved under a hidden panel":
+                var shelf = new SceneObject(s.Game.R, "Shelf");
+                shelf.SetActive(false);
+                cover.Transform.SetParent(shelf.Transform);
+                break;
+            case "cover added": UiBuild.Panel(s.Toggle.Object.Transform.Parent!.Object, "NewCover", Colour.Black, 600, 500, 80, 40); break;
+            case "toggle shown again": s.Toggle.Object.SetActive(true); break;
+            case "toggle enabled again": s.Toggle.Enabled = true; break;
+            case "every widget disabled": s.Slider.Enabled = s.List.Enabled = s.Toggle.Enabled = false; break;
+        }
+        s.Move(x, 500); // a destroyed object goes at the end of this frame
+        s.Click(x, 500);
+        Assert.Equal(!flips, s.Toggle.IsOn);
+    }
+
     [Fact]
     public void A_non_interactable_or_hidden_widget_takes_no_clicks()
     {

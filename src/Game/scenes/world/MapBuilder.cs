@@ -124,6 +124,15 @@ public static class MapBuilder
             ? new Material(name, Colour.White.WithAlpha(m.Colour.A), new GeneratedTexture(pattern, m.Colour, m.Colour2, m.Seed), m.Shader)
             : new Material(name, m.Colour, null, m.Shader);
         made.TileSize = m.Tile;
+        if (m.Pattern == TexturePattern.Window)
+        {
+            // One window per face, its panes reflecting the sky.
+            made.MeshUv = true;
+            made.SetFloat(ShaderCatalog.Glass, 1f);
+        }
+        // Large surfaces take a second, slow variation over their pattern, so it does not visibly repeat.
+        if (m.Pattern is TexturePattern.Bricks or TexturePattern.Concrete or TexturePattern.Tiles or TexturePattern.Sand or TexturePattern.Snow or TexturePattern.Metal)
+            made.SetFloat(ShaderCatalog.Detail, 1f);
         materials[key] = made;
         return made;
     }
