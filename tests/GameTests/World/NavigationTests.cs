@@ -31,7 +31,7 @@ public class NavigationTests
 
     [Theory]
     [InlineData("open", true, 12.0f, 12.1f)]
-    [InlineData("wall", true, 16f, 19f)]
+    [InlineData("wall", true, 16f, 19.5f)] // round an end with a body's clearance off its corners
     [InlineData("gap", true, 17f, 21f)]
     [InlineData("sealed", false, 0f, 0f)]
     public void Paths_go_round_walls_and_every_leg_is_walkable(string layout, bool found, float minLength, float maxLength)
