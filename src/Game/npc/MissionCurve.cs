@@ -17,7 +17,7 @@ public static class MissionCurve
     public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
     public const float SpreadEarly = 1.25f, SpreadLate = 0.75f;
     /// <summary>Factors on the level's damage a round: a late soldier who hits makes the player pay for standing in his sight.</summary>
-    public const float DamageEarly = 0.75f, DamageLate = 1.5f;
+    public const float DamageEarly = 0.65f, DamageLate = 1.6f;
     /// <summary>Hit points of a soldier: a few rounds fewer to drop one early on; late missions ask for aim, not for more rounds.</summary>
     public const float HitPointsEarly = 80f, HitPointsLate = 100f;
     /// <summary>Metres added to the level's shoot and attack ranges: a little closer in early on, much farther late.</summary>
