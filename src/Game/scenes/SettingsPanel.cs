@@ -17,7 +17,6 @@ public static class SettingsPanel
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
     public const float Width = 900, Height = 500;
 
-    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
     static readonly string[] QualityLabels = ["极低 VERY LOW", "低 LOW", "中 MEDIUM", "高 HIGH", "极高 VERY HIGH", "超高 ULTRA"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
@@ -158,8 +157,8 @@ public static class SettingsPanel
     static void FrameRate(RowContext row)
     {
         row.Caption("FrameRateLabel", "帧率", "FRAME RATE");
-        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, FrameRateLabels, 0, MenuStyle.ButtonFace);
-        frameRate.ValueChanged.AddListener(row.Settings.SetFrameRate);
+        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, [], 0, MenuStyle.ButtonFace);
+        frameRate.ValueChanged.AddListener(row.Settings.ChooseFrameRate);
         row.Settings.FrameRateDropDown = frameRate;
     }
 
