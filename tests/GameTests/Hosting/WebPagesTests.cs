@@ -7,7 +7,8 @@ namespace GameTests.Hosting;
 
 public class WebPagesTests
 {
-    sealed class RecordingStarter
+    /// <summary>Records what would be run instead of running it; throws <see cref="Fail"/> when set.</summary>
+    public sealed class RecordingStarter
     {
         public readonly List<(string Program, string[] Arguments)> Runs = new();
         public Exception? Fail;
