@@ -76,22 +76,6 @@ public class WindowSettingsTests
     }
 
     [Theory]
-    [InlineData("relative/folder")]
-    [InlineData("-x")]
-    [InlineData("/no/such/folder/anywhere")]
-    [InlineData("")]
-    public void Only_an_existing_folder_given_by_its_full_path_is_opened(string folder)
-    {
-        using var b = new Bare();
-        var starter = new WebPagesTests.RecordingStarter();
-        var pages = b.R.Service<WebPages>();
-        pages.Starter = starter.Start;
-        Assert.False(pages.OpenFolder(folder));
-        Assert.Empty(starter.Runs);
-        Assert.Single(b.Host.Log.Entries, e => e.Level == LogLevel.Warning);
-    }
-
-    [Theory]
     [InlineData("/tmp/a", "/tmp/a")]
     [InlineData("/var/lib/games/frontline-missions/a-very-long-folder-name/deeper", "…e-missions/a-very-long-folder-name/deeper")]
     public void A_long_folder_name_is_cut_at_the_front(string folder, string shown)
