@@ -47,7 +47,9 @@ public class SteadyFrameTests
     {
         using var f = new MissionFixture("Mission 1");
         f.Player.hitPoints = f.Player.maximumHitPoints = float.MaxValue;
-        ArrivalGrace.Of(f.R)!.End();
+        // The player alone: soldiers coming into a fight are the test above's business.
+        foreach (var group in f.R.FindComponents<EnemyGroup>(includeHidden: true)) group.Object.SetActive(false);
+        foreach (var npc in NPCRegistry.Find(f.R)!.Npcs.ToList()) npc.Object.Destroy();
         var input = f.Host.Input;
         var gun = f.R.FindComponent<global::Kit.Weapons.PlayerWeapons>()!;
         int reloads = 0;
