@@ -14,28 +14,43 @@ public static partial class Measurements
         var sounds = WeaponSounds.Of(host.Runtime);
         Console.WriteLine();
         Console.WriteLine("spectral centroid of the first 30 ms, Hz (player's takes | soldier's takes):");
+        var ranges = new List<(GunModel Gun, float Low, float High)>();
         foreach (var model in Enum.GetValues<GunModel>().Where(m => m != GunModel.Grenade))
         {
-            string Takes(AudioClip c) => string.Join(" ", c.Variants.Select(t =>
-                SoundAnalysis.Centroid(t.Samples.AsSpan(0, t.SampleRate * 3 / 100), t.SampleRate).ToString("0")));
-            Console.WriteLine($"  {model,-11} {Takes(sounds.Shot(model)),-18} | {Takes(sounds.EnemyShot(model))}");
+            float[] Centroids(AudioClip c) => c.Variants.Select(t =>
+                SoundAnalysis.Centroid(t.Samples.AsSpan(0, t.SampleRate * 3 / 100), t.SampleRate)).ToArray();
+            var mine = Centroids(sounds.Shot(model));
+            Console.WriteLine($"  {model,-11} {string.Join(" ", mine.Select(c => c.ToString("0"))),-18} | " +
+                              string.Join(" ", Centroids(sounds.EnemyShot(model)).Select(c => c.ToString("0"))));
+            ranges.Add((model, mine.Min(), mine.Max()));
         }
+        var sorted = ranges.OrderBy(r => r.Low).ToList();
+        var overlaps = sorted.Zip(sorted.Skip(1)).Where(p => p.Second.Low <= p.First.High).Select(p => $"{p.First.Gun}/{p.Second.Gun}").ToList();
+        Judge(overlaps.Count == 0, "each gun's takes crack in a band of their own" + (overlaps.Count == 0 ? "" : ": overlapping " + string.Join(", ", overlaps)));
 
         Console.WriteLine();
         Console.WriteLine("a soldier's rifle shot ahead: energy over 4 kHz against under 1 kHz, dB, and the echo against the direct sound:");
         Console.WriteLine($"  {"distance",8} {"dry",7} {"town",7} {"base",7} {"echo town",10} {"echo base",10}");
+        var highs = new List<float>();
+        var echoes = new List<(float Town, float Base)>();
         foreach (float d in new[] { 1f, 30f, 120f })
         {
             var dry = SpaceShot(host, new Vector3(0, 0, -d), null, 1.5f);
             var town = SpaceShot(host, new Vector3(0, 0, -d), MapAcoustics.Town, 1.5f);
             var snow = SpaceShot(host, new Vector3(0, 0, -d), MapAcoustics.Base, 1.5f);
             Console.WriteLine($"  {d,6:0} m {Ratio(dry),7:0.0} {Ratio(town),7:0.0} {Ratio(snow),7:0.0} {EchoDb(town, dry),10:0.0} {EchoDb(snow, dry),10:0.0}");
+            highs.Add(Ratio(dry));
+            echoes.Add((EchoDb(town, dry), EchoDb(snow, dry)));
             if (outDir == null) continue;
             File.WriteAllBytes(Path.Combine(outDir, $"rifle-{d:0}m-town.wav"), SoundScript.StereoWav(town, 44100));
         }
+        Judge(highs[1] < highs[0] - 3 && highs[2] < highs[1] - 3, "the highs fall at least 3 dB from 1 to 30 m and from 30 to 120 m");
+        Judge(echoes[2].Town > echoes[0].Town + 6 && echoes[2].Base > echoes[0].Base + 6 && echoes[0].Town < -3 && echoes[0].Base < -3,
+              "the echo is under the direct sound at 1 m and grows against it by over 6 dB at 120 m, in both maps");
 
         Console.WriteLine();
         Console.WriteLine("the rooms' answer to a click, time to fall 60 dB under its loudest:");
+        var tails = new List<float>();
         foreach (var room in new[] { MapAcoustics.Town, MapAcoustics.Base })
         {
             var reverb = new RoomReverb(44100) { Room = room };
@@ -43,16 +58,23 @@ public static partial class Measurements
             send[0] = 1;
             var output = new float[send.Length * 2];
             reverb.Process(send, output);
-            Console.WriteLine($"  {room.Name,-12} {SoundAnalysis.RingSeconds(output, 44100, -60, 2):0.00} s (set to {room.TailSeconds:0.0} s)");
+            float ring = SoundAnalysis.RingSeconds(output, 44100, -60, 2);
+            Console.WriteLine($"  {room.Name,-12} {ring:0.00} s (set to {room.TailSeconds:0.0} s)");
+            tails.Add(ring);
         }
+        Judge(tails[0] >= 0.5f && tails[1] > tails[0], "the town rings half a second or more, the snow base's hangars longer");
 
         Console.WriteLine();
         Console.WriteLine("a soldier's rifle shot 10 m to the right: left ear against right ear:");
         var side = SpaceShot(host, new Vector3(10, 0, 0), null, 1f);
-        Console.WriteLine($"  {-SoundAnalysis.EarDifferenceDb(side, 1):0.0} dB");
+        float farEar = -SoundAnalysis.EarDifferenceDb(side, 1);
+        Console.WriteLine($"  {farEar:0.0} dB");
+        Judge(farEar is <= -6 and >= -20, "the far ear of a source at 90 degrees hears it 6 to 20 dB under the near ear");
         var ahead = SpaceShot(host, new Vector3(0, 0, -10), null, 1f);
         var behind = SpaceShot(host, new Vector3(0, 0, 10), null, 1f);
-        Console.WriteLine($"  10 m behind against ahead: highs {Ratio(behind) - Ratio(ahead):0.0} dB, level {10 * MathF.Log10(Energy(behind) / Energy(ahead)):0.0} dB");
+        float duller = Ratio(behind) - Ratio(ahead);
+        Console.WriteLine($"  10 m behind against ahead: highs {duller:0.0} dB, level {10 * MathF.Log10(Energy(behind) / Energy(ahead)):0.0} dB");
+        Judge(duller <= -2, "a source behind is at least 2 dB duller than the same ahead");
 
         Console.WriteLine();
         Console.WriteLine("music: length before it comes round, and the nearest it comes to repeating inside (a bar-aligned lag):");
@@ -62,6 +84,11 @@ public static partial class Measurements
             var (lag, similarity) = NearestRepeat(clip);
             Console.WriteLine($"  {name,-10} {clip.Length,6:0.0} s; most alike at a lag of {lag:0.0} s: correlation {similarity:0.00}");
             if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, $"music-{name}.wav"), clip.EncodeWav());
+            float onBeat = LowHitsOnTheBeat(clip, MusicTracks.BeatSeconds(name));
+            Console.WriteLine($"  {"",-10} a rise in 60-250 Hz (the steps' band) on {100 * onBeat:0} % of the beats");
+            Judge(onBeat < MarchingShare, $"{name}'s low end rises on fewer than {100 * MarchingShare:0} % of the beats: nothing marches under the steps");
+            Judge(clip.Length >= 60 && similarity < RepeatCorrelation, $"{name} plays {clip.Length:0} s before it comes round, never as " +
+                  $"much as {RepeatCorrelation:0.0} like itself at a lag inside that");
         }
         if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, "blast.wav"), sounds.Explosion.EncodeWav());
     }
@@ -149,6 +176,40 @@ public static partial class Measurements
         audio.Room = null;
         return output;
     }
+
+    // A kick on every beat rises on all of them; a bass note or a deep hit opening a bar rises on a quarter.
+    const float MarchingShare = 0.5f;
+
+    // The share of the piece's beats on which its 60-250 Hz band rises sharply (within 15 ms of the
+    // beat, by over a third of the piece's strongest rises): how much of it a marching kick would be.
+    static float LowHitsOnTheBeat(AudioClip clip, float beat)
+    {
+        int rate = clip.SampleRate, window = rate / 200;
+        var low = VoiceSynth.BandPass(clip.Samples, 125, 0.55f, rate);
+        var level = new float[low.Length / window];
+        for (int w = 0; w < level.Length; w++)
+        {
+            double sum = 0;
+            for (int i = w * window; i < (w + 1) * window; i++) sum += low[i] * low[i];
+            level[w] = (float)Math.Sqrt(sum / window);
+        }
+        var rise = new float[level.Length];
+        for (int w = 2; w < level.Length; w++) rise[w] = MathF.Max(0, level[w] - level[w - 2]);
+        var sorted = rise.OrderBy(x => x).ToArray();
+        float strong = sorted[(int)(sorted.Length * 0.995)] / 3;
+        int beats = (int)(clip.Length / beat), risen = 0;
+        for (int b = 0; b < beats; b++)
+        {
+            int at = (int)(b * beat * 200);
+            float most = 0;
+            for (int w = Math.Max(0, at - 3); w <= Math.Min(rise.Length - 1, at + 3); w++) most = MathF.Max(most, rise[w]);
+            if (most > strong) risen++;
+        }
+        return risen / (float)Math.Max(1, beats);
+    }
+
+    // A piece that loops a part of itself inside its length scores near 1; varied sections stay far under.
+    const float RepeatCorrelation = 0.5f;
 
     // The lag, in whole bars of any of the tempos used, at which the piece is most like itself: a
     // piece that loops inside its length shows a correlation near 1 there.
