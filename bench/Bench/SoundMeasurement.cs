@@ -248,14 +248,16 @@ sealed class SoundScript
         return (mixer, output);
     }
 
+    /// <summary>A stereo mix as a 32-bit float WAV: a far shot's tail lies under the last bit of 16, and
+    /// would come out as quantization noise in a spectrogram.</summary>
     public static byte[] StereoWav(float[] interleaved, int rate)
     {
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + interleaved.Length * 2); w.Write("WAVEfmt "u8);
-        w.Write(16); w.Write((short)1); w.Write((short)2); w.Write(rate); w.Write(rate * 4); w.Write((short)4); w.Write((short)16);
-        w.Write("data"u8); w.Write(interleaved.Length * 2);
-        foreach (var x in interleaved) w.Write((short)(Math.Clamp(x, -1f, 1f) * short.MaxValue));
+        w.Write("RIFF"u8); w.Write(36 + interleaved.Length * 4); w.Write("WAVEfmt "u8);
+        w.Write(16); w.Write((short)3); w.Write((short)2); w.Write(rate); w.Write(rate * 8); w.Write((short)8); w.Write((short)32);
+        w.Write("data"u8); w.Write(interleaved.Length * 4);
+        foreach (var x in interleaved) w.Write(float.IsFinite(x) ? x : 0f);
         return ms.ToArray();
     }
 }

@@ -43,6 +43,7 @@ public static partial class Measurements
             echoes.Add((EchoDb(town, dry), EchoDb(snow, dry)));
             if (outDir == null) continue;
             File.WriteAllBytes(Path.Combine(outDir, $"rifle-{d:0}m-town.wav"), SoundScript.StereoWav(town, 44100));
+            File.WriteAllBytes(Path.Combine(outDir, $"rifle-{d:0}m-dry.wav"), SoundScript.StereoWav(dry, 44100));
         }
         Judge(highs[1] < highs[0] - 3 && highs[2] < highs[1] - 3, "the highs fall at least 3 dB from 1 to 30 m and from 30 to 120 m");
         Judge(echoes[2].Town > echoes[0].Town + 6 && echoes[2].Base > echoes[0].Base + 6 && echoes[0].Town < -3 && echoes[0].Base < -3,
@@ -180,32 +181,34 @@ public static partial class Measurements
     // A kick on every beat rises on all of them; a bass note or a deep hit opening a bar rises on a quarter.
     const float MarchingShare = 0.5f;
 
-    // The share of the piece's beats on which its 60-250 Hz band rises sharply (within 15 ms of the
-    // beat, by over a third of the piece's strongest rises): how much of it a marching kick would be.
+    // The share of the piece's beats on which its 60-250 Hz band rises sharply (within 20 ms of the
+    // beat, over 30 ms, by more than a third of the piece's typical strong rise): how much of it a
+    // marching kick would be. The level is taken over 25 ms, longer than a period of the lowest notes.
     static float LowHitsOnTheBeat(AudioClip clip, float beat)
     {
-        int rate = clip.SampleRate, window = rate / 200;
+        int rate = clip.SampleRate, hop = rate / 200, span = rate / 40;
         var low = VoiceSynth.BandPass(clip.Samples, 125, 0.55f, rate);
-        var level = new float[low.Length / window];
+        var level = new float[(low.Length - span) / hop];
         for (int w = 0; w < level.Length; w++)
         {
             double sum = 0;
-            for (int i = w * window; i < (w + 1) * window; i++) sum += low[i] * low[i];
-            level[w] = (float)Math.Sqrt(sum / window);
+            for (int i = w * hop; i < w * hop + span; i++) sum += low[i] * low[i];
+            level[w] = (float)Math.Sqrt(sum / span);
         }
+        // A window's level is centred half a span after it starts.
+        int lead = span / 2 / hop;
         var rise = new float[level.Length];
-        for (int w = 2; w < level.Length; w++) rise[w] = MathF.Max(0, level[w] - level[w - 2]);
-        var sorted = rise.OrderBy(x => x).ToArray();
-        float strong = sorted[(int)(sorted.Length * 0.995)] / 3;
-        int beats = (int)(clip.Length / beat), risen = 0;
+        for (int w = 6; w < level.Length; w++) rise[w] = MathF.Max(0, level[w] - level[w - 6]);
+        int beats = (int)(clip.Length / beat);
+        var onBeats = new float[beats];
         for (int b = 0; b < beats; b++)
         {
-            int at = (int)(b * beat * 200);
-            float most = 0;
-            for (int w = Math.Max(0, at - 3); w <= Math.Min(rise.Length - 1, at + 3); w++) most = MathF.Max(most, rise[w]);
-            if (most > strong) risen++;
+            int at = (int)(b * beat * rate / hop) - lead + 3;
+            for (int w = Math.Max(0, at - 4); w <= Math.Min(rise.Length - 1, at + 4); w++) onBeats[b] = MathF.Max(onBeats[b], rise[w]);
         }
-        return risen / (float)Math.Max(1, beats);
+        var sorted = rise.OrderBy(x => x).ToArray();
+        float strong = sorted[(int)(sorted.Length * 0.99)] / 3;
+        return onBeats.Count(r => r > strong) / (float)Math.Max(1, beats);
     }
 
     // A piece that loops a part of itself inside its length scores near 1; varied sections stay far under.
