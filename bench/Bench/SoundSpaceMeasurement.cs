@@ -78,7 +78,7 @@ public static partial class Measurements
         Judge(duller <= -2, "a source behind is at least 2 dB duller than the same ahead");
 
         Console.WriteLine();
-        Console.WriteLine("music: length before it comes round, and the nearest it comes to repeating inside (a bar-aligned lag):");
+        Console.WriteLine("music: length before it comes round, and the nearest it comes to repeating inside (the levels of each semitone at a lag):");
         foreach (var name in MusicTracks.Names)
         {
             var clip = MusicTracks.Get(name)!;
@@ -214,26 +214,44 @@ public static partial class Measurements
     // A piece that loops a part of itself inside its length scores near 1; varied sections stay far under.
     const float RepeatCorrelation = 0.5f;
 
-    // The lag, in whole bars of any of the tempos used, at which the piece is most like itself: a
-    // piece that loops inside its length shows a correlation near 1 there.
+    // The lag at which the piece is most like itself, and how alike: its level in a band around each
+    // semitone of four octaves (the chords and the tunes), 43 times a second, against the same a lag
+    // later where the two overlap. Levels rather than the waveform, so a repeat is found wherever it
+    // starts and whatever its length, not only on a grid of lags that happens to hit it to the sample;
+    // semitones, so the same rhythm under other chords is not taken for a repeat. A piece that loops
+    // inside its length scores near 1.
     static (float Lag, float Similarity) NearestRepeat(AudioClip clip)
     {
-        const int decimate = 32;
-        int rate = clip.SampleRate / decimate;
-        var s = new float[clip.Samples.Length / decimate];
-        for (int i = 0; i < s.Length; i++) s[i] = clip.Samples[i * decimate];
-        float best = -1, bestLag = 0;
-        for (float lag = 2f; lag < clip.Length - 2f; lag += 0.05f)
+        const int hop = 1024, semitones = 48;
+        int frames = clip.Samples.Length / hop;
+        var bands = new float[semitones][];
+        for (int b = 0; b < semitones; b++)
         {
-            int l = (int)(lag * rate);
-            double ab = 0, aa = 0, bb = 0;
-            for (int i = 0; i < s.Length; i++)
+            var band = VoiceSynth.BandPass(clip.Samples, 110 * MathF.Pow(2, b / 12f), 17f, clip.SampleRate);
+            var level = bands[b] = new float[frames];
+            for (int f = 0; f < frames; f++)
             {
-                float a = s[i], b = s[(i + l) % s.Length];
-                ab += a * b; aa += a * a; bb += b * b;
+                double sum = 0;
+                for (int i = f * hop; i < (f + 1) * hop; i++) sum += band[i] * band[i];
+                level[f] = (float)Math.Log10(sum / hop + 1e-9);
             }
+            float mean = level.Average();
+            for (int f = 0; f < frames; f++) level[f] -= mean;
+        }
+        float best = -1, bestLag = 0;
+        float framesPerSecond = clip.SampleRate / (float)hop;
+        // Lags up to half the piece, so at least half of it is compared.
+        for (int lag = (int)(2 * framesPerSecond); lag < frames / 2; lag++)
+        {
+            double ab = 0, aa = 0, bb = 0;
+            foreach (var level in bands)
+                for (int f = 0; f + lag < frames; f++)
+                {
+                    float x = level[f], y = level[f + lag];
+                    ab += x * y; aa += x * x; bb += y * y;
+                }
             float c = (float)(ab / Math.Sqrt(aa * bb));
-            if (c > best) { best = c; bestLag = lag; }
+            if (c > best) { best = c; bestLag = lag / framesPerSecond; }
         }
         return (bestLag, best);
     }
