@@ -4,7 +4,8 @@ namespace Game.Frontend;
 
 /// <summary>
 /// Window switches the desktop program applies: vertical sync and the frame-rate counter, stored as 0/1
-/// preference keys. A stored value other than 0 or 1 reads as the default, is reported once and left stored.
+/// preference keys; and the reading of every stored switch or choice of the settings. A stored value of
+/// another kind or out of range reads as the default, is reported once a run and left stored.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -22,10 +23,21 @@ public sealed class DisplaySettings
     {
         if (!runtime.Prefs.TryGet(key, out var e)) return byDefault;
         if (e.Kind == PrefKind.Int && e.Int is 0 or 1) return e.Int == 1;
-        if (runtime.Service<DisplaySettings>().reported.Add(key))
-            runtime.Log.Warning($"stored {key} = {e} is not 0 or 1; using {(byDefault ? 1 : 0)}");
+        if (FirstReport(runtime, key)) runtime.Log.Warning($"stored {key} = {e} is not 0 or 1; using {(byDefault ? 1 : 0)}");
         return byDefault;
     }
+
+    /// <summary>A stored choice of a list (the int 0 to <paramref name="count"/> - 1), or null when there is none or it is not one.</summary>
+    public static int? Choice(Runtime runtime, string key, int count)
+    {
+        if (!runtime.Prefs.TryGet(key, out var e)) return null;
+        if (e.Kind == PrefKind.Int && e.Int >= 0 && e.Int < count) return e.Int;
+        // Read every frame by the main menu: the line is made only the first time.
+        if (FirstReport(runtime, key)) runtime.Log.Warning($"stored {key} = {e} is not a choice from 0 to {count - 1}; the default is used");
+        return null;
+    }
+
+    static bool FirstReport(Runtime runtime, string key) => runtime.Service<DisplaySettings>().reported.Add(key);
 
     public static void SetSwitch(Runtime runtime, string key, bool on) => runtime.Prefs.SetInt(key, on ? 1 : 0);
 }
