@@ -9,8 +9,24 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class Setting_script : Component
 {
-    /// <summary>Target frame rates behind the stored "FrameRates" choices 0 to 3.</summary>
-    public static readonly int[] FrameRates = [15, 20, 30, 60];
+    /// <summary>
+    /// Target frame rates behind the stored "FrameRates" index; -1 is unlimited. Indices 0 to 3 were the
+    /// first choices (15, 20, 30, 60) and keep that meaning in profiles stored since; new rates go at the end.
+    /// </summary>
+    public static readonly int[] FrameRates = [15, 20, 30, 60, 120, 144, -1];
+
+    /// <summary>The stored indices the panel offers, in order.</summary>
+    static readonly int[] OfferedFrameRates = [2, 3, 4, 5, 6];
+
+    /// <summary>
+    /// The stored indices the frame-rate list shows: the offered ones, with a stored 15 or 20 at the front
+    /// while it is the choice, so an old profile's setting shows as what it is until another is picked.
+    /// </summary>
+    public static int[] FrameRatesShown(int stored) =>
+        stored is >= 0 and < 2 ? [stored, .. OfferedFrameRates] : OfferedFrameRates;
+
+    public static string FrameRateLabel(int index) =>
+        FrameRates[index] < 0 ? "不限 UNLIMITED" : $"{FrameRates[index]} FPS";
 
     public bool isMute;
     public Dropdown? FrameRateDropDown;
@@ -35,8 +51,8 @@ public sealed class Setting_script : Component
         // A choice that cannot be read is shown as what is in force, and left stored until the player picks one.
         if (StoredQuality(Runtime) is int quality) QualityDropDown?.Value = quality;
         else QualityDropDown?.SetValueWithoutNotify(Runtime.Service<QualitySettings>().CurrentIndex);
-        if (StoredFrameRate(Runtime) is int rate) FrameRateDropDown?.Value = rate;
-        else FrameRateDropDown?.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(FrameRates, Runtime.Clock.TargetFrameRate)));
+        ApplyStoredFrameRate(Runtime);
+        ShowFrameRates();
         if (SensitivitySliderValue != null) SensitivitySliderValue.Value = Variables.SensitivityValue;
         if (SmoothnessSliderValue != null) SmoothnessSliderValue.Value = Variables.SmoothnessValue;
         ShowStored();
@@ -64,11 +80,33 @@ public sealed class Setting_script : Component
     {
         shownVersion = Prefs.Version;
         QualityDropDown?.SetValueWithoutNotify(StoredQuality(Runtime) ?? QualityDropDown.Value);
+        ShowFrameRates();
         SensitivitySliderValue?.SetValueWithoutNotify(Variables.SensitivityValue);
         SmoothnessSliderValue?.SetValueWithoutNotify(Variables.SmoothnessValue);
         isMute = StoredMute(Runtime);
         toggleAudioMute?.SetIsOnWithoutNotify(!isMute);
         foreach (var refresh in Refreshers) refresh();
+    }
+
+    int[] frameRatesShown = OfferedFrameRates;
+
+    // The list's entries follow the stored index (see FrameRatesShown); a stored index that cannot be read
+    // (outside the table, another kind) is reported once, left stored, and the rate in force is shown.
+    void ShowFrameRates()
+    {
+        if (FrameRateDropDown == null) return;
+        int stored = StoredFrameRate(Runtime) ?? Array.IndexOf(FrameRates, Runtime.Clock.TargetFrameRate);
+        frameRatesShown = FrameRatesShown(stored);
+        FrameRateDropDown.Options.Clear();
+        FrameRateDropDown.Options.AddRange(frameRatesShown.Select(FrameRateLabel));
+        int entry = Array.IndexOf(frameRatesShown, stored);
+        if (entry >= 0) FrameRateDropDown.SetValueWithoutNotify(entry);
+    }
+
+    /// <summary>The frame-rate list's handler: its entry, not the stored index.</summary>
+    public void ChooseFrameRate(int entry)
+    {
+        if (entry >= 0 && entry < frameRatesShown.Length) SetFrameRate(frameRatesShown[entry]);
     }
 
     public void OpenControls()
