@@ -15,7 +15,7 @@ public static class DifficultyRow
     {
         row.Caption("DifficultyLabel", "难度", "DIFFICULTY");
         var runtime = row.Panel.Runtime;
-        var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 42,
+        var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 38,
             Difficulty.Labels, (int)Difficulty.Of(runtime).Level, MenuStyle.ButtonFace);
         list.ValueChanged.AddListener(i => Choose(runtime, (DifficultyLevel)i));
         // Shown as stored whenever the panel opens (the other menu's panel may have changed it).

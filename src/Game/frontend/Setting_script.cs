@@ -9,8 +9,24 @@ namespace Game.Frontend;
 /// </summary>
 public sealed class Setting_script : Component
 {
-    /// <summary>Target frame rates behind the stored "FrameRates" choices 0 to 3.</summary>
-    public static readonly int[] FrameRates = [15, 20, 30, 60];
+    /// <summary>
+    /// Target frame rates behind the stored "FrameRates" index; -1 is unlimited. Indices 0 to 3 were the
+    /// first choices (15, 20, 30, 60) and keep that meaning in profiles stored since; new rates go at the end.
+    /// </summary>
+    public static readonly int[] FrameRates = [15, 20, 30, 60, 120, 144, -1];
+
+    /// <summary>The stored indices the panel offers, in order.</summary>
+    static readonly int[] OfferedFrameRates = [2, 3, 4, 5, 6];
+
+    /// <summary>
+    /// The stored indices the frame-rate list shows: the offered ones, with a stored 15 or 20 at the front
+    /// while it is the choice, so an old profile's setting shows as what it is until another is picked.
+    /// </summary>
+    public static int[] FrameRatesShown(int stored) =>
+        stored is >= 0 and < 2 ? [stored, .. OfferedFrameRates] : OfferedFrameRates;
+
+    public static string FrameRateLabel(int index) =>
+        FrameRates[index] < 0 ? "不限 UNLIMITED" : $"{FrameRates[index]} FPS";
 
     public bool isMute;
     public Dropdown? FrameRateDropDown;
@@ -32,8 +48,11 @@ public sealed class Setting_script : Component
     protected override void OnStart()
     {
         SavedVariables.Load();
-        if (QualityDropDown != null) QualityDropDown.Value = Prefs.GetInt(MainMenuManager.QualityKey, 0);
-        if (FrameRateDropDown != null) FrameRateDropDown.Value = Prefs.GetInt(MainMenuManager.FrameRatesKey, 0);
+        // A choice that cannot be read is shown as what is in force, and left stored until the player picks one.
+        if (StoredQuality(Runtime) is int quality) QualityDropDown?.Value = quality;
+        else QualityDropDown?.SetValueWithoutNotify(Runtime.Service<QualitySettings>().CurrentIndex);
+        ApplyStoredFrameRate(Runtime);
+        ShowFrameRates();
         if (SensitivitySliderValue != null) SensitivitySliderValue.Value = Variables.SensitivityValue;
         if (SmoothnessSliderValue != null) SmoothnessSliderValue.Value = Variables.SmoothnessValue;
         ShowStored();
@@ -60,12 +79,34 @@ public sealed class Setting_script : Component
     void ShowStored()
     {
         shownVersion = Prefs.Version;
-        QualityDropDown?.SetValueWithoutNotify(Prefs.GetInt(MainMenuManager.QualityKey, QualityDropDown.Value));
+        QualityDropDown?.SetValueWithoutNotify(StoredQuality(Runtime) ?? QualityDropDown.Value);
+        ShowFrameRates();
         SensitivitySliderValue?.SetValueWithoutNotify(Variables.SensitivityValue);
         SmoothnessSliderValue?.SetValueWithoutNotify(Variables.SmoothnessValue);
-        isMute = Prefs.GetInt(MainMenuManager.MuteKey, 0) == 1;
+        isMute = StoredMute(Runtime);
         toggleAudioMute?.SetIsOnWithoutNotify(!isMute);
         foreach (var refresh in Refreshers) refresh();
+    }
+
+    int[] frameRatesShown = OfferedFrameRates;
+
+    // The list's entries follow the stored index (see FrameRatesShown); a stored index that cannot be read
+    // (outside the table, another kind) is reported once, left stored, and the rate in force is shown.
+    void ShowFrameRates()
+    {
+        if (FrameRateDropDown == null) return;
+        int stored = StoredFrameRate(Runtime) ?? Array.IndexOf(FrameRates, Runtime.Clock.TargetFrameRate);
+        frameRatesShown = FrameRatesShown(stored);
+        FrameRateDropDown.Options.Clear();
+        FrameRateDropDown.Options.AddRange(frameRatesShown.Select(FrameRateLabel));
+        int entry = Array.IndexOf(frameRatesShown, stored);
+        if (entry >= 0) FrameRateDropDown.SetValueWithoutNotify(entry);
+    }
+
+    /// <summary>The frame-rate list's handler: its entry, not the stored index.</summary>
+    public void ChooseFrameRate(int entry)
+    {
+        if (entry >= 0 && entry < frameRatesShown.Length) SetFrameRate(frameRatesShown[entry]);
     }
 
     public void OpenControls()
@@ -106,20 +147,23 @@ public sealed class Setting_script : Component
 
     /// <summary>
     /// Applies the stored frame-rate choice when the program starts, so the setting sticks across launches
-    /// and not only once the settings panel has been opened. A bad stored value is left to the panel to report.
+    /// and not only once the settings panel has been opened. A bad stored value is reported once and leaves the clock as it is.
     /// </summary>
     public static void ApplyStoredFrameRate(Runtime runtime)
     {
-        int index = runtime.Prefs.GetInt(MainMenuManager.FrameRatesKey, -1);
-        if (index >= 0 && index < FrameRates.Length) runtime.Clock.TargetFrameRate = FrameRates[index];
+        if (StoredFrameRate(runtime) is int index) runtime.Clock.TargetFrameRate = FrameRates[index];
     }
 
     /// <summary>Applies the stored graphics quality when the program starts, for scenes entered without the main menu.</summary>
     public static void ApplyStoredQuality(Runtime runtime)
     {
-        int index = runtime.Prefs.GetInt(MainMenuManager.QualityKey, -1);
-        if (index >= 0 && index < QualitySettings.Levels.Count) runtime.Service<QualitySettings>().SetQualityLevel(index);
+        if (StoredQuality(runtime) is int index) runtime.Service<QualitySettings>().SetQualityLevel(index);
     }
+
+    /// <summary>The stored quality, frame rate and sound choices; null (or not muted) when absent or unreadable, reported once.</summary>
+    public static int? StoredQuality(Runtime runtime) => DisplaySettings.Choice(runtime, MainMenuManager.QualityKey, QualitySettings.Levels.Count);
+    public static int? StoredFrameRate(Runtime runtime) => DisplaySettings.Choice(runtime, MainMenuManager.FrameRatesKey, FrameRates.Length);
+    public static bool StoredMute(Runtime runtime) => DisplaySettings.Choice(runtime, MainMenuManager.MuteKey, 2) == 1;
 
     public void SetFrameRate(int Index)
     {

@@ -15,15 +15,19 @@ namespace Game.Hud;
 public sealed partial class Hud : Component
 {
     public const float HitMarkerSeconds = 0.25f;
-    public const float DamageFlashSeconds = 1f;
     const float PixelsPerDegree = 9f;
+    static readonly NumberTexts ReserveTexts = new(" / "), GrenadeTexts = new("G ");
 
-    public Text? AmmoText, GrenadeText, HealthText, WeaponText;
+    /// <summary>The magazine's count; <see cref="ReserveText"/> beside it shows " / " and the rounds in reserve.</summary>
+    public Text? AmmoText, ReserveText, GrenadeText, HealthText, WeaponText;
     public Image? HealthBar;
+    /// <summary>The four ticks' dark edges; each holds its white tick.</summary>
     public Image[] Crosshair = [];
+    public static readonly Colour CrosshairCore = Colour.White.WithAlpha(0.9f);
+    public static readonly Colour CrosshairEdge = new(0.02f, 0.02f, 0.02f, 0.8f);
+    public const float CrosshairThickness = 2, CrosshairLength = 10, CrosshairEdgeWidth = 1;
     public SceneObject? HitMarker;
     public Image? HitMarkerImage;
-    public Image? DamageLeft, DamageRight, DamageFront, DamageBack;
     public SceneObject? ScopeOverlay;
 
     CameraControl? control;
@@ -58,7 +62,7 @@ public sealed partial class Hud : Component
         if (HealthBar != null) HealthBar.FillAmount = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
         if (hp == shownHealth || HealthText == null) return;
         shownHealth = hp;
-        HealthText.Content = hp.ToString();
+        HealthText.Content = NumberTexts.Plain.Of(hp);
     }
 
     void ShowAmmo(PlayerWeapons? weapons)
@@ -75,7 +79,9 @@ public sealed partial class Hud : Component
         {
             shownMagazine = mag;
             shownReserve = reserve;
-            AmmoText.Content = reserve < 0 ? mag.ToString() : $"{mag} / {reserve}";
+            // Two labels from the made texts: one formatted string of both would be new garbage on every shot.
+            AmmoText.Content = NumberTexts.Plain.Of(mag);
+            if (ReserveText != null) ReserveText.Content = reserve < 0 ? "" : ReserveTexts.Of(reserve);
         }
     }
 
@@ -85,7 +91,7 @@ public sealed partial class Hud : Component
         if (grenades != shownGrenades && GrenadeText != null)
         {
             shownGrenades = grenades;
-            GrenadeText.Content = "G " + grenades;
+            GrenadeText.Content = GrenadeTexts.Of(grenades);
         }
     }
 
@@ -98,7 +104,7 @@ public sealed partial class Hud : Component
         for (int i = 0; i < Crosshair.Length; i++)
         {
             var img = Crosshair[i];
-            img.Enabled = show;
+            if (img.Object.ActiveSelf != show) img.Object.SetActive(show);
             var rect = img.Rect;
             if (rect == null) continue;
             var dir = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(0, 1), 2 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
@@ -122,57 +128,22 @@ public sealed partial class Hud : Component
         foreach (var img in HitMarker.GetComponentsInChildren<Image>()) { img.Color = colour; img.Alpha = 1f - age / HitMarkerSeconds; }
     }
 
-    // Which side of the view the damage came from: the angle between the view's flat forward and the attacker.
-    void ShowDamage(FPSPlayer player, float now)
-    {
-        float age = now - player.lastDamageTime;
-        float strength = age >= 0 && age < DamageFlashSeconds ? 1f - age / DamageFlashSeconds : 0f;
-        float front = 0, back = 0, left = 0, right = 0;
-        var view = control?.myTransform;
-        if (strength > 0 && view != null)
-        {
-            var to = player.lastDamageFrom - player.Transform.Position;
-            var fwd = view.Forward; fwd.Y = 0;
-            var rgt = view.Right; rgt.Y = 0;
-            to.Y = 0;
-            if (to.LengthSquared() > 1e-4f && fwd.LengthSquared() > 1e-6f)
-            {
-                to = Vector3.Normalize(to);
-                float f = Vector3.Dot(to, Vector3.Normalize(fwd));
-                float r = Vector3.Dot(to, Vector3.Normalize(rgt));
-                // Squared, so a shot from ahead and a little right lights the front edge, not both alike.
-                front = Sharp(f); back = Sharp(-f); right = Sharp(r); left = Sharp(-r);
-            }
-            else front = back = left = right = 1;
-        }
-        SetFlash(DamageFront, front * strength);
-        SetFlash(DamageBack, back * strength);
-        SetFlash(DamageLeft, left * strength);
-        SetFlash(DamageRight, right * strength);
-    }
-
-    static float Sharp(float dot) => dot > 0 ? dot * dot : 0;
-
-    static void SetFlash(Image? img, float alpha)
-    {
-        if (img == null) return;
-        img.Alpha = alpha * 0.6f;
-        img.Enabled = alpha > 0.01f;
-    }
-
     /// <summary>Builds the HUD's objects on a canvas of their own.</summary>
     public static Hud Build(Runtime runtime)
     {
         var canvas = UiBuild.Canvas(runtime, "HUD");
         var hud = canvas.AddComponent<Hud>();
         hud.BuildVitals(canvas);
-        var white = Colour.White.WithAlpha(0.85f);
+        // Each white tick sits on a dark one a pixel wider all round: white alone vanished on snow, sand
+        // and white walls, dark alone in shadow; one of the two reads at 3:1 or better on every background.
         var crosshair = new List<Image>();
         for (int i = 0; i < 4; i++)
         {
             bool vertical = i < 2;
-            var o = UiBuild.Panel(canvas, "Crosshair" + i, white, 640, 360, vertical ? 2 : 10, vertical ? 10 : 2);
-            crosshair.Add(o.GetComponent<Image>()!);
+            float w = vertical ? CrosshairThickness : CrosshairLength, h = vertical ? CrosshairLength : CrosshairThickness;
+            var edge = UiBuild.Panel(canvas, "Crosshair" + i, CrosshairEdge, 640, 360, w + 2 * CrosshairEdgeWidth, h + 2 * CrosshairEdgeWidth);
+            UiBuild.Panel(edge, "Tick", CrosshairCore, w / 2 + CrosshairEdgeWidth, h / 2 + CrosshairEdgeWidth, w, h);
+            crosshair.Add(edge.GetComponent<Image>()!);
         }
         hud.Crosshair = crosshair.ToArray();
 
@@ -182,15 +153,7 @@ public sealed partial class Hud : Component
         marker.SetActive(false);
         hud.HitMarker = marker;
 
-        hud.DamageLeft = UiBuild.Panel(canvas, "DamageLeft", new Colour(0.8f, 0, 0), 30, 360, 60, 720).GetComponent<Image>();
-        hud.DamageRight = UiBuild.Panel(canvas, "DamageRight", new Colour(0.8f, 0, 0), 1250, 360, 60, 720).GetComponent<Image>();
-        hud.DamageFront = UiBuild.Panel(canvas, "DamageFront", new Colour(0.8f, 0, 0), 640, 30, 1280, 60).GetComponent<Image>();
-        hud.DamageBack = UiBuild.Panel(canvas, "DamageBack", new Colour(0.8f, 0, 0), 640, 690, 1280, 60).GetComponent<Image>();
-        foreach (var img in new[] { hud.DamageLeft, hud.DamageRight, hud.DamageFront, hud.DamageBack })
-        {
-            img!.BlocksClicks = false;
-            img.Enabled = false;
-        }
+        hud.BuildDamageArc(canvas);
 
         var scope = UiBuild.Group(canvas, "ScopeOverlay", 640, 360, 1280, 720);
         UiBuild.Panel(scope, "ScopeLeft", Colour.Black, 160, 360, 320, 720);
@@ -212,7 +175,9 @@ public sealed partial class Hud : Component
         var ammo = UiBuild.Panel(canvas, "AmmoPanel", new Colour(0, 0, 0, 0.45f), 1110, 660, 300, 90);
         ammo.GetComponent<Image>()!.CornerRadius = 6;
         hud.WeaponText = UiBuild.Label(ammo, "WeaponText", "", 150, 22, 280, 30, 20);
-        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 110, 60, 200, 40, 32);
+        // The magazine ends and the reserve starts at one edge, so "30 / 150" reads as one text.
+        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 60, 60, 80, 40, 32, TextAlign.Right);
+        hud.ReserveText = UiBuild.Label(ammo, "ReserveText", "", 167, 60, 134, 40, 32, TextAlign.Left);
         hud.GrenadeText = UiBuild.Label(ammo, "GrenadeText", "", 250, 60, 90, 40, 22);
         hud.BuildThreats(canvas);
         hud.MessageText = BuildMessage(canvas);

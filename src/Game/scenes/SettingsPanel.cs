@@ -17,7 +17,6 @@ public static class SettingsPanel
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
     public const float Width = 900, Height = 500;
 
-    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
     static readonly string[] QualityLabels = ["极低 VERY LOW", "低 LOW", "中 MEDIUM", "高 HIGH", "极高 VERY HIGH", "超高 ULTRA"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
@@ -34,9 +33,9 @@ public static class SettingsPanel
         /// <summary>The row's caption: Chinese, with the small English tag the menus use.</summary>
         public void Caption(string name, string chinese, string english)
         {
-            // The tag gets its own 18 px line under the caption: at 12 px the glyphs lost their lower strokes.
-            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 8, LabelWidth, 30, 22);
-            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 16, LabelWidth, 18, 14, TextAlign.Left, MenuStyle.Accent);
+            // The tag gets its own line under the caption, at 14 px: at 12 px the glyphs lost their lower strokes.
+            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22);
+            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent);
         }
 
         /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>
@@ -56,12 +55,12 @@ public static class SettingsPanel
     /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
     public static readonly List<Action<RowContext>> Rows =
     [
-        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
-        Gore, Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync, CameraShake,
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, DifficultyRow.Build, Gore, CameraShake, Sound,
+        MusicVolume, EffectsVolume, Quality, WindowMode, Resolution, FrameRate, VerticalSync, FrameCounter,
     ];
 
-    const int RowsPerColumn = 8;
-    const float RowHeight = 50, FirstRowY = 108, ColumnWidth = 440;
+    const int RowsPerColumn = 9;
+    const float RowHeight = 44, FirstRowY = 104, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
@@ -76,6 +75,7 @@ public static class SettingsPanel
             Rows[i](new RowContext(panel, settings, x, y));
         }
         UiBuild.Panel(panel, "ColumnRule", MenuStyle.PanelEdge.WithAlpha(0.5f), Width / 2, FirstRowY + RowHeight * (RowsPerColumn - 1) / 2, 2, RowHeight * RowsPerColumn - 20);
+        DataFolderLine(panel);
         extras?.Invoke(panel);
         var size = panel.GetComponent<UiRect>()!.Size;
         settings.ControlsPanal = ControlsPanel.Build(panel, size.X / 2, size.Y / 2);
@@ -123,7 +123,7 @@ public static class SettingsPanel
     static void Controls(RowContext row)
     {
         row.Caption("ControlsLabel", "按键设置", "CONTROLS");
-        MenuStyle.Button(row.Panel, "ControlsButton", "按键", "KEYS", row.ControlCentre, row.Y, RowContext.ControlWidth, 44, row.Settings.OpenControls, 22);
+        MenuStyle.Button(row.Panel, "ControlsButton", "按键", "KEYS", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, row.Settings.OpenControls, 22);
     }
 
     static void Sound(RowContext row)
@@ -150,7 +150,7 @@ public static class SettingsPanel
     static void Quality(RowContext row)
     {
         row.Caption("QualityLabel", "画质", "QUALITY");
-        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, QualityLabels, 0, MenuStyle.ButtonFace);
+        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, QualityLabels, 0, MenuStyle.ButtonFace);
         quality.ValueChanged.AddListener(row.Settings.SetQuality);
         row.Settings.QualityDropDown = quality;
     }
@@ -158,9 +158,54 @@ public static class SettingsPanel
     static void FrameRate(RowContext row)
     {
         row.Caption("FrameRateLabel", "帧率", "FRAME RATE");
-        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, FrameRateLabels, 0, MenuStyle.ButtonFace);
-        frameRate.ValueChanged.AddListener(row.Settings.SetFrameRate);
+        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, [], 0, MenuStyle.ButtonFace);
+        frameRate.ValueChanged.AddListener(row.Settings.ChooseFrameRate);
         row.Settings.FrameRateDropDown = frameRate;
+    }
+
+    static void WindowMode(RowContext row) =>
+        Choice(row, "WindowMode", "窗口模式", "WINDOW MODE", ["窗口 WINDOWED", "全屏 BORDERLESS"],
+            r => DisplaySettings.FullScreen(r) ? 1 : 0, (r, i) => DisplaySettings.SetSwitch(r, DisplaySettings.FullScreenKey, i == 1));
+
+    static void Resolution(RowContext row) =>
+        Choice(row, "Resolution", "分辨率", "WINDOW SIZE", [.. DisplaySettings.Resolutions.Select((_, i) => DisplaySettings.ResolutionLabel(i))],
+            DisplaySettings.Resolution, (r, i) => r.Prefs.SetInt(DisplaySettings.ResolutionKey, i));
+
+    // A list over a stored index, showing what is stored.
+    static void Choice(RowContext row, string name, string chinese, string english, string[] labels, Func<Runtime, int> stored, Action<Runtime, int> choose)
+    {
+        row.Caption(name + "Label", chinese, english);
+        var runtime = row.Panel.Runtime;
+        var list = UiBuild.Dropdown(row.Panel, name + "DropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, labels, 0, MenuStyle.ButtonFace);
+        list.FontSize = 19;
+        list.ValueChanged.AddListener(i => choose(runtime, i));
+        row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify(stored(runtime)));
+    }
+
+    // The data folder is named in the title bar, with a button that opens it in the file manager; a run
+    // without a folder (a test's store in memory) names none.
+    static void DataFolderLine(SceneObject panel)
+    {
+        var runtime = panel.Runtime;
+        string? folder = runtime.Prefs is FilePreferenceStore file ? Path.GetFullPath(file.Folder) : null;
+        const float x = 110, width = 530;
+        var text = MenuStyle.Label(panel, "DataFolderText", "数据文件夹 DATA FOLDER  " + (folder == null ? "—" : ShortFolderName(folder)), x + width / 2, 36, width, 30, 16);
+        text.Color = MenuStyle.Muted;
+        if (folder == null) return;
+        MenuStyle.Button(panel, "DataFolderButton", "打开", "OPEN", x + width + 60, 36, 110, 34, () =>
+        {
+            if (!runtime.Service<WebPages>().OpenFolder(folder))
+                ScreenOverlay.Of(runtime)?.Notice("无法打开文件夹  CANNOT OPEN THE FOLDER  " + folder);
+        }, 18);
+    }
+
+    /// <summary>The folder as the title bar shows it: the home folder as "~", and a long path cut at the front.</summary>
+    public static string ShortFolderName(string folder, int maxLength = 42)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            folder = "~" + folder[home.Length..];
+        return folder.Length <= maxLength ? folder : "…" + folder[^(maxLength - 1)..];
     }
 
     static void VerticalSync(RowContext row) =>
