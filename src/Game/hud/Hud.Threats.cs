@@ -5,15 +5,19 @@ using Kit.Npc;
 
 namespace Game.Hud;
 
-// Where the fire comes from: a pointer on a ring round the aim point for every soldier that shot at the
-// player in the last few seconds, brightest for the newest, so a newcomer can turn to face him.
+// Where the fire comes from: an amber chevron near the edge of the view, pointing out towards every soldier
+// that shot at the player in the last few seconds, brightest for the newest, so a newcomer can turn to face
+// him. Amber and pointed, so it is never taken for the red of a hit or for blood.
 public sealed partial class Hud
 {
     public const float ThreatSeconds = 4f;
     public const int MaxThreatMarkers = 6;
-    const float RingRadius = 150f;
-    /// <summary>Three dots of growing size step outwards along the bearing: a pointer towards the shooter.</summary>
-    static readonly (float Out, float Size)[] PointerDots = [(0, 8), (16, 12), (34, 17)];
+    /// <summary>The chevrons ride an oval just inside the screen's edge, clear of the HUD's panels.</summary>
+    const float EdgeX = 540f, EdgeY = 250f;
+    /// <summary>A chevron's dots: its tip first, then its two arms trailing back (along the bearing, across it).</summary>
+    static readonly (float Along, float Across)[] ChevronDots = [(0, 0), (-7, 7), (-7, -7), (-14, 14), (-14, -14), (-21, 21), (-21, -21)];
+    const float ChevronDotSize = 7f;
+    static readonly Colour ChevronColour = new(1f, 0.78f, 0.15f);
 
     public readonly List<SceneObject> ThreatMarkers = new();
     readonly List<Image[]> markerDots = new();
@@ -61,9 +65,11 @@ public sealed partial class Hud
     {
         float a = bearing * MathX.Deg2Rad;
         var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a)); // screen y grows downwards
+        var across = new Vector2(-dir.Y, dir.X);
+        var tip = UiBuild.Centre + new Vector2(dir.X * EdgeX, dir.Y * EdgeY);
         for (int k = 0; k < dots.Length; k++)
         {
-            if (dots[k].Rect is { } rect) rect.Offset = UiBuild.Centre + dir * (RingRadius + PointerDots[k].Out);
+            if (dots[k].Rect is { } rect) rect.Offset = tip + dir * ChevronDots[k].Along + across * ChevronDots[k].Across;
             dots[k].Alpha = alpha;
         }
     }
@@ -73,14 +79,14 @@ public sealed partial class Hud
         for (int i = 0; i < MaxThreatMarkers; i++)
         {
             var marker = UiBuild.Group(canvas, "ThreatMarker" + i, 640, 360, 1280, 720);
-            var dots = new Image[PointerDots.Length];
+            var dots = new Image[ChevronDots.Length];
             for (int k = 0; k < dots.Length; k++)
             {
-                float size = PointerDots[k].Size;
-                var dot = UiBuild.Panel(marker, "ThreatDot", new Colour(1f, 0.22f, 0.12f), 640, 360, size, size).GetComponent<Image>()!;
-                dot.CornerRadius = size / 2;
-                dot.Outline = new Colour(0.2f, 0, 0, 0.8f);
+                var dot = UiBuild.Panel(marker, "ThreatDot", ChevronColour, 640, 360, ChevronDotSize, ChevronDotSize).GetComponent<Image>()!;
+                dot.CornerRadius = 1.5f;
+                dot.Outline = new Colour(0.15f, 0.1f, 0, 0.85f);
                 dot.OutlineWidth = 1.5f;
+                dot.BlocksClicks = false;
                 dots[k] = dot;
             }
             markerDots.Add(dots);

@@ -15,7 +15,6 @@ namespace Game.Hud;
 public sealed partial class Hud : Component
 {
     public const float HitMarkerSeconds = 0.25f;
-    public const float DamageFlashSeconds = 1f;
     const float PixelsPerDegree = 9f;
 
     public Text? AmmoText, GrenadeText, HealthText, WeaponText;
@@ -23,7 +22,6 @@ public sealed partial class Hud : Component
     public Image[] Crosshair = [];
     public SceneObject? HitMarker;
     public Image? HitMarkerImage;
-    public Image? DamageLeft, DamageRight, DamageFront, DamageBack;
     public SceneObject? ScopeOverlay;
 
     CameraControl? control;
@@ -122,44 +120,6 @@ public sealed partial class Hud : Component
         foreach (var img in HitMarker.GetComponentsInChildren<Image>()) { img.Color = colour; img.Alpha = 1f - age / HitMarkerSeconds; }
     }
 
-    // Which side of the view the damage came from: the angle between the view's flat forward and the attacker.
-    void ShowDamage(FPSPlayer player, float now)
-    {
-        float age = now - player.lastDamageTime;
-        float strength = age >= 0 && age < DamageFlashSeconds ? 1f - age / DamageFlashSeconds : 0f;
-        float front = 0, back = 0, left = 0, right = 0;
-        var view = control?.myTransform;
-        if (strength > 0 && view != null)
-        {
-            var to = player.lastDamageFrom - player.Transform.Position;
-            var fwd = view.Forward; fwd.Y = 0;
-            var rgt = view.Right; rgt.Y = 0;
-            to.Y = 0;
-            if (to.LengthSquared() > 1e-4f && fwd.LengthSquared() > 1e-6f)
-            {
-                to = Vector3.Normalize(to);
-                float f = Vector3.Dot(to, Vector3.Normalize(fwd));
-                float r = Vector3.Dot(to, Vector3.Normalize(rgt));
-                // Squared, so a shot from ahead and a little right lights the front edge, not both alike.
-                front = Sharp(f); back = Sharp(-f); right = Sharp(r); left = Sharp(-r);
-            }
-            else front = back = left = right = 1;
-        }
-        SetFlash(DamageFront, front * strength);
-        SetFlash(DamageBack, back * strength);
-        SetFlash(DamageLeft, left * strength);
-        SetFlash(DamageRight, right * strength);
-    }
-
-    static float Sharp(float dot) => dot > 0 ? dot * dot : 0;
-
-    static void SetFlash(Image? img, float alpha)
-    {
-        if (img == null) return;
-        img.Alpha = alpha * 0.6f;
-        img.Enabled = alpha > 0.01f;
-    }
-
     /// <summary>Builds the HUD's objects on a canvas of their own.</summary>
     public static Hud Build(Runtime runtime)
     {
@@ -182,15 +142,7 @@ public sealed partial class Hud : Component
         marker.SetActive(false);
         hud.HitMarker = marker;
 
-        hud.DamageLeft = UiBuild.Panel(canvas, "DamageLeft", new Colour(0.8f, 0, 0), 30, 360, 60, 720).GetComponent<Image>();
-        hud.DamageRight = UiBuild.Panel(canvas, "DamageRight", new Colour(0.8f, 0, 0), 1250, 360, 60, 720).GetComponent<Image>();
-        hud.DamageFront = UiBuild.Panel(canvas, "DamageFront", new Colour(0.8f, 0, 0), 640, 30, 1280, 60).GetComponent<Image>();
-        hud.DamageBack = UiBuild.Panel(canvas, "DamageBack", new Colour(0.8f, 0, 0), 640, 690, 1280, 60).GetComponent<Image>();
-        foreach (var img in new[] { hud.DamageLeft, hud.DamageRight, hud.DamageFront, hud.DamageBack })
-        {
-            img!.BlocksClicks = false;
-            img.Enabled = false;
-        }
+        hud.BuildDamageArc(canvas);
 
         var scope = UiBuild.Group(canvas, "ScopeOverlay", 640, 360, 1280, 720);
         UiBuild.Panel(scope, "ScopeLeft", Colour.Black, 160, 360, 320, 720);
