@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Engine;
 
-/// <summary>An argument of a keyed text that is itself a key: it is shown in the language in force too.</summary>
-public readonly record struct Phrase(string Key);
+/// <summary>An argument of a keyed text that is itself a key (with its own values): it is shown in the language in force too.</summary>
+public readonly record struct Phrase(string Key, object?[]? Args = null);
 
 /// <summary>A component told after a change of language, once the keyed texts show it (to lay them out again, or rebuild a text of several keys).</summary>
 public interface IFollowsLanguage
@@ -91,7 +91,7 @@ public sealed class Strings : IRuntimeService
         string text = Get(key);
         if (args == null || args.Length == 0) return text;
         var filled = new object?[args.Length];
-        for (int i = 0; i < args.Length; i++) filled[i] = args[i] is Phrase p ? Get(p.Key) : args[i];
+        for (int i = 0; i < args.Length; i++) filled[i] = args[i] is Phrase p ? Format(p.Key, p.Args) : args[i];
         try { return string.Format(CultureInfo.InvariantCulture, text, filled); }
         catch (FormatException)
         {

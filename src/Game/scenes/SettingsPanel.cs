@@ -57,8 +57,8 @@ public static class SettingsPanel
     /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
     public static readonly List<Action<RowContext>> Rows =
     [
-        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build, LanguageRow,
-        Gore, Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync, CameraShake,
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
+        Gore, Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync, CameraShake, LanguageRow,
     ];
 
     const int RowsPerColumn = 8;

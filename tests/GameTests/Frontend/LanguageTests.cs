@@ -14,25 +14,63 @@ public partial class LanguageTests
     private static partial Regex Chinese();
 
     /// <summary>Screens a player reaches, each opened from a fresh game by the steps a player would take.</summary>
-    public static readonly Dictionary<string, Action<HeadlessHost>> Screens = new()
+    public static readonly Dictionary<string, Func<(HeadlessHost Host, IDisposable Owner)>> Screens = new()
     {
-        ["splash"] = h => Load(h, "Splash"),
-        ["main menu"] = h => Load(h, "MainMenu"),
-        ["first run"] = h => { h.Store.SetInt(MainMenuManager.FirstTimeKey, 1); h.LoadScene("MainMenu"); h.StepFrames(3); },
-        ["settings"] = h => { Load(h, "MainMenu"); Press(h, "SettingButton"); },
+        ["splash"] = () => Game("Splash"),
+        ["main menu"] = () => Game("MainMenu"),
+        ["first run"] = () => Game("MainMenu", h => h.Store.SetInt(MainMenuManager.FirstTimeKey, 1)),
+        ["settings"] = () => Game("MainMenu", then: ["SettingButton"]),
+        ["controls"] = () => Game("MainMenu", then: ["SettingButton", "ControlsButton"]),
+        ["shop guns"] = () => Game("MainMenu", then: ["ShopButton"]),
+        ["shop gear"] = () => Game("MainMenu", then: ["ShopButton", "GearsPanalbutton"]),
+        ["loadout"] = () => Game("MainMenu", then: ["PlayButton"]),
+        ["map"] = () => Game("MainMenu", then: ["MapButton"]),
+        ["promotion"] = () => Game("MainMenu", h => h.Store.SetString(MainMenuHostButtons.PromotionVersionKey, ""), wait: 6),
+        ["help page"] = () => Game("MainMenu", then: ["KeFuButton"]),
+        ["worlds"] = () => Game("LevelMenu"),
+        ["world 1, a locked mission pressed"] = () => Game("LevelMenu", wait: 1, then: ["World1Button"], after: h =>
+        {
+            h.StepSeconds(2f);
+            h.Input.MousePosition = h.Find("Mission 3")!.GetComponent<UiRect>()!.Rect.Center;
+            h.Input.SetMouseButton(MouseButton.Left, true);
+            h.StepFrames(1);
+            h.Input.SetMouseButton(MouseButton.Left, false);
+            h.StepFrames(1);
+            Assert.True(h.IsShown("LockedNotice"));
+        }),
+        ["mission brief"] = () => Mission(f => { }, keepBrief: true),
+        ["mission"] = () => Mission(f => { f.KillOne(); f.Host.StepFrames(2); }),
+        ["pause"] = () => Mission(f => f.Tap(Key.Escape)),
+        ["pause settings"] = () => Mission(f => { f.Tap(Key.Escape); Assert.True(f.Host.Press("SettingButton")); f.Host.StepSeconds(0.5f); }),
+        ["inventory"] = () => Mission(f => { f.Host.Press("InventoryButton"); f.Host.StepFrames(2); }),
+        ["won"] = () => Mission(f => f.Win()),
+        ["lost"] = () => Mission(f => f.LoseByTime()),
     };
 
-    static void Load(HeadlessHost h, string scene)
+    static (HeadlessHost, IDisposable) Game(string scene, Action<HeadlessHost>? stored = null, string[]? then = null, float wait = 0,
+        Action<HeadlessHost>? after = null)
     {
+        var h = GameInstall.Headless();
         h.Store.SetInt(MainMenuManager.FirstTimeKey, 0);
+        h.Store.SetString(MainMenuHostButtons.PromotionVersionKey, GameInfo.Version);
+        stored?.Invoke(h);
         Assert.True(h.LoadScene(scene));
         h.StepFrames(3);
+        if (wait > 0) h.StepSeconds(wait);
+        foreach (var name in then ?? [])
+        {
+            Assert.True(h.Press(name), $"'{name}' could not be pressed");
+            h.StepFrames(2);
+        }
+        after?.Invoke(h);
+        return (h, h);
     }
 
-    static void Press(HeadlessHost h, string name)
+    static (HeadlessHost, IDisposable) Mission(Action<GameTests.Mission.MissionFixture> steps, bool keepBrief = false)
     {
-        Assert.True(h.Press(name), $"'{name}' could not be pressed");
-        h.StepFrames(2);
+        var f = new GameTests.Mission.MissionFixture(keepBrief: keepBrief);
+        steps(f);
+        return (f.Host, f);
     }
 
     public static TheoryData<string> ScreenNames => new(Screens.Keys);
@@ -45,8 +83,8 @@ public partial class LanguageTests
     [MemberData(nameof(ScreenNames))]
     public void Switching_the_language_changes_every_caption_of_the_screen_at_once_and_back(string screen)
     {
-        using var host = GameInstall.Headless();
-        Screens[screen](host);
+        var (host, owner) = Screens[screen]();
+        using var _ = owner;
         var chinese = Shown(host);
         Assert.Contains(chinese, t => Chinese().IsMatch(t.Content));
 
@@ -70,7 +108,11 @@ public partial class LanguageTests
         using var dir = new TempDir();
         using (var host = GameInstall.Headless(dataDir: dir.Path))
         {
-            Screens["settings"](host);
+            host.Store.SetInt(MainMenuManager.FirstTimeKey, 0);
+            host.LoadScene("MainMenu");
+            host.StepFrames(3);
+            Assert.True(host.Press("SettingButton"));
+            host.StepFrames(2);
             var list = host.Find(SettingsPanel.LanguageDropdownName)!.GetComponent<Dropdown>()!;
             Assert.Equal(["中文", "English"], list.Options);
             Assert.Equal(0, list.Value);
@@ -81,7 +123,8 @@ public partial class LanguageTests
             Assert.Equal("en", host.Store.GetString(LanguageSettings.Key, ""));
         }
         using var next = GameInstall.Headless(dataDir: dir.Path);
-        Screens["main menu"](next);
+        next.LoadScene("MainMenu");
+        next.StepFrames(3);
         Assert.Equal("Play", next.Find("PlayButton")!.Transform.Find("Text")!.Object.GetComponent<Text>()!.Content);
     }
 

@@ -48,13 +48,14 @@ public partial class StringTableTests
         foreach (var literal in literals.Where(l => KeyShape().IsMatch(l) && namespaces.Contains(l[..l.IndexOf('.')]) && !all.Contains(l)).Order())
             faults.Add($"the code shows \"{literal}\", which no table has");
 
-        // The same values in each language's text ({0} the count, {1} the time ...), or the other one shows a hole.
+        // Every language's text takes as many values ({0} the count, {1} the time ...), or one of them has a
+        // hole the code does not fill. A language may leave a value out (English drops the Chinese name).
         foreach (var key in all.Order())
         {
-            var holes = tables.Where(t => t.Value.TryGetValue(key, out var v) && v.Length > 0)
-                .Select(t => (t.Key, Holes: string.Join(",", Hole().Matches(t.Value[key]).Select(m => m.Groups[1].Value).Distinct().Order()))).ToList();
-            if (holes.Select(h => h.Holes).Distinct().Count() > 1)
-                faults.Add($"\"{key}\" takes different values: " + string.Join("; ", holes.Select(h => $"{h.Key} {{{h.Holes}}}")));
+            var last = tables.Where(t => t.Value.TryGetValue(key, out var v) && v.Length > 0)
+                .Select(t => (t.Key, Last: Hole().Matches(t.Value[key]).Select(m => int.Parse(m.Groups[1].Value)).DefaultIfEmpty(-1).Max())).ToList();
+            if (last.Select(h => h.Last).Distinct().Count() > 1)
+                faults.Add($"\"{key}\" takes different values: " + string.Join("; ", last.Select(h => $"{h.Key} up to {{{h.Last}}}")));
         }
         return faults;
     }
