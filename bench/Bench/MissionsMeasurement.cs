@@ -32,6 +32,7 @@ public static partial class Measurements
         string? outDir = null;
         int jobs = Math.Max(1, Environment.ProcessorCount / 2);
         bool failOnLoss = false;
+        string? redraw = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -43,6 +44,7 @@ public static partial class Measurements
                 case "--out": outDir = Next(); break;
                 case "--jobs": if (!int.TryParse(Next(), out jobs) || jobs < 1) return Usage("--jobs needs a whole number from 1"); break;
                 case "--fail-on-loss": failOnLoss = true; break;
+                case "--redraw": redraw = Next(); break;
                 default: return Usage($"unknown option {args[i]}");
             }
         }
@@ -50,8 +52,16 @@ public static partial class Measurements
         jobs = Math.Min(jobs, Environment.ProcessorCount);
 
         var runs = (from m in missions from s in Enumerable.Range(1, seeds) select (mission: m, seed: s)).ToList();
-        Console.WriteLine($"missions: {runs.Count} runs with the '{profile}' bot, {jobs} at once");
         var results = new List<MissionOutcome>();
+        if (redraw != null)
+        {
+            outDir ??= Path.GetDirectoryName(Path.GetFullPath(redraw));
+            // The table, summary and figures of a run already made, from its CSV.
+            if (!File.Exists(redraw)) return Usage($"--redraw: no file '{redraw}'");
+            results.AddRange(File.ReadLines(redraw).Skip(1).Select(MissionOutcome.FromCsv).OfType<MissionOutcome>());
+            runs.Clear();
+        }
+        else Console.WriteLine($"missions: {runs.Count} runs with the '{profile}' bot, {jobs} at once");
         var gate = new object();
         var watch = Stopwatch.StartNew();
         Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = jobs }, run =>
@@ -77,13 +87,13 @@ public static partial class Measurements
         {
             Directory.CreateDirectory(outDir);
             string csv = Path.Combine(outDir, $"missions-{profile}.csv");
-            File.WriteAllLines(csv, results.Select(r => r.ToCsv()).Prepend(MissionOutcome.CsvHeader));
+            if (redraw == null) File.WriteAllLines(csv, results.Select(r => r.ToCsv()).Prepend(MissionOutcome.CsvHeader));
             // The idle profile's first-hit times go on the plot when a run of it lies beside this one.
             string idleCsv = Path.Combine(outDir, "missions-idle.csv");
             var idle = File.Exists(idleCsv) ? File.ReadLines(idleCsv).Skip(1).Select(MissionOutcome.FromCsv).OfType<MissionOutcome>().ToList() : [];
-            string png = Path.Combine(outDir, $"missions-{profile}.png");
-            MissionPlot.Write(png, profile, results, idle);
-            Console.WriteLine($"wrote {csv} and {png}");
+            string level = Environment.GetEnvironmentVariable("MISSIONS_DIFFICULTY") switch { "0" => "Easy", "2" => "Hard", _ => "Normal" };
+            var figures = MissionPlot.Write(Path.Combine(outDir, $"missions-{profile}"), $"{profile} bot, {level}", results, idle);
+            Console.WriteLine($"wrote {csv} and {string.Join(", ", figures)}");
         }
         bool faults = results.Any(r => r.Faults.Count > 0);
         bool lost = results.Any(r => !r.Won);
@@ -94,7 +104,7 @@ public static partial class Measurements
     static int Usage(string error)
     {
         Console.Error.WriteLine("measure missions: " + error);
-        Console.Error.WriteLine("usage: measure missions [--profile human|sharp|idle] [--seeds N] [--missions 1-100|1,50,...] [--out DIR] [--jobs N] [--fail-on-loss]");
+        Console.Error.WriteLine("usage: measure missions [--profile human|sharp|idle] [--seeds N] [--missions 1-100|1,50,...] [--out DIR] [--jobs N] [--fail-on-loss] [--redraw CSV]");
         return 2;
     }
 

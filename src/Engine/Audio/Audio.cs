@@ -137,8 +137,12 @@ public sealed class AudioSystem : IRuntimeService
     /// varying the sounds never moves the game's random numbers.</summary>
     public float Vary(float spread) => 1f + spread * Synth.Noise(ref variation);
 
+    /// <summary>Raised for every play asked of a source, as it is queued (a listener that must know what sounds, such as the bot).</summary>
+    public event Action<AudioCommand>? Played;
+
     internal void Enqueue(AudioCommand c)
     {
+        if (c.Kind != AudioCommandKind.Stop) Played?.Invoke(c);
         if (commands.Count >= MaxQueued) commands.RemoveAt(0);
         commands.Add(c);
     }

@@ -18,7 +18,8 @@ public sealed class NavAgent : Component
     public const float ReuseReach = 2f;
     const float GoalSnap = 2f;
 
-    readonly List<Vector3> corners = new();
+    // Room for a cross-map path from the start: a first long order in the middle of a fight grows nothing.
+    readonly List<Vector3> corners = new(32);
     int corner;
     Vector3 meshPosition;
     Vector3 velocity;

@@ -34,6 +34,8 @@ public sealed partial class NavMesh : IRuntimeService
     }
 
     public IReadOnlyList<NavAgent> Agents => agents;
+    /// <summary>Raised after each bake, before the agents are put on the new mesh: level data can be checked against it and mended.</summary>
+    public event Action<NavMeshData>? Baked;
     public TimeSpan LastBakeTime { get; private set; }
     /// <summary>Time the last bake spent searching the paths it keeps, apart from <see cref="LastBakeTime"/>.</summary>
     public TimeSpan LastPinTime { get; private set; }
@@ -71,6 +73,7 @@ public sealed partial class NavMesh : IRuntimeService
         int pinned = data.PinPaths(bakePins);
         LastPinTime = pinWatch.Elapsed;
         runtime.Log.Info($"navigation mesh baked for '{bakeScene?.Name}': {data.WalkableCount} walkable cells of {data.CountX}x{data.CountZ} in {watch.ElapsedMilliseconds} ms, {pinned} paths kept in {pinWatch.ElapsedMilliseconds} ms");
+        Baked?.Invoke(data);
         foreach (var a in agents) a.Place();
     }
 

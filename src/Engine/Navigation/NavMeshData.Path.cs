@@ -16,9 +16,9 @@ public sealed partial class NavMeshData
     }
 
     readonly Node[] nodes;
-    readonly List<int> cellPath = new();
+    readonly List<int> cellPath = new(CachedCells);
     // The cellPath index of each corner the last smoothing kept, start and goal left out.
-    readonly List<int> smoothedAt = new();
+    readonly List<int> smoothedAt = new(CachedCorners);
     readonly PriorityQueue<int, float> open = new();
     int search;
 

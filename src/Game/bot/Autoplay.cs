@@ -39,6 +39,11 @@ public sealed class Autoplay
         Demo = demo;
         clicker = new MenuClicker(runtime, hands);
         runtime.AddSystem(FramePhase.BeforeUpdate, Step);
+        // The bot hears what the game plays, as the player's ears would.
+        runtime.Service<AudioSystem>().Played += sound =>
+        {
+            if (Driving) bot?.Heard(sound);
+        };
     }
 
     /// <summary>Starts the bot on this runtime; <paramref name="demo"/> also drives the menus.</summary>
@@ -147,6 +152,7 @@ public sealed class Autoplay
             HeadShots = LevelManager.HeadShots,
             DamageTaken = stats.DamageTaken,
             FirstHitAt = stats.FirstHitAt,
+            FirstContactAt = stats.FirstContactAt,
             HealthPacks = stats.HealthPacksUsed,
             Faults = faults,
         };

@@ -50,11 +50,9 @@ public sealed partial class BotPlayer
             if (!npc.IsActiveAndEnabled || npc.CharacterDamageComponent is not { IsDead: false }) continue;
             var feet = npc.Object.Transform.Position;
             float d = Vector3.Distance(eye, feet);
-            if (d < HearingRange) HeardAt(feet);
-            if (d > SightRange || !InView(eye, fwd, feet + MathX.Up, d)) continue;
+            if (!OnScreen(eye, feet + MathX.Up)) continue;
             if (!VisiblePoint(npc, eye, out var aim)) continue;
-            seenEver.Add(npc);
-            CheckOnMesh(npc, feet);
+            if (seenEver.Add(npc)) stats.FirstContactAt ??= stats.Elapsed;
             // Turning to the one nearest the cross-hair first, and then to the nearest one.
             float off = AngleBetween(fwd, aim - eye);
             float score = d + off * 0.5f + (target?.Npc == npc ? -15f : 0f);
@@ -78,9 +76,6 @@ public sealed partial class BotPlayer
     }
 
     float Reaction() => profile.ReactionMin + rng.NextSingle() * (profile.ReactionMax - profile.ReactionMin);
-
-    static bool InView(Vector3 eye, Vector3 fwd, Vector3 p, float d) =>
-        d < 2.5f || AngleBetween(Flat(fwd), Flat(p - eye)) <= ViewHalfAngle;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
@@ -130,8 +125,6 @@ public sealed partial class BotPlayer
         return points;
     }
 
-    readonly HashSet<INpcBehaviour> offMeshReported = new();
-
     // A long run kills thousands: what the bot noted of a soldier goes when he dies, or it would keep every one.
     void ForgetTheDead(NPCRegistry registry)
     {
@@ -139,17 +132,11 @@ public sealed partial class BotPlayer
         if (bodies.Count > registry.Npcs.Count)
             foreach (var npc in bodies.Keys)
                 if (IsGone(npc)) bodies.Remove(npc);
-        if (offMeshReported.Count > 0) offMeshReported.RemoveWhere(IsGone);
+        if (soldierFaults.Count > 0) soldierFaults.RemoveWhere(f => IsGone(f.Npc));
+        if (unreachableSince.Count > registry.Npcs.Count)
+            foreach (var npc in unreachableSince.Keys)
+                if (IsGone(npc)) unreachableSince.Remove(npc);
     }
 
     static readonly Predicate<INpcBehaviour> IsGone = static n => n.CharacterDamageComponent is not { IsDead: false };
-
-    void CheckOnMesh(INpcBehaviour npc, Vector3 feet)
-    {
-        var mesh = runtime.Service<NavMesh>().Data;
-        if (mesh == null || offMeshReported.Contains(npc) || mesh.IsOnMesh(feet, 2f)) return;
-        if (mesh.SamplePosition(feet, out _, 1.5f)) return;
-        offMeshReported.Add(npc);
-        stats.Fault($"soldier '{npc.Object.Name}' off the navigation mesh at {Fmt(feet)}");
-    }
 }

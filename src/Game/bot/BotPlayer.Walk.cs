@@ -11,6 +11,8 @@ public sealed partial class BotPlayer
     const float StuckDistance = 0.6f, StuckWindow = 1.5f;
     /// <summary>How long a place where a soldier was seen or heard stays worth walking to (it is dropped when reached).</summary>
     const float LeadSeconds = 45f;
+    /// <summary>Seconds after a hit the bot turns to the hit's bearing before it walks on.</summary>
+    const float HitLookSeconds = 1.5f;
 
     readonly List<Vector3> path = new();
     int corner;
@@ -41,6 +43,13 @@ public sealed partial class BotPlayer
         hands.Melee = false;
         var feet = player.Transform.Position;
         MarkVisited(feet);
+        // Just hit from a bearing the HUD shows: stop and turn to look that way first.
+        if (now - hitBearingAt < HitLookSeconds && MathF.Abs(SignedYaw(Forward, hitBearing)) > 20f)
+        {
+            StopWalking();
+            TurnToward(hitBearing, dt);
+            return;
+        }
         // Back where soldiers were and nobody in sight: they have gone, look elsewhere.
         hotSpots.RemoveAll(h => Vector3.DistanceSquared(Flat(h), Flat(feet)) < 64f);
         var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;

@@ -16,13 +16,8 @@ namespace Game.Bot;
 /// </summary>
 public sealed partial class BotPlayer
 {
-    /// <summary>Half the width of the view the bot looks for soldiers in, in degrees.</summary>
-    public const float ViewHalfAngle = 50f;
-    public const float SightRange = 140f;
     /// <summary>Farthest soldier the bot shoots at.</summary>
     public const float FireRange = 60f;
-    /// <summary>Footsteps and voices carry this far, through walls.</summary>
-    public const float HearingRange = 9f;
     /// <summary>Solid things that hide a soldier: what stops a camera, not soldiers or the player.</summary>
     public static readonly int SightMask = KitLayers.CameraClip;
 
@@ -52,6 +47,10 @@ public sealed partial class BotPlayer
     public SceneObject? Target => target?.Npc.Object;
     /// <summary>Soldiers the bot has seen this life (never one it has not).</summary>
     public int SoldiersSeen => seenEver.Count + seenDead;
+    /// <summary>Where the bot last saw or heard a soldier, as it placed him; null when it knows of none.</summary>
+    public Vector3? Lead => lead;
+    /// <summary>The game faults met so far this mission.</summary>
+    public IReadOnlyList<string> Faults => stats.Faults;
 
     /// <summary>One line of what the bot is doing, for traces.</summary>
     public string Describe() =>
@@ -72,6 +71,7 @@ public sealed partial class BotPlayer
             return;
         }
         CheckInWorld();
+        CheckSoldiers();
         Perceive();
         var weapons = player.GetComponent<PlayerWeapons>() ?? runtime.FindComponent<PlayerWeapons>();
         var weapon = weapons?.CurrentWeaponBehavior;
@@ -96,7 +96,7 @@ public sealed partial class BotPlayer
         {
             stats.DamageTaken += lastHitPoints - hp;
             stats.FirstHitAt ??= stats.Elapsed;
-            HeardAt(player.lastDamageFrom);
+            HitFrom(player.lastDamageFrom);
             CheckHitThroughWall();
         }
         lastHitPoints = hp;
@@ -219,6 +219,9 @@ public sealed class BotStats
     public float DamageTaken;
     public float? FirstHitAt;
     public int HealthPacksUsed;
+    public int SoundsHeard;
+    /// <summary>Seconds into the mission the first soldier came into view; null if none did.</summary>
+    public float? FirstContactAt;
     public float StuckSeconds;
     public readonly List<string> Faults = new();
 

@@ -21,10 +21,12 @@ public sealed record MissionOutcome
     public float DamageTaken { get; init; }
     /// <summary>Seconds into the mission of the first hit the player took; null if never hit.</summary>
     public float? FirstHitAt { get; init; }
+    /// <summary>Seconds into the mission the first soldier came into the bot's view; null if none did.</summary>
+    public float? FirstContactAt { get; init; }
     public int HealthPacks { get; init; }
     public IReadOnlyList<string> Faults { get; init; } = [];
 
-    public const string CsvHeader = "mission,seed,map,target,limit,won,reason,time_used,stars,kills,head_shots,damage_taken,first_hit,health_packs,faults";
+    public const string CsvHeader = "mission,seed,map,target,limit,won,reason,time_used,stars,kills,head_shots,damage_taken,first_hit,health_packs,first_contact,faults";
 
     public string ToCsv()
     {
@@ -33,7 +35,8 @@ public sealed record MissionOutcome
         return string.Join(",",
             Mission.ToString(c), Seed.ToString(c), Map.ToString(c), KillTarget.ToString(c), TimeLimit.ToString("0", c),
             Won ? "won" : "lost", Reason, TimeUsed.ToString("0.0", c), Stars.ToString(c), Kills.ToString(c), HeadShots.ToString(c),
-            DamageTaken.ToString("0", c), FirstHitAt?.ToString("0.0", c) ?? "", HealthPacks.ToString(c), $"\"{faults}\"");
+            DamageTaken.ToString("0", c), FirstHitAt?.ToString("0.0", c) ?? "", HealthPacks.ToString(c),
+            FirstContactAt?.ToString("0.0", c) ?? "", $"\"{faults}\"");
     }
 
     /// <summary>Reads a line written by <see cref="ToCsv"/>; null when it is not one.</summary>
@@ -44,7 +47,7 @@ public sealed record MissionOutcome
         if (quote < 0 || !line.EndsWith('"')) return null;
         var f = line[..quote].Split(',');
         string faults = line[(quote + 2)..^1];
-        if (f.Length != 14) return null;
+        if (f.Length is not (14 or 15)) return null; // 14: written before the first-contact column
         try
         {
             return new MissionOutcome
@@ -54,6 +57,7 @@ public sealed record MissionOutcome
                 Stars = int.Parse(f[8], c), Kills = int.Parse(f[9], c), HeadShots = int.Parse(f[10], c),
                 DamageTaken = float.Parse(f[11], c), FirstHitAt = f[12].Length == 0 ? null : float.Parse(f[12], c),
                 HealthPacks = int.Parse(f[13], c),
+                FirstContactAt = f.Length < 15 || f[14].Length == 0 ? null : float.Parse(f[14], c),
                 Faults = faults.Length == 0 ? [] : faults.Split("; "),
             };
         }
@@ -65,10 +69,10 @@ public sealed record MissionOutcome
     {
         var c = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
-        sb.Append(c, $"{Mission,4} {Seed,5} {Map,3} {KillTarget,6} {TimeLimit,5:0} {(Won ? "won" : "lost"),-5} {Reason,-16} {TimeUsed,6:0.0} {Stars,5} {Kills,5} {HeadShots,5} {DamageTaken,6:0} {(FirstHitAt?.ToString("0.0", c) ?? "-"),6} {HealthPacks,5}");
+        sb.Append(c, $"{Mission,4} {Seed,5} {Map,3} {KillTarget,6} {TimeLimit,5:0} {(Won ? "won" : "lost"),-5} {Reason,-16} {TimeUsed,6:0.0} {Stars,5} {Kills,5} {HeadShots,5} {DamageTaken,6:0} {(FirstHitAt?.ToString("0.0", c) ?? "-"),6} {HealthPacks,5} {(FirstContactAt?.ToString("0.0", c) ?? "-"),7}");
         if (Faults.Count > 0) sb.Append("  faults: ").Append(string.Join("; ", Faults));
         return sb.ToString();
     }
 
-    public const string RowHeader = "   # seed map target limit won?  reason            used  stars kills heads damage 1sthit packs";
+    public const string RowHeader = "   # seed map target limit won?  reason            used  stars kills heads damage 1sthit packs contact";
 }

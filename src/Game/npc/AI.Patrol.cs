@@ -228,6 +228,9 @@ public sealed partial class AI
 
     IEnumerator PlayFootSteps()
     {
+        // Both made before the first step, so a soldier's first run in the middle of a fight takes no memory.
+        StepWait(walkStepTime);
+        StepWait(runStepTime);
         while (true)
         {
             if (footSteps.Length > 0 && stepInterval > 0 && footstepsFx != null)

@@ -4,8 +4,9 @@ namespace Game.Npc;
 
 public enum DifficultyLevel { Easy = 0, Normal = 1, Hard = 2 }
 
-/// <summary>How hard the enemy soldiers fight, scaled from the Normal tuning: their damage, accuracy and reactions.</summary>
-public readonly record struct SoldierTuning(float RoundDamage, float BaseSpread, float DelayShoot, float ShotDuration);
+/// <summary>How hard the enemy soldiers fight, scaled from the Normal tuning: their damage, accuracy, reactions and reach.</summary>
+public readonly record struct SoldierTuning(float RoundDamage, float BaseSpread, float DelayShoot, float ShotDuration,
+    float ShootRange = EnemySoldier.ShootRange, float AttackRange = EnemySoldier.AttackRange);
 
 /// <summary>
 /// The difficulty setting, stored under "Difficulty" as 0 Easy, 1 Normal, 2 Hard. It changes only the
@@ -19,10 +20,11 @@ public sealed class Difficulty : IRuntimeService
     /// <summary>Strings keys of the shown names, in the order of the stored values.</summary>
     public static readonly string[] Labels = ["difficulty.easy", "difficulty.normal", "difficulty.hard"];
 
-    public static readonly SoldierTuning Easy = new(1.5f, 1.6f, 0.55f, 0.7f);
+    public static readonly SoldierTuning Easy = new(1.5f, 1.6f, 0.55f, 0.7f, ShootRange: 17f);
     public static readonly SoldierTuning Normal = new(3f, 1.6f, 0.35f, EnemySoldier.ShotDuration);
-    // Deadlier than the soldiers' first tuning (5 a round, 1.2 degrees), and quicker on the trigger.
-    public static readonly SoldierTuning Hard = new(6f, 1.1f, 0.25f, 0.25f);
+    // Deadlier than the soldiers' first tuning (5 a round, 1.2 degrees), quicker on the trigger, and firing
+    // from farther than a player who stands off at 25-35 m in the open can count on.
+    public static readonly SoldierTuning Hard = new(6f, 1.1f, 0.25f, 0.25f, ShootRange: 38f, AttackRange: 48f);
 
     Runtime? runtime;
     string? warnedAbout;

@@ -50,6 +50,7 @@ public sealed class EnemyGroup : Component
     readonly List<RaycastHit> hits = new();
     WaypointGroup? group;
     NPCSpawner? spawner;
+    float arrivalSight = ArrivalSightRange;
     bool populated;
     int built;
 
@@ -69,6 +70,8 @@ public sealed class EnemyGroup : Component
         {
             progress = MissionCurve.Progress(Runtime.Scenes.ActiveName);
             reinforceDelay = MissionCurve.ReinforceDelay(progress);
+            // Later missions' soldiers notice the player from farther: the start keeps out of that reach.
+            arrivalSight = MathF.Max(ArrivalSightRange, MissionCurve.Apply(Difficulty.Of(Runtime).Tuning, progress).AttackRange + 5f);
         }
         foreach (var place in places) Spawn(place, StartPosition(place.Position), arriving: true);
     }
@@ -172,7 +175,7 @@ public sealed class EnemyGroup : Component
         var aim = player + MathX.Up * (FPSWalker.StandingHeight * 0.25f);
         var to = aim - eye;
         float distance = to.Length();
-        if (distance >= ArrivalSightRange) return false;
+        if (distance >= arrivalSight) return false;
         if (distance < 1e-3f) return true;
         PlayerCasts.Physics(Runtime).RaycastAll(eye, to / distance, hits, distance, AI.SightMask);
         foreach (var hit in hits)

@@ -95,6 +95,9 @@ public static class EnemySoldier
         var tuning = ai.curveProgress is float p ? MissionCurve.Apply(level, p) : level;
         ai.delayShootTime = tuning.DelayShoot;
         ai.shotDuration = tuning.ShotDuration;
+        ai.shootRange = tuning.ShootRange;
+        // A hunter's reach is the whole map; a retune in the pause menu leaves it so.
+        if (!ai.huntPlayer) ai.attackRange = tuning.AttackRange;
         if (ai.GetComponent<NPCAttack>() is not { } attack) return;
         attack.damage = tuning.RoundDamage;
         attack.baseSpread = tuning.BaseSpread;

@@ -5,8 +5,9 @@ namespace Game.Npc;
 /// <summary>
 /// How much more the later missions of a world ask of the player than its first ones, from the mission's
 /// place in its world (0 for the first, 1 for the fiftieth). Only the soldiers change: the fallen are
-/// replaced later and further off (early on they come looking for the player), and the soldiers take more rounds, react quicker and shoot straighter. The catalogue's
-/// groups, targets and times are left as they are.
+/// replaced later and further off (early on they come looking for the player), and the soldiers take a few
+/// more rounds, react quicker, shoot straighter and from farther off, so a later mission asks for aim and
+/// movement rather than only more time. The catalogue's groups, targets and times are left as they are.
 /// </summary>
 public static class MissionCurve
 {
@@ -14,9 +15,14 @@ public static class MissionCurve
     public const float ReinforceEarly = 1.5f, ReinforceLate = 10f;
     /// <summary>Factors on the difficulty level's wind-up and spread: above 1 slower and wilder, below quicker and straighter.</summary>
     public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
-    public const float SpreadEarly = 1.2f, SpreadLate = 0.85f;
-    /// <summary>Hit points of a soldier: a few rounds fewer to drop one early on, a few more late.</summary>
-    public const float HitPointsEarly = 80f, HitPointsLate = 125f;
+    public const float SpreadEarly = 1.25f, SpreadLate = 0.75f;
+    /// <summary>Hit points of a soldier: a few rounds fewer to drop one early on; late missions ask for aim, not for more rounds.</summary>
+    public const float HitPointsEarly = 80f, HitPointsLate = 100f;
+    /// <summary>Metres added to the level's shoot and attack ranges: a little closer in early on, much farther late.</summary>
+    public const float ShootRangeEarly = -2f, ShootRangeLate = 10f;
+    public const float AttackRangeEarly = 0f, AttackRangeLate = 10f;
+    /// <summary>A soldier notices the player this much farther than he fires at him.</summary>
+    const float AttackPastShoot = 5f;
 
     /// <summary>In the missions of a world before this point the replacements hunt the player down.</summary>
     public const float HuntingReplacementsBelow = 0.4f;
@@ -38,11 +44,14 @@ public static class MissionCurve
     public static SoldierTuning Apply(SoldierTuning level, float progress)
     {
         float reaction = Lerp(ReactionEarly, ReactionLate, progress);
+        float shoot = level.ShootRange + Lerp(ShootRangeEarly, ShootRangeLate, progress);
         return level with
         {
             DelayShoot = level.DelayShoot * reaction,
             ShotDuration = level.ShotDuration * reaction,
             BaseSpread = level.BaseSpread * Lerp(SpreadEarly, SpreadLate, progress),
+            ShootRange = shoot,
+            AttackRange = MathF.Max(level.AttackRange + Lerp(AttackRangeEarly, AttackRangeLate, progress), shoot + AttackPastShoot),
         };
     }
 }

@@ -23,7 +23,8 @@ public sealed class StepSurfaces : IRuntimeService
         ["wood"] = Surface.Wood, ["crate"] = Surface.Wood, ["door"] = Surface.Wood, ["trunk"] = Surface.Wood,
     };
 
-    readonly Dictionary<Collider, Surface> known = new(ReferenceEqualityComparer.Instance);
+    // Room for every piece of a map from the start, so a soldier's first step on a new one grows nothing.
+    readonly Dictionary<Collider, Surface> known = new(1024, ReferenceEqualityComparer.Instance);
     Runtime runtime = null!;
 
     public void Attach(Runtime runtime) => this.runtime = runtime;

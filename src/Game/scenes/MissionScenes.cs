@@ -48,6 +48,7 @@ public static partial class MissionScenes
         spawn.spawnLocations = map.SpawnLocations.ToArray();
         directorObject.AddComponent<Ads.RewardedVideoSample>();
         directorObject.AddComponent<Npc.ArrivalGrace>();
+        directorObject.AddComponent<Npc.SearchPatrols>();
 
         BuildHud(runtime, director);
         var health = directorObject.AddComponent<HealthButton_Script>();

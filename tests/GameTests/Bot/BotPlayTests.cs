@@ -121,6 +121,29 @@ public class BotPlayTests
         Assert.Equal(0, strayFire);
     }
 
+    [Theory]
+    [InlineData("inside", "inside 'TestCrate'")]
+    [InlineData("off mesh", "off the navigation mesh")]
+    public void The_fault_report_checks_every_living_soldier_seen_or_not(string fault, string expected)
+    {
+        using var f = new BotFixture();
+        f.Host.StepSeconds(3.5f);
+        var soldier = f.Soldiers.MaxBy(s => Vector3.Distance(s.Object.Transform.Position, f.Player.Transform.Position))!;
+        // Walled in by a crate, or far past the mesh's edge: out of the bot's sight either way.
+        var at = fault == "inside" ? soldier.Object.Transform.Position : new Vector3(400, 0, 400);
+        if (fault == "inside")
+        {
+            var crate = new SceneObject(f.R, "TestCrate");
+            crate.Transform.Position = at + MathX.Up;
+            var box = crate.AddComponent<BoxCollider>();
+            box.Size = new Vector3(3, 2, 3);
+            box.IsStatic = true;
+        }
+        Assert.True(f.StepUntil(() => f.Bot.Bot!.Faults.Any(t => t.Contains(expected)), 3f, () => soldier.Object.Transform.Position = at),
+            string.Join("; ", f.Bot.Bot!.Faults));
+        Assert.Single(f.Bot.Bot!.Faults, t => t.Contains(expected)); // once, not every second
+    }
+
     [Fact]
     public void The_bot_reloads_an_empty_magazine_and_changes_to_a_loaded_gun_when_one_runs_dry()
     {

@@ -106,7 +106,9 @@ public class HostileContentTests
     public void Water_out_of_the_world_is_one_line_and_no_water_and_the_map_builds(string size, string field)
     {
         var log = new DebugLog { WriteToConsole = false };
-        var map = MapLoader.Parse(Map("", ", \"water\": { \"at\": [0, 0, 0], \"size\": " + size + " }"), "m.json", log)!;
+        // On a floor, so the map's places can be stood on and only the water is at fault.
+        const string floor = ", { \"name\": \"Ground\", \"mesh\": \"box\", \"at\": [0, -1, 0], \"size\": [40, 1, 40], \"material\": \"stone\" }";
+        var map = MapLoader.Parse(Map(floor, ", \"water\": { \"at\": [0, 0, 0], \"size\": " + size + " }"), "m.json", log)!;
         Assert.Null(map.Water);
         var line = Assert.Single(log.Entries);
         Assert.StartsWith($"map m.json: {field} ", line.Text);

@@ -30,7 +30,7 @@ public class ArrivalTests
         {
             var from = s.Transform.Position + MathX.Up * EnemySoldier.EyeHeight;
             float d = Vector3.Distance(from, eye);
-            if (d >= EnemySoldier.AttackRange) continue;
+            if (d >= s.attackRange) continue;
             var hits = new List<RaycastHit>();
             PlayerCasts.Physics(f.R).RaycastAll(from, (eye - from) / d, hits, d, AI.SightMask);
             Assert.True(hits.Any(h => h.Object.GetComponentInParent<AI>() == null && h.Object.GetComponentInParent<FPSWalker>() == null),

@@ -85,12 +85,12 @@ public class DifficultyTests
 
 public class MissionCurveTests
 {
-    static (float delay, float hitPoints, float spread, float windUp) Soldiers(string mission)
+    static (float delay, float hitPoints, float spread, float windUp, float shootRange) Soldiers(string mission, int difficulty = 1)
     {
-        using var f = new MissionFixture(mission);
+        using var f = new MissionFixture(mission, h => h.Store.SetInt(Difficulty.Key, difficulty));
         var group = NPCRegistry.Find(f.R)!.Npcs.OfType<AI>().First();
         var groupObject = group.Transform.Parent!.Parent!.Object.GetComponent<EnemyGroup>()!;
-        return (groupObject.reinforceDelay, group.CharacterDamageComponent!.initialHitPoints, group.NPCAttackComponent!.baseSpread, group.delayShootTime);
+        return (groupObject.reinforceDelay, group.CharacterDamageComponent!.initialHitPoints, group.NPCAttackComponent!.baseSpread, group.delayShootTime, group.shootRange);
     }
 
     [Theory]
@@ -105,5 +105,17 @@ public class MissionCurveTests
         Assert.True(b.hitPoints > a.hitPoints, $"{a.hitPoints} hit points early, {b.hitPoints} late");
         Assert.True(b.spread < a.spread, $"spread {a.spread} early, {b.spread} late");
         Assert.True(b.windUp < a.windUp, $"wind-up {a.windUp} early, {b.windUp} late");
+        Assert.True(b.shootRange >= a.shootRange + 6, $"shoot range {a.shootRange} m early, {b.shootRange} m late");
+    }
+
+    // A player standing off at 25-35 m in the open was never fired at: every soldier's reach was 20 m.
+    [Theory]
+    [InlineData("Mission 1")]
+    [InlineData("Mission 51")]
+    public void On_hard_every_mission_fires_past_35_m(string mission)
+    {
+        var hard = Soldiers(mission, (int)DifficultyLevel.Hard);
+        Assert.True(hard.shootRange > 35f, $"shoot range {hard.shootRange} m on Hard");
+        Assert.True(Soldiers(mission).shootRange < hard.shootRange);
     }
 }

@@ -84,6 +84,9 @@ public static class MapBuilder
         BuildMarkers(runtime, data, built);
         BuildGroups(runtime, data, built);
         if (data.Water != null) built.Water = BuildWater(runtime, level.Transform, data);
+        var guard = level.AddComponent<PlaceGuard>();
+        guard.data = data;
+        guard.built = built;
         runtime.Service<NavMesh>().RequestBake(data.Area, pins: PatrolLegs(data));
         return built;
     }
