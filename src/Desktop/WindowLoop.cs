@@ -49,7 +49,7 @@ public static class WindowLoop
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause), not to the window
         var mode = new WindowMode();
-        if (session.Options.Fullscreen) mode.Toggle();
+        mode.Start(runtime, session.Options.Fullscreen);
 
         var renderer = new Renderer(runtime);
         using var input = new InputPoller(runtime);
@@ -68,6 +68,7 @@ public static class WindowLoop
                 Raylib.SetTargetFPS(appliedFps > 0 ? appliedFps : 0);
             }
             vsync = ApplyVSync(runtime, vsync);
+            mode.Follow(runtime);
             if (session.Replay != null) input.PollBesideBot(); // the recording's input, not the person's
             else if (session.Bot is { Driving: true } bot)
             {
@@ -77,7 +78,7 @@ public static class WindowLoop
             }
             else input.Poll();
             // The program's own keys work also while the bot or a replay fills the input.
-            if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle();
+            if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle(runtime);
             bool snap = runtime.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12);
             float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);

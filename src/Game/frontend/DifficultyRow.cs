@@ -15,7 +15,7 @@ public static class DifficultyRow
     {
         row.Caption("DifficultyLabel", "settings.difficulty");
         var runtime = row.Panel.Runtime;
-        var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 42,
+        var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 38,
             [], 0, MenuStyle.ButtonFace);
         list.SetOptionKeys(Difficulty.Labels);
         list.SetValueWithoutNotify((int)Difficulty.Of(runtime).Level);

@@ -3,8 +3,9 @@ using Engine;
 namespace Game.Frontend;
 
 /// <summary>
-/// Window switches the desktop program applies: vertical sync and the frame-rate counter, stored as 0/1
-/// preference keys. A stored value other than 0 or 1 reads as the default, is reported once and left stored.
+/// Window settings the desktop program applies: vertical sync, the frame-rate counter and borderless full
+/// screen, stored as 0/1 preference keys, and the window's size as an index into <see cref="Resolutions"/>.
+/// A stored value out of range reads as the default, is reported once and left stored.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -12,11 +13,31 @@ public sealed class DisplaySettings
     public const bool VSyncDefault = true;
     public const string FrameCounterKey = "ShowFrameRate";
     public const bool FrameCounterDefault = false;
+    /// <summary>1: a borderless window the size of the monitor; 0: a window of the chosen size.</summary>
+    public const string FullScreenKey = "FullScreen";
+    public const bool FullScreenDefault = false;
+    public const string ResolutionKey = "WindowSize";
+
+    /// <summary>Window sizes offered in windowed mode; a size larger than the monitor is cut to it.</summary>
+    public static readonly (int Width, int Height)[] Resolutions = [(960, 540), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    public const int ResolutionDefault = 1;
 
     readonly HashSet<string> reported = new();
 
     public static bool VSync(Runtime r) => Switch(r, VSyncKey, VSyncDefault);
     public static bool FrameCounter(Runtime r) => Switch(r, FrameCounterKey, FrameCounterDefault);
+    public static bool FullScreen(Runtime r) => Switch(r, FullScreenKey, FullScreenDefault);
+
+    public static int Resolution(Runtime runtime)
+    {
+        if (!runtime.Prefs.TryGet(ResolutionKey, out var e)) return ResolutionDefault;
+        if (e.Kind == PrefKind.Int && e.Int >= 0 && e.Int < Resolutions.Length) return e.Int;
+        if (runtime.Service<DisplaySettings>().reported.Add(ResolutionKey))
+            runtime.Log.Warning($"stored {ResolutionKey} = {e} is not one of 0..{Resolutions.Length - 1}; using {ResolutionDefault}");
+        return ResolutionDefault;
+    }
+
+    public static string ResolutionLabel(int index) => $"{Resolutions[index].Width} × {Resolutions[index].Height}";
 
     public static bool Switch(Runtime runtime, string key, bool byDefault)
     {

@@ -7,10 +7,27 @@ namespace Game.Frontend;
 /// Backs a settings panel: look sensitivity and smoothing (stored in the profile), sound on or off,
 /// graphics quality and frame rate (stored as preference keys).
 /// </summary>
-public sealed class Setting_script : Component
+public sealed class Setting_script : Component, IFollowsLanguage
 {
-    /// <summary>Target frame rates behind the stored "FrameRates" choices 0 to 3.</summary>
-    public static readonly int[] FrameRates = [15, 20, 30, 60];
+    /// <summary>
+    /// Target frame rates behind the stored "FrameRates" index; -1 is unlimited. Indices 0 to 3 were the
+    /// first choices (15, 20, 30, 60) and keep that meaning in profiles stored since; new rates go at the end.
+    /// </summary>
+    public static readonly int[] FrameRates = [15, 20, 30, 60, 120, 144, -1];
+
+    /// <summary>The stored indices the panel offers, in order.</summary>
+    static readonly int[] OfferedFrameRates = [2, 3, 4, 5, 6];
+
+    /// <summary>
+    /// The stored indices the frame-rate list shows: the offered ones, with a stored 15 or 20 at the front
+    /// while it is the choice, so an old profile's setting shows as what it is until another is picked.
+    /// </summary>
+    public static int[] FrameRatesShown(int stored) =>
+        stored is >= 0 and < 2 ? [stored, .. OfferedFrameRates] : OfferedFrameRates;
+
+    /// <summary>The frame-rate list's entry for a stored index, in the language in force.</summary>
+    public static string FrameRateLabel(Strings strings, int index) =>
+        FrameRates[index] < 0 ? strings.Get("settings.unlimited") : $"{FrameRates[index]} FPS";
 
     public bool isMute;
     public Dropdown? FrameRateDropDown;
@@ -33,7 +50,8 @@ public sealed class Setting_script : Component
     {
         SavedVariables.Load();
         if (QualityDropDown != null) QualityDropDown.Value = Prefs.GetInt(MainMenuManager.QualityKey, 0);
-        if (FrameRateDropDown != null) FrameRateDropDown.Value = Prefs.GetInt(MainMenuManager.FrameRatesKey, 0);
+        ApplyStoredFrameRate(Runtime);
+        ShowFrameRates(report: true);
         if (SensitivitySliderValue != null) SensitivitySliderValue.Value = Variables.SensitivityValue;
         if (SmoothnessSliderValue != null) SmoothnessSliderValue.Value = Variables.SmoothnessValue;
         ShowStored();
@@ -61,11 +79,37 @@ public sealed class Setting_script : Component
     {
         shownVersion = Prefs.Version;
         QualityDropDown?.SetValueWithoutNotify(Prefs.GetInt(MainMenuManager.QualityKey, QualityDropDown.Value));
+        ShowFrameRates(report: false);
         SensitivitySliderValue?.SetValueWithoutNotify(Variables.SensitivityValue);
         SmoothnessSliderValue?.SetValueWithoutNotify(Variables.SmoothnessValue);
         isMute = Prefs.GetInt(MainMenuManager.MuteKey, 0) == 1;
         toggleAudioMute?.SetIsOnWithoutNotify(!isMute);
         foreach (var refresh in Refreshers) refresh();
+    }
+
+    int[] frameRatesShown = OfferedFrameRates;
+
+    public void LanguageChanged() => ShowFrameRates(report: false);
+
+    // The list's entries follow the stored index (see FrameRatesShown); a stored index outside the table
+    // is left stored.
+    void ShowFrameRates(bool report)
+    {
+        if (FrameRateDropDown == null) return;
+        int stored = Prefs.GetInt(MainMenuManager.FrameRatesKey, 0);
+        frameRatesShown = FrameRatesShown(stored);
+        FrameRateDropDown.Options.Clear();
+        var strings = Runtime.Service<Strings>();
+        FrameRateDropDown.Options.AddRange(frameRatesShown.Select(i => FrameRateLabel(strings, i)));
+        int entry = Array.IndexOf(frameRatesShown, stored);
+        if (entry >= 0) FrameRateDropDown.SetValueWithoutNotify(entry);
+        else if (report) FrameRateDropDown.SetValueWithoutNotify(stored); // outside the table: the list reports it, once
+    }
+
+    /// <summary>The frame-rate list's handler: its entry, not the stored index.</summary>
+    public void ChooseFrameRate(int entry)
+    {
+        if (entry >= 0 && entry < frameRatesShown.Length) SetFrameRate(frameRatesShown[entry]);
     }
 
     public void OpenControls()

@@ -88,7 +88,8 @@ public sealed class ProfileSaver
         {
             if (!IsDamaged(store, marker))
             {
-                log.Warning(NoSavedData);
+                // Every first run meets this; it is bookkeeping for the log file, not news for the terminal.
+                log.Write(LogLevel.Warning, NoSavedData, toConsole: false);
                 return;
             }
             // The record was saved once: its whole entries are read, so that the next save keeps them.

@@ -59,7 +59,7 @@ public static class MainMenuScene
         var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 140, 520, 84);
         first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
         UiBuild.Label(first, "Welcome", "", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.welcome");
-        MenuStyle.Label(first, "Gift", "", 20 + 240, 60, 480, 30, 20).SetKey("menu.gift");
+        MenuStyle.Label(first, "Gift", "", 20 + 240, 60, 480, 30, 16).SetKey("menu.gift");
         first.SetActive(false);
         menu.firstTimetext = first;
 

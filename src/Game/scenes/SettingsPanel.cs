@@ -16,9 +16,9 @@ public static class SettingsPanel
     public const float SensitivityMin = 0.5f, SensitivityMax = 10f;
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
     public const float Width = 900, Height = 500;
+
     public const string LanguageDropdownName = "LanguageDropDown";
 
-    static readonly string[] FrameRateLabels = ["15 FPS", "20 FPS", "30 FPS", "60 FPS"];
     static readonly string[] QualityLabels = ["quality.veryLow", "quality.low", "quality.medium", "quality.high", "quality.veryHigh", "quality.ultra"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
@@ -35,9 +35,9 @@ public static class SettingsPanel
         /// <summary>The row's caption, with the small English tag the Chinese menus show under it.</summary>
         public void Caption(string name, string key)
         {
-            // The tag gets its own 18 px line under the caption: at 12 px the glyphs lost their lower strokes.
-            MenuStyle.Label(Panel, name, "", X + LabelWidth / 2, Y - 8, LabelWidth, 30, 22).SetKey(key);
-            UiBuild.Label(Panel, name + "English", "", X + LabelWidth / 2, Y + 16, LabelWidth, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key));
+            // The tag gets its own line under the caption, at 14 px: at 12 px the glyphs lost their lower strokes.
+            MenuStyle.Label(Panel, name, "", X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22).SetKey(key);
+            UiBuild.Label(Panel, name + "English", "", X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key));
         }
 
         /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>
@@ -57,12 +57,12 @@ public static class SettingsPanel
     /// <summary>The rows in the order shown: the first column top to bottom, then the second.</summary>
     public static readonly List<Action<RowContext>> Rows =
     [
-        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, FrameCounter, DifficultyRow.Build,
-        Gore, Sound, MusicVolume, EffectsVolume, Quality, FrameRate, VerticalSync, CameraShake, LanguageRow,
+        Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, DifficultyRow.Build, Gore, CameraShake, Sound,
+        MusicVolume, EffectsVolume, Quality, WindowMode, Resolution, FrameRate, VerticalSync, FrameCounter, LanguageRow,
     ];
 
-    const int RowsPerColumn = 8;
-    const float RowHeight = 50, FirstRowY = 108, ColumnWidth = 440;
+    const int RowsPerColumn = 9;
+    const float RowHeight = 44, FirstRowY = 104, ColumnWidth = 440;
 
     /// <summary>Fills <paramref name="panel"/> (a framed panel of <see cref="Width"/> by <see cref="Height"/>)
     /// with the rows and the controls panel over it;
@@ -77,6 +77,7 @@ public static class SettingsPanel
             Rows[i](new RowContext(panel, settings, x, y));
         }
         UiBuild.Panel(panel, "ColumnRule", MenuStyle.PanelEdge.WithAlpha(0.5f), Width / 2, FirstRowY + RowHeight * (RowsPerColumn - 1) / 2, 2, RowHeight * RowsPerColumn - 20);
+        DataFolderLine(panel);
         extras?.Invoke(panel);
         var size = panel.GetComponent<UiRect>()!.Size;
         settings.ControlsPanal = ControlsPanel.Build(panel, size.X / 2, size.Y / 2);
@@ -124,7 +125,7 @@ public static class SettingsPanel
     static void Controls(RowContext row)
     {
         row.Caption("ControlsLabel", "settings.controls");
-        MenuStyle.Button(row.Panel, "ControlsButton", "settings.keys", row.ControlCentre, row.Y, RowContext.ControlWidth, 44, row.Settings.OpenControls, 22);
+        MenuStyle.Button(row.Panel, "ControlsButton", "settings.keys", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, row.Settings.OpenControls, 22);
     }
 
     static void Sound(RowContext row)
@@ -155,7 +156,7 @@ public static class SettingsPanel
         var runtime = row.Panel.Runtime;
         var strings = runtime.Service<Strings>();
         var names = Content.StringTables.Languages.Select(l => strings.In(l, Content.StringTables.LanguageNameKey) ?? l);
-        var list = UiBuild.Dropdown(row.Panel, LanguageDropdownName, row.ControlCentre, row.Y, RowContext.ControlWidth, 42, names, 0, MenuStyle.ButtonFace);
+        var list = UiBuild.Dropdown(row.Panel, LanguageDropdownName, row.ControlCentre, row.Y, RowContext.ControlWidth, 38, names, 0, MenuStyle.ButtonFace);
         list.ValueChanged.AddListener(i => LanguageSettings.Choose(runtime, Content.StringTables.Languages[i]));
         row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(Content.StringTables.Languages, strings.Language))));
     }
@@ -163,7 +164,7 @@ public static class SettingsPanel
     static void Quality(RowContext row)
     {
         row.Caption("QualityLabel", "settings.quality");
-        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, [], 0, MenuStyle.ButtonFace);
+        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, [], 0, MenuStyle.ButtonFace);
         quality.SetOptionKeys(QualityLabels);
         quality.ValueChanged.AddListener(row.Settings.SetQuality);
         row.Settings.QualityDropDown = quality;
@@ -172,9 +173,55 @@ public static class SettingsPanel
     static void FrameRate(RowContext row)
     {
         row.Caption("FrameRateLabel", "settings.frameRate");
-        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 42, FrameRateLabels, 0, MenuStyle.ButtonFace);
-        frameRate.ValueChanged.AddListener(row.Settings.SetFrameRate);
+        var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, [], 0, MenuStyle.ButtonFace);
+        frameRate.ValueChanged.AddListener(row.Settings.ChooseFrameRate);
         row.Settings.FrameRateDropDown = frameRate;
+    }
+
+    static void WindowMode(RowContext row) =>
+        Choice(row, "WindowMode", "settings.windowMode", ["settings.windowed", "settings.borderless"], keyed: true,
+            r => DisplaySettings.FullScreen(r) ? 1 : 0, (r, i) => DisplaySettings.SetSwitch(r, DisplaySettings.FullScreenKey, i == 1));
+
+    static void Resolution(RowContext row) =>
+        Choice(row, "Resolution", "settings.resolution", [.. DisplaySettings.Resolutions.Select((_, i) => DisplaySettings.ResolutionLabel(i))], keyed: false,
+            DisplaySettings.Resolution, (r, i) => r.Prefs.SetInt(DisplaySettings.ResolutionKey, i));
+
+    // A list over a stored index, showing what is stored; its entries are strings keys when keyed.
+    static void Choice(RowContext row, string name, string captionKey, string[] labels, bool keyed, Func<Runtime, int> stored, Action<Runtime, int> choose)
+    {
+        row.Caption(name + "Label", captionKey);
+        var runtime = row.Panel.Runtime;
+        var list = UiBuild.Dropdown(row.Panel, name + "DropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, keyed ? [] : labels, 0, MenuStyle.ButtonFace);
+        if (keyed) list.SetOptionKeys(labels);
+        list.FontSize = 19;
+        list.ValueChanged.AddListener(i => choose(runtime, i));
+        row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify(stored(runtime)));
+    }
+
+    // The data folder is named in the title bar, with a button that opens it in the file manager; a run
+    // without a folder (a test's store in memory) names none.
+    static void DataFolderLine(SceneObject panel)
+    {
+        var runtime = panel.Runtime;
+        string? folder = runtime.Prefs is FilePreferenceStore file ? Path.GetFullPath(file.Folder) : null;
+        const float x = 110, width = 530;
+        var text = MenuStyle.Label(panel, "DataFolderText", "", x + width / 2, 36, width, 30, 16).SetKey("settings.dataFolder", folder == null ? "—" : ShortFolderName(folder));
+        text.Color = MenuStyle.Muted;
+        if (folder == null) return;
+        MenuStyle.Button(panel, "DataFolderButton", "settings.open", x + width + 60, 36, 110, 34, () =>
+        {
+            if (!runtime.Service<WebPages>().OpenFolder(folder))
+                ScreenOverlay.Of(runtime)?.Notice("notice.cannotOpenFolder", folder);
+        }, 18);
+    }
+
+    /// <summary>The folder as the title bar shows it: the home folder as "~", and a long path cut at the front.</summary>
+    public static string ShortFolderName(string folder, int maxLength = 42)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            folder = "~" + folder[home.Length..];
+        return folder.Length <= maxLength ? folder : "…" + folder[^(maxLength - 1)..];
     }
 
     static void VerticalSync(RowContext row) =>

@@ -65,7 +65,8 @@ public static class ShopBuilder
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        info.ShowBothNames(UiBuild.Label(card, "Title", "", textX, layout.TitleY, textW, 30, 24));
+        // 18 px: the longest name with its tag fits the narrowest card.
+        info.ShowBothNames(UiBuild.Label(card, "Title", "", textX, layout.TitleY, textW, 30, 18));
         UiBuild.Label(card, "Role", "", textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted).SetKey(info.Role);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;

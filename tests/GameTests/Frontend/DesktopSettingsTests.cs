@@ -17,7 +17,7 @@ public class DesktopSettingsTests
         Variables.SmoothnessValue = 0.4f;
         SavedVariables.SaveVariables();
         s.SetInt(MainMenuManager.FirstTimeKey, 0);
-        s.SetInt("FrameRates", 1);
+        s.SetInt("FrameRates", 4); // 120 FPS, the list's third entry
         s.SetInt("SelectedQuality", 4);
         s.SetInt("MuteState", 1);
         s.SetInt(DisplaySettings.VSyncKey, 0);
@@ -57,7 +57,7 @@ public class DesktopSettingsTests
         Assert.Equal(["6.9", "0.40", "88°"], fromMenu.texts);
         Assert.Equal(fromMenu.texts, fromPause.texts);
         Assert.Equal(6.93f, fromPause.sensitivity, 3);
-        Assert.Equal((true, false, false, 4, 1), (fromPause.invert, fromPause.vsync, fromPause.sound, fromPause.quality, fromPause.rate));
+        Assert.Equal((true, false, false, 4, 2), (fromPause.invert, fromPause.vsync, fromPause.sound, fromPause.quality, fromPause.rate));
         Assert.Equal((fromMenu.invert, fromMenu.vsync, fromMenu.sound, fromMenu.quality, fromMenu.rate),
             (fromPause.invert, fromPause.vsync, fromPause.sound, fromPause.quality, fromPause.rate));
 

@@ -3,8 +3,8 @@ using System.Buffers.Binary;
 namespace GameTests.Frontend;
 
 /// <summary>
-/// The advance widths of the shipped UI font, read from its tables (cmap, hmtx), so layout tests measure a
-/// line as the renderer draws it: the sum of its glyphs' advances at the text's size. A character is drawable
+/// The advance widths of the shipped UI font, read from its tables (cmap, hmtx, hhea), so layout tests measure a
+/// line as the renderer draws it: the sum of its glyphs' advances, a text's size being the font's line height. A character is drawable
 /// only when the font has it and the glyph list bakes it.
 /// </summary>
 public sealed class FontMetrics
@@ -15,7 +15,8 @@ public sealed class FontMetrics
 
     readonly Dictionary<int, int> glyphOf = new();
     readonly ushort[] advances;
-    readonly float unitsPerEm;
+    // The renderer sizes a font by its line (ascender to descender), not by its em.
+    readonly float lineUnits, unitsPerEm;
     readonly HashSet<int> baked;
 
     FontMetrics(string fontPath, string glyphPath)
@@ -29,6 +30,7 @@ public sealed class FontMetrics
             tables[System.Text.Encoding.ASCII.GetString(f, at, 4)] = (int)U32(f, at + 8);
         }
         unitsPerEm = U16(f, tables["head"] + 18);
+        lineUnits = (short)U16(f, tables["hhea"] + 4) - (short)U16(f, tables["hhea"] + 6);
         int metrics = U16(f, tables["hhea"] + 34);
         int glyphs = U16(f, tables["maxp"] + 4);
         advances = new ushort[glyphs];
@@ -85,5 +87,5 @@ public sealed class FontMetrics
 
     /// <summary>The widest line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public float Width(string text, float size) =>
-        text.Split('\n').Max(line => line.Sum(c => glyphOf.TryGetValue(c, out var g) ? advances[g] : unitsPerEm * 0.5f)) / unitsPerEm * size;
+        text.Split('\n').Max(line => line.Sum(c => glyphOf.TryGetValue(c, out var g) ? advances[g] : unitsPerEm * 0.5f)) / lineUnits * size;
 }

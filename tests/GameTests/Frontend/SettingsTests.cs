@@ -14,18 +14,42 @@ public class SettingsTests
         return m;
     }
 
+    // The list shows 30, 60, 120, 144 and unlimited; the stored index is the one of the first versions
+    // (0 = 15, 1 = 20, 2 = 30, 3 = 60) with the new rates after it.
     [Theory]
-    [InlineData(0, 15)]
-    [InlineData(1, 20)]
-    [InlineData(2, 30)]
-    [InlineData(3, 60)]
-    public void A_frame_rate_choice_sets_the_target_and_is_stored(int choice, int fps)
+    [InlineData(0, 2, 30, "30 FPS")]
+    [InlineData(1, 3, 60, "60 FPS")]
+    [InlineData(2, 4, 120, "120 FPS")]
+    [InlineData(3, 5, 144, "144 FPS")]
+    [InlineData(4, 6, -1, "不限 UNLIMITED")]
+    public void A_frame_rate_entry_sets_the_target_and_stores_the_index_of_old(int entry, int stored, int fps, string label)
     {
         using var m = OpenSettings();
-        m.Get<Dropdown>("FrameRateDropDown").Choose(choice == 0 ? 1 : 0);
-        m.Get<Dropdown>("FrameRateDropDown").Choose(choice);
+        var list = m.Get<Dropdown>("FrameRateDropDown");
+        Assert.Equal(["30 FPS", "60 FPS", "120 FPS", "144 FPS", "不限 UNLIMITED"], list.Options);
+        list.Choose(entry == 0 ? 1 : 0);
+        list.Choose(entry);
         Assert.Equal(fps, m.Host.Runtime.Clock.TargetFrameRate);
-        Assert.Equal(choice, m.Host.Store.GetInt("FrameRates"));
+        Assert.Equal(stored, m.Host.Store.GetInt("FrameRates"));
+        Assert.Equal(label, list.CaptionText);
+    }
+
+    [Theory]
+    [InlineData(0, 15, "15 FPS")]
+    [InlineData(1, 20, "20 FPS")]
+    [InlineData(3, 60, "60 FPS")]
+    [InlineData(6, -1, "不限 UNLIMITED")]
+    public void A_stored_index_keeps_its_rate_and_shows_as_it_until_another_is_chosen(int stored, int fps, string label)
+    {
+        using var m = OpenSettings(s => { s.SetInt("FIRSTTIMEOPENING", 0); s.SetInt("FrameRates", stored); });
+        var list = m.Get<Dropdown>("FrameRateDropDown");
+        Assert.Equal(fps, m.Host.Runtime.Clock.TargetFrameRate);
+        Assert.Equal(label, list.CaptionText);
+        list.Choose(list.Options.IndexOf("144 FPS"));
+        Assert.Equal(5, m.Host.Store.GetInt("FrameRates"));
+        m.Host.StepFrames(1);
+        Assert.Equal(["30 FPS", "60 FPS", "120 FPS", "144 FPS", "不限 UNLIMITED"], list.Options);
+        Assert.Equal("144 FPS", list.CaptionText);
     }
 
     [Theory]
@@ -50,7 +74,7 @@ public class SettingsTests
         using var m = OpenSettings();
         var settings = m.Get<Setting_script>("SettingPanal");
         int before = m.Host.Runtime.Clock.TargetFrameRate;
-        settings.SetFrameRate(4);
+        settings.SetFrameRate(7);
         Assert.Equal(before, m.Host.Runtime.Clock.TargetFrameRate);
         Assert.Equal(2, m.Host.Store.GetInt("FrameRates"));
     }

@@ -7,7 +7,8 @@ namespace GameTests.Hosting;
 
 public class WebPagesTests
 {
-    sealed class RecordingStarter
+    /// <summary>Records what would be run instead of running it; throws <see cref="Fail"/> when set.</summary>
+    public sealed class RecordingStarter
     {
         public readonly List<(string Program, string[] Arguments)> Runs = new();
         public Exception? Fail;
@@ -37,20 +38,25 @@ public class WebPagesTests
         Assert.True(f.Host.IsShown("WonMenu"));
     }
 
+    // Addresses for the web handler, folders for the file manager.
     [Theory]
-    [InlineData("http://play.google.com/store")]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("--help https://x.example")]
-    [InlineData("https://user:pw@x.example/")]
-    [InlineData("")]
-    public void Anything_but_an_https_address_is_refused_and_runs_nothing(string address)
+    [InlineData("http://play.google.com/store", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help https://x.example", false)]
+    [InlineData("https://user:pw@x.example/", false)]
+    [InlineData("", false)]
+    [InlineData("relative/folder", true)]
+    [InlineData("-x", true)]
+    [InlineData("/no/such/folder/anywhere", true)]
+    [InlineData("", true)]
+    public void Anything_but_an_https_address_or_an_existing_folder_by_its_full_path_is_refused_and_runs_nothing(string target, bool folder)
     {
         using var b = new Bare();
         var starter = new RecordingStarter();
         var pages = b.R.Service<WebPages>();
         pages.Starter = starter.Start;
-        Assert.False(pages.Open(address));
+        Assert.False(folder ? pages.OpenFolder(target) : pages.Open(target));
         Assert.Empty(starter.Runs);
         Assert.Single(b.Host.Log.Entries, e => e.Level == LogLevel.Warning);
     }

@@ -223,9 +223,9 @@ public class PadMenuTests
         host.StepFrames(1);
         var first = host.Runtime.Ui.Focused;
         Assert.NotNull(first);
-        // Down the first column to its foot, then across: sliders keep left and right for their value.
-        for (int i = 0; i < 12 && host.Runtime.Ui.Focused?.Object.Name != "FrameCounterToggle"; i++) host.Tap(PadButton.DpadDown);
-        Assert.Equal("FrameCounterToggle", host.Runtime.Ui.Focused?.Object.Name);
+        // Down the first column to the blood switch, then across: sliders keep left and right for their value.
+        for (int i = 0; i < 12 && host.Runtime.Ui.Focused?.Object.Name != "GoreToggle"; i++) host.Tap(PadButton.DpadDown);
+        Assert.Equal("GoreToggle", host.Runtime.Ui.Focused?.Object.Name);
         host.Tap(PadButton.DpadRight);
         Assert.Equal("VSyncToggle", host.Runtime.Ui.Focused?.Object.Name);
         host.Tap(PadButton.A);
