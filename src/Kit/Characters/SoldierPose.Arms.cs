@@ -49,27 +49,10 @@ public sealed partial class SoldierPose
     static void Reach(Transform? shoulder, Transform? elbow, Vector3 hand, Vector3 pole)
     {
         if (shoulder == null || elbow == null) return;
-        var to = hand - shoulder.LocalPosition;
-        float d = Math.Clamp(to.Length(), 0.05f, UpperArm + Forearm - 1e-3f);
-        var dir = to.LengthSquared() > 1e-8f ? Vector3.Normalize(to) : -Vector3.UnitY;
-        float along = (UpperArm * UpperArm - Forearm * Forearm + d * d) / (2 * d);
-        float side = MathF.Sqrt(MathF.Max(0, UpperArm * UpperArm - along * along));
-        var bend = pole - dir * Vector3.Dot(pole, dir);
-        bend = bend.LengthSquared() > 1e-8f ? Vector3.Normalize(bend) : Vector3.UnitZ;
-        var elbowAt = dir * along + bend * side;
-        var upper = FromTo(-Vector3.UnitY, elbowAt / UpperArm);
+        var elbowAt = ArmReach.Elbow(shoulder.LocalPosition, hand, UpperArm, Forearm, pole) - shoulder.LocalPosition;
+        var upper = ArmReach.FromTo(-Vector3.UnitY, elbowAt / UpperArm);
         shoulder.LocalRotation = upper;
-        var lower = Vector3.Normalize(dir * d - elbowAt);
-        elbow.LocalRotation = FromTo(-Vector3.UnitY, Vector3.Transform(lower, Quaternion.Inverse(upper)));
-    }
-
-    /// <summary>The shortest rotation taking unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
-        if (dot > 0.99999f) return Quaternion.Identity;
-        var axis = Vector3.Cross(from, to);
-        if (axis.LengthSquared() < 1e-10f) axis = MathF.Abs(from.X) < 0.9f ? Vector3.Cross(from, Vector3.UnitX) : Vector3.Cross(from, Vector3.UnitZ);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+        var lower = Vector3.Normalize(hand - shoulder.LocalPosition - elbowAt);
+        elbow.LocalRotation = ArmReach.FromTo(-Vector3.UnitY, Vector3.Transform(lower, Quaternion.Inverse(upper)));
     }
 }

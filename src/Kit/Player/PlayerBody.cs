@@ -8,6 +8,8 @@ public static class PlayerBody
 {
     static readonly Lazy<Mesh> mesh = new(Make);
     static readonly Material material = new("PlayerBody", Colour.White);
+    /// <summary>The player's uniform and skin: the first-person sleeves and hands wear the same.</summary>
+    public static readonly Colour Uniform = new(0.33f, 0.38f, 0.26f), Skin = new(0.78f, 0.6f, 0.46f);
 
     /// <summary>Where the held gun's grip sits on the body, at the right shoulder, pointing ahead.</summary>
     static readonly Vector3 GripAt = new(0.3f, 1.32f, -0.1f);
@@ -37,9 +39,9 @@ public static class PlayerBody
 
     static Mesh Make()
     {
-        var camo = new Colour(0.33f, 0.38f, 0.26f);
+        var camo = Uniform;
         var dark = new Colour(0.15f, 0.16f, 0.14f);
-        var skin = new Colour(0.78f, 0.6f, 0.46f);
+        var skin = Skin;
         return Mesh.Combine("PlayerBody",
         [
             Part(Mesh.Box, new(0.18f, 0.85f, 0.2f), new(-0.12f, 0.43f, 0), dark),

@@ -141,10 +141,11 @@ public static class PlayerTemplate
         w.reloadSound = sounds.ReloadFor(feel);
         w.emptySound = sounds.Empty;
         w.meleeSound = sounds.Swing;
-        var (model, flash) = WeaponModels.Attach(o.Transform, feel.Model);
-        model.SetActive(false);
-        w.model = model;
-        w.muzzleFlash = feel.Model == GunModel.Grenade ? null : flash;
+        var view = WeaponModels.Attach(o.Transform, feel.Model);
+        FirstPersonHands.Add(view, w, weapons.Transform, feel.Model);
+        view.Model.SetActive(false);
+        w.model = view.Model;
+        w.muzzleFlash = feel.Model == GunModel.Grenade ? null : view.Flash;
         o.Transform.LocalPosition = feel.HipPosition;
         weapons.weaponOrder.Add(o);
     }

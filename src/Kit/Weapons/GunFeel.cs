@@ -34,7 +34,7 @@ public sealed record GunFeel
     /// <summary>Aims through a scope in first person, even from the third-person view.</summary>
     public bool ScopeInFirstPerson { get; init; }
     /// <summary>Where the grip sits in the camera's space: at the hip low on the right, aimed with the sights on the view's centre.</summary>
-    public Vector3 HipPosition { get; init; } = new(0.17f, -0.16f, -0.42f);
+    public Vector3 HipPosition { get; init; } = new(0.13f, -0.17f, -0.42f);
     public Vector3 AimPosition { get; init; } = new(0f, -0.06f, -0.3f);
 }
 
@@ -53,7 +53,7 @@ public static class GunCatalogue
         new() { WeaponNumber = 1, Name = "Sidearm", Model = GunModel.Pistol, Damage = 28, FireInterval = 0.16f,
                 HipSpread = 1.6f, AimSpread = 0.35f, RecoilUp = 1.6f, RecoilSide = 0.4f, MagazineSize = 12,
                 StartReserve = 60, MaxReserve = 120, ReloadTime = 1.3f, ReadyTime = 0.3f, ZoomFov = 58,
-                HipPosition = new(0.15f, -0.13f, -0.4f), AimPosition = new(0, -0.04f, -0.34f) },
+                HipPosition = new(0.12f, -0.13f, -0.4f), AimPosition = new(0, -0.04f, -0.34f) },
         new() { WeaponNumber = 2, Name = "Assault Rifle", Model = GunModel.Rifle, Damage = 24, FireInterval = 0.1f,
                 Automatic = true, HipSpread = 2.2f, AimSpread = 0.45f, RecoilUp = 0.9f, RecoilSide = 0.35f,
                 MagazineSize = 30, StartReserve = 150, MaxReserve = 270, ReloadTime = 2.1f },

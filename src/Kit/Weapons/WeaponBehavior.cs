@@ -32,6 +32,8 @@ public sealed partial class WeaponBehavior : Component
     public bool usesMagazines = true;
     public float reloadTime = 2f;
     public bool reloading;
+    /// <summary>Game time the current or last reload began.</summary>
+    public float reloadStartTime = -100f;
     public bool silentShots;
 
     /// <summary>Time the weapon last fired; NPCs hear shots for a while after it.</summary>
@@ -139,6 +141,7 @@ public sealed partial class WeaponBehavior : Component
     IEnumerator Reload()
     {
         reloading = true;
+        reloadStartTime = Runtime.Clock.Time;
         if (reloadSound != null) audioSource?.PlayOneShot(reloadSound);
         yield return Wait.Seconds(reloadTime);
         int take = Math.Min(bulletsPerClip - bulletsLeft, ammo);
