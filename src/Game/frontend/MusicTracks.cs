@@ -82,6 +82,15 @@ public static class MusicTracks
     /// <summary>The named piece, waiting for it if it is still being built; null for an unknown name.</summary>
     public static AudioClip? Get(string name) => tracks.TryGetValue(name, out var t) ? t.Value : null;
 
+    /// <summary>The length of a beat of the named piece, in seconds; 0 for an unknown name.</summary>
+    public static float BeatSeconds(string name) => name switch
+    {
+        Menu => 60f / MenuPiece.Bpm,
+        Town => 60f / TownPiece.Bpm,
+        Base => 60f / BasePiece.Bpm,
+        _ => 0,
+    };
+
     /// <summary>How long a piece plays before it repeats: its whole length, by construction.</summary>
     public static float Seconds(string name) => Get(name)?.Length ?? 0;
 

@@ -16,8 +16,10 @@ public sealed partial class Hud : Component
 {
     public const float HitMarkerSeconds = 0.25f;
     const float PixelsPerDegree = 9f;
+    static readonly NumberTexts ReserveTexts = new(" / "), GrenadeTexts = new("G ");
 
-    public Text? AmmoText, GrenadeText, HealthText, WeaponText;
+    /// <summary>The magazine's count; <see cref="ReserveText"/> beside it shows " / " and the rounds in reserve.</summary>
+    public Text? AmmoText, ReserveText, GrenadeText, HealthText, WeaponText;
     public Image? HealthBar;
     public Image[] Crosshair = [];
     public SceneObject? HitMarker;
@@ -56,7 +58,7 @@ public sealed partial class Hud : Component
         if (HealthBar != null) HealthBar.FillAmount = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
         if (hp == shownHealth || HealthText == null) return;
         shownHealth = hp;
-        HealthText.Content = hp.ToString();
+        HealthText.Content = NumberTexts.Plain.Of(hp);
     }
 
     void ShowAmmo(PlayerWeapons? weapons)
@@ -74,7 +76,9 @@ public sealed partial class Hud : Component
         {
             shownMagazine = mag;
             shownReserve = reserve;
-            AmmoText.Content = reserve < 0 ? mag.ToString() : $"{mag} / {reserve}";
+            // Two labels from the made texts: one formatted string of both would be new garbage on every shot.
+            AmmoText.Content = NumberTexts.Plain.Of(mag);
+            if (ReserveText != null) ReserveText.Content = reserve < 0 ? "" : ReserveTexts.Of(reserve);
         }
     }
 
@@ -84,7 +88,7 @@ public sealed partial class Hud : Component
         if (grenades != shownGrenades && GrenadeText != null)
         {
             shownGrenades = grenades;
-            GrenadeText.SetKey("hud.grenades", grenades);
+            GrenadeText.Content = GrenadeTexts.Of(grenades);
         }
     }
 
@@ -165,7 +169,9 @@ public sealed partial class Hud : Component
         var ammo = UiBuild.Panel(canvas, "AmmoPanel", new Colour(0, 0, 0, 0.45f), 1110, 660, 300, 90);
         ammo.GetComponent<Image>()!.CornerRadius = 6;
         hud.WeaponText = UiBuild.Label(ammo, "WeaponText", "", 150, 22, 280, 30, 20);
-        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 110, 60, 200, 40, 32);
+        // The magazine ends and the reserve starts at one edge, so "30 / 150" reads as one text.
+        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 60, 60, 80, 40, 32, TextAlign.Right);
+        hud.ReserveText = UiBuild.Label(ammo, "ReserveText", "", 167, 60, 134, 40, 32, TextAlign.Left);
         hud.GrenadeText = UiBuild.Label(ammo, "GrenadeText", "", 250, 60, 90, 40, 22);
         hud.BuildThreats(canvas);
         hud.MessageText = BuildMessage(canvas);
