@@ -129,7 +129,13 @@ public static class ActionNames
             text.SetKey(m switch { MouseButton.Left => "controls.mouseLeft", MouseButton.Right => "controls.mouseRight", _ => "controls.mouseMiddle" });
             return;
         }
-        text.Content = b.Key switch
+        text.Content = Name(b);
+    }
+
+    /// <summary>A key's name as the keyboard shows it ("L-Shift", "Esc"); the same in every language.</summary>
+    public static string Name(Binding b)
+    {
+        return b.Key switch
         {
             >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (b.Key - Key.Digit0))).ToString(),
             Key.LeftShift => "L-Shift",

@@ -27,6 +27,7 @@ public partial class LanguageTests
         ["map"] = () => Game("MainMenu", then: ["MapButton"]),
         ["promotion"] = () => Game("MainMenu", h => h.Store.SetString(MainMenuHostButtons.PromotionVersionKey, ""), wait: 6),
         ["help page"] = () => Game("MainMenu", then: ["KeFuButton"]),
+        ["quit?"] = () => Game("MainMenu", then: ["QuitButton"]),
         ["worlds"] = () => Game("LevelMenu"),
         ["world 1, a locked mission pressed"] = () => Game("LevelMenu", wait: 1, then: ["World1Button"], after: h =>
         {
