@@ -79,17 +79,16 @@ public static partial class Measurements
 
         Console.WriteLine();
         Console.WriteLine("music: length before it comes round, and the nearest it comes to repeating inside (the levels of each semitone at a lag):");
-        foreach (var name in MusicTracks.Names)
+        // Each piece as heard in calm, and with its fight layer fully in as heard in a fight (the layer
+        // never plays alone).
+        var layers = MusicTracks.Names.Select(MusicTracks.FightLayerOf).OfType<string>().ToHashSet();
+        foreach (var name in MusicTracks.Names.Where(n => !layers.Contains(n)))
         {
-            var clip = MusicTracks.Get(name)!;
-            var (lag, similarity) = NearestRepeat(clip);
-            Console.WriteLine($"  {name,-10} {clip.Length,6:0.0} s; most alike at a lag of {lag:0.0} s: correlation {similarity:0.00}");
-            if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, $"music-{name}.wav"), clip.EncodeWav());
-            float onBeat = LowHitsOnTheBeat(clip, MusicTracks.BeatSeconds(name));
-            Console.WriteLine($"  {"",-10} a rise in 60-250 Hz (the steps' band) on {100 * onBeat:0} % of the beats");
-            Judge(onBeat < MarchingShare, $"{name}'s low end rises on fewer than {100 * MarchingShare:0} % of the beats: nothing marches under the steps");
-            Judge(clip.Length >= 60 && similarity < RepeatCorrelation, $"{name} plays {clip.Length:0} s before it comes round, never as " +
-                  $"much as {RepeatCorrelation:0.0} like itself at a lag inside that");
+            JudgeMusic(name, MusicTracks.Get(name)!, MusicTracks.BeatSeconds(name), outDir);
+            if (MusicTracks.FightLayerOf(name) is not { } layer) continue;
+            var piece = MusicTracks.Get(name)!.Samples;
+            var fight = MusicTracks.Get(layer)!.Samples.Select((x, i) => x + piece[i]).ToArray();
+            JudgeMusic($"{name} in a fight", new AudioClip(layer, fight), MusicTracks.BeatSeconds(name), outDir);
         }
         if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, "blast.wav"), sounds.Explosion.EncodeWav());
     }
@@ -176,6 +175,18 @@ public static partial class Measurements
         listener.Object.Destroy();
         audio.Room = null;
         return output;
+    }
+
+    static void JudgeMusic(string name, AudioClip clip, float beat, string? outDir)
+    {
+        var (lag, similarity) = NearestRepeat(clip);
+        Console.WriteLine($"  {name,-10} {clip.Length,6:0.0} s; most alike at a lag of {lag:0.0} s: correlation {similarity:0.00}");
+        if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, $"music-{clip.Name}.wav"), clip.EncodeWav());
+        float onBeat = LowHitsOnTheBeat(clip, beat);
+        Console.WriteLine($"  {"",-10} a rise in 60-250 Hz (the steps' band) on {100 * onBeat:0} % of the beats");
+        Judge(onBeat < MarchingShare, $"{name}: the low end rises on fewer than {100 * MarchingShare:0} % of the beats, nothing marches under the steps");
+        Judge(clip.Length >= 60 && similarity < RepeatCorrelation, $"{name} plays {clip.Length:0} s before it comes round, never as " +
+              $"much as {RepeatCorrelation:0.0} like itself at a lag inside that");
     }
 
     // A kick on every beat rises on all of them; a bass note or a deep hit opening a bar rises on a quarter.

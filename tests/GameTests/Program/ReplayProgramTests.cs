@@ -29,6 +29,16 @@ public class ReplayProgramTests
         return rec;
     }
 
+    // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand. Even the
+    // longest a replay takes is over in a few seconds, so a test acts once the replay says it has started.
+    static void Lengthen(string rec, string to)
+    {
+        Game.Bot.InputRecording recording;
+        using (var f = File.OpenRead(rec)) recording = Game.Bot.InputRecording.Read(f, out _)!;
+        while (recording.Frames.Count < Game.Bot.InputRecording.MaxFrames) recording.Frames.Add(recording.Frames[^1]);
+        using (var f = File.Create(to)) recording.Write(f);
+    }
+
     [Fact]
     public void A_replay_takes_no_file_option_from_the_recording_and_leaves_no_folder()
     {
@@ -58,19 +68,45 @@ public class ReplayProgramTests
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempDir();
         string rec = Record(dir, dir.File("dump.json"));
-        // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand.
-        Game.Bot.InputRecording recording;
-        using (var f = File.OpenRead(rec)) recording = Game.Bot.InputRecording.Read(f, out _)!;
-        while (recording.Frames.Count < 60 * 60 * 30) recording.Frames.Add(recording.Frames[^1]);
-        using (var f = File.Create(rec)) recording.Write(f);
+        Lengthen(rec, rec);
 
         using var replay = new ProgramProcess("", ["--headless", "--replay", rec]);
-        Thread.Sleep(3000);
-        Assert.False(replay.Process.HasExited);
+        replay.WaitForOutput("data folder");
         replay.Signal(signal);
         var (code, output, _) = replay.Wait();
         Assert.Equal(128 + number, code);
         Assert.False(Directory.Exists(FolderOf(output)));
+    }
+
+    [Fact]
+    public void The_folder_of_a_replay_killed_with_9_is_removed_by_the_next_replay_and_a_running_ones_is_not()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string rec = Record(dir, dir.File("dump.json"));
+        string longRec = dir.File("long.rec");
+        Lengthen(rec, longRec);
+
+        using var killed = new ProgramProcess("", ["--headless", "--replay", longRec]);
+        using var running = new ProgramProcess("", ["--headless", "--replay", longRec]);
+        string left = FolderOf(killed.WaitForOutput("data folder"));
+        killed.Process.Kill();
+        killed.Wait();
+        Assert.True(Directory.Exists(left));
+        // Stopped, so it cannot end before the next replay looks: only its lock keeps its folder.
+        string busy = FolderOf(running.WaitForOutput("data folder"));
+        running.Signal("STOP");
+        // Both as old as folders left by a crash before this start.
+        foreach (string old in new[] { left, busy }) Directory.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddMinutes(-5));
+
+        using var next = new ProgramProcess("", ["--headless", "--replay", rec]);
+        Assert.Equal(0, next.Wait().code);
+        Assert.False(Directory.Exists(left));
+        Assert.True(Directory.Exists(busy));
+        running.Signal("CONT");
+        running.Signal("TERM");
+        Assert.Equal(143, running.Wait().code);
+        Assert.False(Directory.Exists(busy));
     }
 
     public static TheoryData<string, Func<TempDir, string[]>, string> Refused => new()

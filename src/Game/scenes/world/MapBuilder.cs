@@ -66,7 +66,7 @@ public static class MapBuilder
             runtime.Log.Error($"map name '{mapName}' is not a map; nothing built");
         else data = MapLoader.LoadFile(FileOf(mapName), runtime.Log);
         // An empty world with the countdown running says nothing by itself: the player is told why.
-        if (data == null) Frontend.ScreenOverlay.Of(runtime)?.Notice($"地图 MAP {mapName}.json CANNOT BE READ (see log.txt)", BrokenMapNoticeSeconds);
+        if (data == null) Frontend.ScreenOverlay.Of(runtime)?.Notice("notice.brokenMap", BrokenMapNoticeSeconds, mapName);
         return Build(runtime, data);
     }
 
@@ -95,11 +95,11 @@ public static class MapBuilder
         return built;
     }
 
-    /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
     /// <summary>The enemy uniform worn on a map, chosen to stand out from its ground and walls.</summary>
     public static Kit.Characters.SoldierLook SoldierLookFor(string mapName) =>
         mapName == SnowBase ? Kit.Characters.SoldierLook.Snow : Kit.Characters.SoldierLook.Desert;
 
+    /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
     internal static (Atmosphere, Light) BuildLook(Runtime runtime, MapLook look)
     {
         var env = new SceneObject(runtime, "Environment").AddComponent<Atmosphere>();
