@@ -75,6 +75,10 @@ public static partial class Measurements
             using var child = Process.Start(info)!;
             var lines = new List<string>();
             var reader = Task.Run(() => { string? l; while ((l = child.StandardOutput.ReadLine()) != null) lock (lines) lines.Add(l); });
+            // The kill's moment is counted from the child's start, not its launch: on a busy machine a child
+            // killed while .NET still loads it checks nothing, and a store that never saves would pass.
+            bool Started() { lock (lines) return lines.Count > 0; }
+            for (int wait = 0; wait < 1200 && !Started() && !child.HasExited; wait++) Thread.Sleep(50);
             Thread.Sleep(phase == "mission" ? rng.Next(300, 1800) : rng.Next(150, 900)); // a mission takes a while to build
             child.Kill();
             child.WaitForExit();
@@ -144,6 +148,12 @@ public static partial class Measurements
         {
             failed++;
             Console.WriteLine($"the published program kept no progress in any of its {programRuns} runs");
+        }
+        // Nor is a run that never reported a step on disk a test of keeping progress.
+        if (kills - programRuns >= 8 && savedSteps == 0)
+        {
+            failed++;
+            Console.WriteLine($"no run reported a step on disk before its kill: nothing was checked");
         }
         Console.WriteLine($"game crash test: {kills} kills (-9) in {watch.Elapsed.TotalSeconds:0} s, {whole} held, {failed} failed; " +
                           $"{events} ledger steps checked ({killsSeen} soldier kills, {buysSeen} purchases), {savedSteps} reported on disk; " +

@@ -13,12 +13,25 @@ public static partial class Measurements
     // One 16-bit step under full scale: what a converter would clip to.
     const float FullScale = 1f - 1f / 32768f;
 
+    // The limits the figures are held to; a step past them is a tick a player hears.
+    const float StepLimit = 6, LocalStepLimit = 8;
+    static readonly List<string> soundFailures = new();
+
+    /// <summary>Prints a figure's verdict under it and keeps the failures for the exit code.</summary>
+    static void Judge(bool ok, string what)
+    {
+        Console.WriteLine($"  {(ok ? "ok  " : "FAIL")} {what}");
+        if (!ok) soundFailures.Add(what);
+    }
+
     /// <summary>
-    /// Writes every clip as WAV and prints its levels, then mixes a scripted three-second firefight
-    /// through the game's mixer and prints how much of it sits at full scale.
+    /// Writes every clip as WAV and prints its levels, then the figures of the guns, distance, head, rooms
+    /// and music, then mixes a scripted three-second firefight through the game's mixer and prints how
+    /// much of it sits at full scale. Each figure is judged against its limit; any failure exits 1.
     /// </summary>
     static int MeasureSound(string[] args)
     {
+        soundFailures.Clear();
         string? outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : null;
         if (outDir != null) Directory.CreateDirectory(outDir);
         var cpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
@@ -28,7 +41,8 @@ public static partial class Measurements
         Game.Frontend.FrontendSounds.Register(runtime);
         BuildCost(runtime, clock, cpu);
 
-        Console.WriteLine($"{"clip",-22} {"length s",8} {"peak dB",8} {"rms dB",8} {"full",5} {"-40dB at",8} {"last10ms",9} {"step/p99.9",10} {"step/local",10}");
+        Console.WriteLine($"{"clip",-22} {"rate",6} {"length s",8} {"peak dB",8} {"rms dB",8} {"full",5} {"-40dB at",8} {"last10ms",9} {"fading",7} {"step/p99.9",10} {"step/local",10}");
+        var clipFaults = new List<string>();
         foreach (var clip in SoundCatalogue.All(runtime))
         {
             var s = clip.Samples;
@@ -38,10 +52,23 @@ public static partial class Measurements
             int tailFrom = Math.Max(0, s.Length - clip.SampleRate / 100);
             float tail = s[tailFrom..].Max(MathF.Abs);
             int lastLoud = Array.FindLastIndex(s, x => MathF.Abs(x) > peak * 0.01f);
-            Console.WriteLine($"{clip.Name,-22} {clip.Length,8:0.000} {Db(peak),8:0.0} {Db((float)rms),8:0.0} {full,5} " +
-                              $"{(lastLoud + 1) / (float)clip.SampleRate,8:0.000} {Db(tail / peak),9:0.0} {SoundAnalysis.StepRatio(s),10:0.0} {SoundAnalysis.LocalStepRatio(s, clip.SampleRate),10:0.0}");
+            // The 10 ms before the longest end fade (30 ms): a sound still going there is cut by the fade.
+            int ms = clip.SampleRate / 1000;
+            float fading = s.AsSpan(Math.Max(0, s.Length - 40 * ms), 10 * ms).ToArray().Max(MathF.Abs);
+            float step = SoundAnalysis.StepRatio(s), local = SoundAnalysis.LocalStepRatio(s, clip.SampleRate);
+            Console.WriteLine($"{clip.Name,-22} {clip.SampleRate,6} {clip.Length,8:0.000} {Db(peak),8:0.0} {Db((float)rms),8:0.0} {full,5} " +
+                              $"{(lastLoud + 1) / (float)clip.SampleRate,8:0.000} {Db(tail / peak),9:0.0} {Db(fading / peak),7:0.0} {step,10:0.0} {local,10:0.0}");
+            bool loops = MusicTracks.Names.Contains(clip.Name);
+            if (clip.SampleRate != AudioBackendRate) clipFaults.Add($"{clip.Name} at {clip.SampleRate} Hz");
+            if (full > 0) clipFaults.Add($"{clip.Name} reaches full scale");
+            if (step >= StepLimit || local >= LocalStepLimit) clipFaults.Add($"{clip.Name} has a tick (step {step:0.0}, local {local:0.0})");
+            if (!loops && (Db(tail / peak) > -40 || Db(fading / peak) > -20)) clipFaults.Add($"{clip.Name} is cut while it sounds");
             if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, FileName(clip.Name) + ".wav"), clip.EncodeWav());
         }
+
+        Judge(clipFaults.Count == 0, $"every clip at the device stream's {AudioBackendRate} Hz, under full scale, its largest step under " +
+              $"{StepLimit} times the 99.9th percentile and {LocalStepLimit} times its neighbours, over 40 dB down at its end and 20 dB down " +
+              $"before its fade{(clipFaults.Count == 0 ? "" : ": " + string.Join("; ", clipFaults))}");
 
         MeasureSoundSpace(host, outDir);
         Console.WriteLine();
@@ -62,9 +89,15 @@ public static partial class Measurements
                               $"{100.0 * fullScale / mix.Output.Length:0.00} % of samples at full scale, " +
                               $"left-right difference {100 * diff / Math.Max(1e-9, sum):0.0} % of level");
             if (outDir != null) File.WriteAllBytes(Path.Combine(outDir, name + ".wav"), SoundScript.StereoWav(mix.Output, mix.Mixer.SampleRate));
+            Judge(fullScale == 0, $"the {name} never reaches full scale");
         }
-        return 0;
+        Console.WriteLine();
+        Console.WriteLine(soundFailures.Count == 0 ? "sound: every figure within its limit" : $"sound: {soundFailures.Count} figure(s) out of their limits");
+        return soundFailures.Count == 0 ? 0 : 1;
     }
+
+    /// <summary>The rate the window's sound streams run at: every clip must be made at it, so none is resampled.</summary>
+    const int AudioBackendRate = 44100;
 
     static float Db(float x) => 20 * MathF.Log10(MathF.Max(x, 1e-9f));
 
@@ -215,14 +248,16 @@ sealed class SoundScript
         return (mixer, output);
     }
 
+    /// <summary>A stereo mix as a 32-bit float WAV: a far shot's tail lies under the last bit of 16, and
+    /// would come out as quantization noise in a spectrogram.</summary>
     public static byte[] StereoWav(float[] interleaved, int rate)
     {
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + interleaved.Length * 2); w.Write("WAVEfmt "u8);
-        w.Write(16); w.Write((short)1); w.Write((short)2); w.Write(rate); w.Write(rate * 4); w.Write((short)4); w.Write((short)16);
-        w.Write("data"u8); w.Write(interleaved.Length * 2);
-        foreach (var x in interleaved) w.Write((short)(Math.Clamp(x, -1f, 1f) * short.MaxValue));
+        w.Write("RIFF"u8); w.Write(36 + interleaved.Length * 4); w.Write("WAVEfmt "u8);
+        w.Write(16); w.Write((short)3); w.Write((short)2); w.Write(rate); w.Write(rate * 8); w.Write((short)8); w.Write((short)32);
+        w.Write("data"u8); w.Write(interleaved.Length * 4);
+        foreach (var x in interleaved) w.Write(float.IsFinite(x) ? x : 0f);
         return ms.ToArray();
     }
 }

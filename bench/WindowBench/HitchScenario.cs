@@ -52,16 +52,21 @@ public static partial class Program
         var times = new double[frames];
         var bytes = new long[frames];
         var ownBytes = new long[frames];
+        var drawBytes = new long[frames];
+        int frame = 0;
         var watch = new Stopwatch();
         Action draw = () =>
         {
+            long start = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             renderer.Draw();
             Raylib.EndDrawing();
+            drawBytes[frame] += GC.GetAllocatedBytesForCurrentThread() - start;
         };
         int gen2 = GC.CollectionCount(2);
         for (int i = 0; i < frames; i++)
         {
+            frame = i;
             player = KeepPlaying(rt, director, player);
             long before = GC.GetTotalAllocatedBytes(precise: true);
             long ownBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -88,7 +93,7 @@ public static partial class Program
         var allocating = Enumerable.Range(fadeFrames, frames - fadeFrames).Where(i => bytes[i] > 0).ToList();
         Console.WriteLine($"{mission} at {QualitySettings.Levels[level].Name}, {frames} frames ({seconds:0} s), after the fade turning {TurnPixelsPerFrame} px a frame, firing {BurstFrames} of every {BurstEveryFrames} frames:");
         Console.WriteLine($"  opening fade ({fadeFrames} frames): {fadeBytes} bytes, longest frame {times.Take(fadeFrames).Max():0.0} ms (frame {Array.IndexOf(times, times.Take(fadeFrames).Max())})");
-        Console.WriteLine($"  after the fade: {afterBytes} bytes ({ownBytes.Skip(fadeFrames).Sum()} on the game's thread) in {allocating.Count} of {frames - fadeFrames} frames" +
+        Console.WriteLine($"  after the fade: {afterBytes} bytes ({ownBytes.Skip(fadeFrames).Sum()} on the game's thread, {drawBytes.Skip(fadeFrames).Sum()} of them drawing) in {allocating.Count} of {frames - fadeFrames} frames" +
                           (allocating.Count > 0 ? $" (most {bytes.Skip(fadeFrames).Max()} B, first at frame {allocating[0]})" : ""));
         Console.WriteLine($"  frame median {median:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, longest {longest:0.00} ms at frame {longestAt}: longest / median {longest / median:0.00}");
         Console.WriteLine($"  reflection drawn {mirror?.m_ReflectionCameras.Values.Sum(c => c.RenderCount) ?? 0} times; gen-2 collections {gen2}; kills {LevelManager.EnimesToKill}");

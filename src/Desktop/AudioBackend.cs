@@ -42,19 +42,49 @@ public sealed class AudioBackend : IDisposable
     // The device's thread reaches the effects' mixer through these: its callback takes no state of its own.
     static AudioMixer? live;
     static int failures;
+    // How the device's thread kept time, for the line at exit: a wait between its calls far over a buffer
+    // is the system not running it, a long call is our mix holding it up.
+    static long lastCall, longestWait, longestCall, calls, lateCalls;
+    int musicLate;
 
     /// <summary>
     /// Opens the sound device on a worker, so it opens while the window does rather than after it;
     /// the next backend built takes that device.
     /// </summary>
-    public static void OpenDeviceEarly() => opening ??= Task.Run(Raylib.InitAudioDevice);
+    public static void OpenDeviceEarly()
+    {
+        DeepenDeviceBuffer();
+        opening ??= Task.Run(Raylib.InitAudioDevice);
+    }
+
+    /// <summary>The device's buffer in milliseconds on a PulseAudio (or PipeWire) desktop, unless the
+    /// player set one. The default, about 30 ms, ran dry whenever a busy machine (or a scene load on
+    /// every core) kept the device's thread waiting longer: gaps of 6-25 ms in a capture on a loaded
+    /// machine, none with this.</summary>
+    const string DeviceBufferMs = "60";
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    static void DeepenDeviceBuffer()
+    {
+        // The sound library reads the process's own environment, which Environment.SetEnvironmentVariable
+        // does not change on Linux.
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") != null) return;
+        try { SetNativeEnvironment("PULSE_LATENCY_MSEC", DeviceBufferMs, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public AudioBackend(Runtime runtime)
     {
         this.runtime = runtime;
         audio = runtime.Service<AudioSystem>();
         if (opening != null) opening.Wait();
-        else Raylib.InitAudioDevice();
+        else
+        {
+            DeepenDeviceBuffer();
+            Raylib.InitAudioDevice();
+        }
         opening = null;
         available = Raylib.IsAudioDeviceReady();
         audio.DeviceAvailable = available;
@@ -100,6 +130,7 @@ public sealed class AudioBackend : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static unsafe void Fill(void* buffer, uint frames)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var output = new Span<float>(buffer, checked((int)frames * 2));
         try
         {
@@ -111,6 +142,16 @@ public sealed class AudioBackend : IDisposable
             output.Clear();
             Interlocked.Increment(ref failures);
         }
+        long end = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastCall != 0)
+        {
+            long wait = start - lastCall;
+            longestWait = Math.Max(longestWait, wait);
+            if (wait > System.Diagnostics.Stopwatch.Frequency * 2 * EffectFrames / Rate) lateCalls++;
+        }
+        longestCall = Math.Max(longestCall, end - start);
+        lastCall = start;
+        calls++;
     }
 
     void RunMusic()
@@ -119,7 +160,13 @@ public sealed class AudioBackend : IDisposable
         {
             try
             {
-                while (!stopping && Raylib.IsAudioStreamProcessed(musicStream)) FeedMusic();
+                int fed = 0;
+                while (!stopping && Raylib.IsAudioStreamProcessed(musicStream))
+                {
+                    FeedMusic();
+                    // Both buffers spent: the stream ran dry before this thread came round.
+                    if (++fed == 2) musicLate++;
+                }
             }
             catch (Exception)
             {
@@ -159,6 +206,10 @@ public sealed class AudioBackend : IDisposable
         if (!available) return;
         stopping = true;
         musicThread?.Join();
+        double ms = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        runtime.Log.Info($"sound: the device asked for effects {calls} times, {lateCalls} of them over two buffers late " +
+                         $"(longest wait {longestWait * ms:0.0} ms, longest mix {longestCall * ms:0.0} ms); the music ran dry {musicLate} times; " +
+                         $"collections held every thread {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all");
         Raylib.StopAudioStream(effectStream);
         Raylib.StopAudioStream(musicStream);
         Raylib.UnloadAudioStream(effectStream);

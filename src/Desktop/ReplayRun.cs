@@ -26,8 +26,9 @@ public static class ReplayRun
         if (ignored.Count > 0)
             Console.Error.WriteLine($"{GameInfo.Title}: the recording's own {string.Join(", ", ignored)} not taken: a recording names no files");
 
+        RemoveLeftFolders();
         string dataDir;
-        try { dataDir = Directory.CreateTempSubdirectory("frontline-replay-").FullName; }
+        try { dataDir = Directory.CreateTempSubdirectory(FolderPrefix).FullName; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Refuse($"cannot make a folder to replay in: {e.Message}");
@@ -63,6 +64,33 @@ public static class ReplayRun
             try { Directory.Delete(dataDir, recursive: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+    }
+
+    const string FolderPrefix = "frontline-replay-";
+    /// <summary>A replay's folder is locked within moments of being made; one younger than this may not be yet.</summary>
+    static readonly TimeSpan LockGrace = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Removes the folders of replays that ended where nothing could clean up (killed with -9, a power cut):
+    /// those whose lock no running copy holds. A link of that name is left alone, never followed.
+    /// </summary>
+    static void RemoveLeftFolders()
+    {
+        try
+        {
+            foreach (string dir in Directory.EnumerateDirectories(Path.GetTempPath(), FolderPrefix + "*"))
+            {
+                try
+                {
+                    if (new DirectoryInfo(dir).LinkTarget != null || DateTime.UtcNow - Directory.GetLastWriteTimeUtc(dir) < LockGrace) continue;
+                    if (!DataFolderLock.TryTake(dir, out var held, out _)) continue; // a replay running now
+                    held.Dispose();
+                    Directory.Delete(dir, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // another's, or going: left as it is
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static int Refuse(string why)

@@ -18,6 +18,10 @@ public sealed partial class UiRenderer
         // Baked sizes: small texts sample the small atlas, titles the large one, both filtered.
         const int SmallSize = 36, LargeSize = 80;
         const int MaxCachedTexts = 4096;
+        // Texts this short (counts, timers) are encoded on every draw into one buffer: a count that changes
+        // each shot would otherwise leave a new array per value shown.
+        const int ScratchChars = 32;
+        readonly byte[] scratch = new byte[ScratchChars * 4 + 1];
 
         readonly DebugLog log;
         readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
@@ -149,9 +153,18 @@ public sealed partial class UiRenderer
 
         public Font For(float pixelSize) => pixelSize <= SmallSize * 1.1f ? small : large;
 
-        /// <summary>The text as null-terminated UTF-8, encoded once per distinct text.</summary>
+        /// <summary>
+        /// The text as null-terminated UTF-8: a long text encoded once per distinct text, a short one into a
+        /// buffer that the next call overwrites.
+        /// </summary>
         public byte[] Utf8(string text)
         {
+            if (text.Length <= ScratchChars)
+            {
+                if (ownFonts) CheckGlyphs(text);
+                scratch[Encoding.UTF8.GetBytes(text, scratch)] = 0;
+                return scratch;
+            }
             if (utf8.TryGetValue(text, out var bytes)) return bytes;
             if (utf8.Count >= MaxCachedTexts) utf8.Clear();
             if (ownFonts) CheckGlyphs(text); // without the font, its one log line has said it all

@@ -49,6 +49,9 @@ public sealed class AudioClip(string name, float[] samples, int sampleRate = 441
     /// <summary>The clip whose voices this one shares.</summary>
     public AudioClip Pool => Family ?? this;
 
+    /// <summary>A sound of the fight (a shot, a blast): while they are heard the music's fight layer plays.</summary>
+    public bool Fight { get; set; }
+
     /// <summary>The clip as a 16-bit mono PCM WAV file, the form audio libraries load from memory.</summary>
     public byte[] EncodeWav()
     {
@@ -140,8 +143,14 @@ public sealed class AudioSystem : IRuntimeService
     /// <summary>Raised for every play asked of a source, as it is queued (a listener that must know what sounds, such as the bot).</summary>
     public event Action<AudioCommand>? Played;
 
+    /// <summary>When a sound of the fight was last played within the listener's reach, in unscaled
+    /// seconds; -infinity before the first.</summary>
+    public double LastFight { get; private set; } = double.NegativeInfinity;
+
     internal void Enqueue(AudioCommand c)
     {
+        if (c.Clip is { Fight: true } && c.Kind != AudioCommandKind.Stop && c.Source.WithinReach() && Runtime != null)
+            LastFight = Runtime.Clock.UnscaledTimeExact;
         if (c.Kind != AudioCommandKind.Stop) Played?.Invoke(c);
         if (commands.Count >= MaxQueued) commands.RemoveAt(0);
         commands.Add(c);
@@ -230,6 +239,15 @@ public sealed class AudioSource : Component
         if (SpatialBlend <= 0 || listener == null) return v;
         float d = (listener.Position - Transform.Position).Length();
         return v * (1f - SpatialBlend + SpatialBlend * SoundSpace.Attenuation(Rolloff, d, MinDistance, MaxDistance));
+    }
+
+    /// <summary>Whether the listener could hear the source at all: not muted, and inside its range.</summary>
+    internal bool WithinReach()
+    {
+        var listener = System.Listener;
+        if (Mute) return false;
+        if (SpatialBlend <= 0 || listener == null) return true;
+        return SoundSpace.Attenuation(Rolloff, (listener.Position - Transform.Position).Length(), MinDistance, MaxDistance) > 0;
     }
 
     /// <summary>How the source is heard now: level, side, the low-pass of its distance and of being

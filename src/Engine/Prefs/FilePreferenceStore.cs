@@ -25,6 +25,8 @@ public sealed class FilePreferenceStore : PreferenceStore
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     double lastFlush = double.NegativeInfinity;
     bool failing;
+    // The notice of a failing save, withdrawn if a save lands before the player is told.
+    string? saveNotice;
     // The store's version when it last proved too large to save, or -1.
     int tooLargeAt = -1;
 
@@ -66,7 +68,11 @@ public sealed class FilePreferenceStore : PreferenceStore
             // What the next start would move aside as damaged is never written: the old file stays.
             if (buffer.WrittenCount > MaxFileBytes)
             {
-                if (tooLargeAt < 0) log.Error($"cannot save preferences to {FilePath}: they would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} the game reads back; the file is left as it was and the changes are kept in memory");
+                if (tooLargeAt < 0)
+                {
+                    log.Error($"cannot save preferences to {FilePath}: they would be {buffer.WrittenCount} bytes, more than the {MaxFileBytes} the game reads back; the file is left as it was and the changes are kept in memory");
+                    SaveFailed($"the profile would be larger than the {MaxFileBytes} bytes the game reads back");
+                }
                 tooLargeAt = Version;
                 return;
             }
@@ -81,14 +87,27 @@ public sealed class FilePreferenceStore : PreferenceStore
             IsDirty = false;
             if (failing) log.Info($"preferences saved to {FilePath} again");
             failing = false;
+            if (Notice == saveNotice) Notice = null; // not told yet, and no longer true
+            saveNotice = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep the changes in memory and the old file on disk; say so once, not every second.
-            if (!failing) log.Error($"cannot save preferences to {FilePath}: {e.Message}; keeping them in memory and retrying");
+            if (!failing)
+            {
+                log.Error($"cannot save preferences to {FilePath}: {e.Message}; keeping them in memory and retrying");
+                SaveFailed(e.Message);
+            }
             failing = true;
             TryDelete(TempPath);
         }
+    }
+
+    // Progress that is not being kept is something the player must know, not only the log.
+    void SaveFailed(string why)
+    {
+        if (Notice != null) return;
+        Notice = saveNotice = $"Your progress cannot be saved ({why}). The game goes on, keeps it in memory and tries again; the saved file is left as it was.";
     }
 
     void Serialize()

@@ -137,6 +137,28 @@ public sealed class RenderWorld : IRuntimeService
         }
     }
 
+    readonly Vector4[] mainViewPlanes = new Vector4[6];
+    int mainViewFrame = -1;
+    bool hasMainView;
+
+    /// <summary>
+    /// True when <paramref name="b"/> lies in the main camera's view (its frustum; walls are not counted).
+    /// False with no main camera. The view is taken once a frame, so asking is cheap.
+    /// </summary>
+    public bool InMainView(Bounds b) => MainViewTaken() && InFrustum(mainViewPlanes, b);
+
+    bool MainViewTaken()
+    {
+        if (mainViewFrame != runtime.Clock.FrameCount)
+        {
+            mainViewFrame = runtime.Clock.FrameCount;
+            var c = MainCamera;
+            hasMainView = c != null;
+            if (c != null) FrustumPlanes(c.WorldToCameraMatrix * c.ProjectionMatrix, mainViewPlanes);
+        }
+        return hasMainView;
+    }
+
     public Camera? MainCamera
     {
         get

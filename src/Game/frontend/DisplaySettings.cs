@@ -4,8 +4,9 @@ namespace Game.Frontend;
 
 /// <summary>
 /// Window settings the desktop program applies: vertical sync, the frame-rate counter and borderless full
-/// screen, stored as 0/1 preference keys, and the window's size as an index into <see cref="Resolutions"/>.
-/// A stored value out of range reads as the default, is reported once and left stored.
+/// screen, stored as 0/1 preference keys, and the window's size as an index into <see cref="Resolutions"/>;
+/// and the reading of every stored switch or choice of the settings. A stored value of another kind or out
+/// of range reads as the default, is reported once a run and left stored.
 /// </summary>
 public sealed class DisplaySettings
 {
@@ -28,14 +29,7 @@ public sealed class DisplaySettings
     public static bool FrameCounter(Runtime r) => Switch(r, FrameCounterKey, FrameCounterDefault);
     public static bool FullScreen(Runtime r) => Switch(r, FullScreenKey, FullScreenDefault);
 
-    public static int Resolution(Runtime runtime)
-    {
-        if (!runtime.Prefs.TryGet(ResolutionKey, out var e)) return ResolutionDefault;
-        if (e.Kind == PrefKind.Int && e.Int >= 0 && e.Int < Resolutions.Length) return e.Int;
-        if (runtime.Service<DisplaySettings>().reported.Add(ResolutionKey))
-            runtime.Log.Warning($"stored {ResolutionKey} = {e} is not one of 0..{Resolutions.Length - 1}; using {ResolutionDefault}");
-        return ResolutionDefault;
-    }
+    public static int Resolution(Runtime runtime) => Choice(runtime, ResolutionKey, Resolutions.Length) ?? ResolutionDefault;
 
     public static string ResolutionLabel(int index) => $"{Resolutions[index].Width} × {Resolutions[index].Height}";
 
@@ -43,10 +37,21 @@ public sealed class DisplaySettings
     {
         if (!runtime.Prefs.TryGet(key, out var e)) return byDefault;
         if (e.Kind == PrefKind.Int && e.Int is 0 or 1) return e.Int == 1;
-        if (runtime.Service<DisplaySettings>().reported.Add(key))
-            runtime.Log.Warning($"stored {key} = {e} is not 0 or 1; using {(byDefault ? 1 : 0)}");
+        if (FirstReport(runtime, key)) runtime.Log.Warning($"stored {key} = {e} is not 0 or 1; using {(byDefault ? 1 : 0)}");
         return byDefault;
     }
+
+    /// <summary>A stored choice of a list (the int 0 to <paramref name="count"/> - 1), or null when there is none or it is not one.</summary>
+    public static int? Choice(Runtime runtime, string key, int count)
+    {
+        if (!runtime.Prefs.TryGet(key, out var e)) return null;
+        if (e.Kind == PrefKind.Int && e.Int >= 0 && e.Int < count) return e.Int;
+        // Read every frame by the main menu: the line is made only the first time.
+        if (FirstReport(runtime, key)) runtime.Log.Warning($"stored {key} = {e} is not a choice from 0 to {count - 1}; the default is used");
+        return null;
+    }
+
+    static bool FirstReport(Runtime runtime, string key) => runtime.Service<DisplaySettings>().reported.Add(key);
 
     public static void SetSwitch(Runtime runtime, string key, bool on) => runtime.Prefs.SetInt(key, on ? 1 : 0);
 }

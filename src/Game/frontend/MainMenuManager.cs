@@ -122,16 +122,14 @@ public sealed class MainMenuManager : Component
 
     void RestoreSoundToggle()
     {
-        int muteState = Prefs.GetInt(MuteKey, 0);
-        if (muteState is not (0 or 1))
-            Runtime.Log.Warning($"stored {MuteKey} {muteState} is neither 0 nor 1; sound stays on");
-        if (toggleAudioMute != null) toggleAudioMute.IsOn = muteState != 1;
+        if (toggleAudioMute != null) toggleAudioMute.IsOn = !Setting_script.StoredMute(Runtime);
     }
 
     protected override void OnUpdate()
     {
-        QulityNum = Prefs.GetInt(QualityKey, 0);
-        Runtime.Service<QualitySettings>().SetQualityLevel(QulityNum, applyExpensiveChanges: true);
+        var quality = Runtime.Service<QualitySettings>();
+        QulityNum = Setting_script.StoredQuality(Runtime) ?? quality.CurrentIndex;
+        quality.SetQualityLevel(QulityNum, applyExpensiveChanges: true);
         ShowMoney();
         SavedVariables.SaveVariables();
     }

@@ -41,7 +41,8 @@ public sealed class MusicDirector : IRuntimeService
         wanted = null;
         room = null;
         var clip = MusicTracks.Get(track);
-        if (clip != null) Player().Play(clip);
+        var layer = MusicTracks.FightLayerOf(track) is { } name ? MusicTracks.Get(name) : null;
+        if (clip != null) Player().Play(clip, layer);
     }
 
     MusicPlayer Player()
@@ -55,50 +56,94 @@ public sealed class MusicDirector : IRuntimeService
     }
 }
 
-/// <summary>Two music sources: the piece playing, and the one fading in over it when the piece changes.
-/// The fades count real time, so they go on while the game is paused.</summary>
+/// <summary>
+/// The music's sources: the piece playing with its fight layer beside it, and the piece fading out under
+/// a new one. A layer is started in the same frame as its piece, so the mixer starts the two together and
+/// they keep in step round every loop; it comes in while shots and blasts are heard and goes a few
+/// seconds after the last. The fades count real time, so they go on while the game is paused.
+/// </summary>
 public sealed class MusicPlayer : Component
 {
     public const float CrossfadeSeconds = 2.5f;
-    AudioSource? current, fading;
+    /// <summary>The fight layer rises over <see cref="LayerIn"/> seconds from a shot, holds while another
+    /// follows within <see cref="FightHold"/>, and falls over <see cref="LayerOut"/> once they stop.</summary>
+    public const float LayerIn = 1.5f, FightHold = 6f, LayerOut = 5f;
+
+    sealed class Track
+    {
+        public AudioSource Main = null!, Layer = null!;
+        public float Fade;
+    }
+
+    Track? current, fading;
+
+    /// <summary>How far the fight layer is in, 0..1.</summary>
+    public float Heat { get; private set; }
 
     AudioSource Source()
     {
         var s = Object.AddComponent<AudioSource>();
         s.Loop = true;
         s.Bus = AudioBus.Music;
+        // A layer waiting in silence is still the quietest voice; it must not be taken for another sound.
+        s.KeepVoice = true;
         return s;
     }
 
-    /// <summary>The source of the piece now playing.</summary>
-    public AudioSource Current => current ??= Source();
+    Track Now => current ??= new Track { Main = Source(), Layer = Source() };
 
-    /// <summary>Plays <paramref name="clip"/>: nothing changes if it is already playing; the first piece
-    /// starts at once, a later one crossfades.</summary>
-    public void Play(AudioClip clip)
+    /// <summary>The source of the piece now playing.</summary>
+    public AudioSource Current => Now.Main;
+    /// <summary>The source of its fight layer (no clip when it has none).</summary>
+    public AudioSource CurrentLayer => Now.Layer;
+
+    /// <summary>Plays <paramref name="clip"/> with its fight <paramref name="layer"/>: nothing changes if it
+    /// is already playing; the first piece starts at once, a later one crossfades.</summary>
+    public void Play(AudioClip clip, AudioClip? layer = null)
     {
-        current ??= Source();
-        fading ??= Source();
-        if (current.Clip == clip && current.IsPlaying) return;
-        if (current.Clip != null && current.IsPlaying)
+        var now = Now;
+        fading ??= new Track { Main = Source(), Layer = Source() };
+        if (now.Main.Clip == clip && now.Main.IsPlaying) return;
+        if (now.Main.Clip != null && now.Main.IsPlaying)
         {
-            fading.Stop();
-            (current, fading) = (fading, current);
+            Stop(fading);
+            (current, fading) = (fading, now);
+            now = current;
         }
-        current.Clip = clip;
-        current.Volume = fading.IsPlaying ? 0f : 1f;
-        current.Play();
+        now.Fade = fading.Main.IsPlaying ? 0f : 1f;
+        now.Main.Clip = clip;
+        now.Layer.Clip = layer;
+        Apply(now);
+        now.Main.Play();
+        now.Layer.Play();
     }
 
     protected override void OnUpdate()
     {
-        if (current == null || fading == null || (fading.Clip == null && current.Volume >= 1f)) return;
-        float step = Runtime.Clock.UnscaledDeltaTime / CrossfadeSeconds;
-        current.Volume = MathF.Min(1f, current.Volume + step);
-        if (fading.Clip == null) return;
-        fading.Volume = MathF.Max(0f, fading.Volume - step);
-        if (fading.Volume > 0) return;
-        fading.Stop();
-        fading.Clip = null;
+        if (current == null || fading == null) return;
+        float dt = Runtime.Clock.UnscaledDeltaTime;
+        bool fight = Runtime.Clock.UnscaledTimeExact - Runtime.Service<AudioSystem>().LastFight < FightHold;
+        Heat = fight ? MathF.Min(1f, Heat + dt / LayerIn) : MathF.Max(0f, Heat - dt / LayerOut);
+        float step = dt / CrossfadeSeconds;
+        current.Fade = MathF.Min(1f, current.Fade + step);
+        Apply(current);
+        if (fading.Main.Clip == null) return;
+        fading.Fade = MathF.Max(0f, fading.Fade - step);
+        Apply(fading);
+        if (fading.Fade <= 0) Stop(fading);
+    }
+
+    void Apply(Track t)
+    {
+        t.Main.Volume = t.Fade;
+        t.Layer.Volume = t.Fade * Heat;
+    }
+
+    static void Stop(Track t)
+    {
+        t.Main.Stop();
+        t.Layer.Stop();
+        t.Main.Clip = null;
+        t.Layer.Clip = null;
     }
 }

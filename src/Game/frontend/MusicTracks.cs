@@ -15,6 +15,10 @@ public static class MusicTracks
     public const string Menu = "MenuMusic";
     public const string Town = "TownMusic";
     public const string Base = "BaseMusic";
+    /// <summary>The worlds' fight layers: as long as their pieces and played in step with them, heard
+    /// while there is shooting.</summary>
+    public const string TownFight = "TownFight";
+    public const string BaseFight = "BaseFight";
     const int Rate = 44100;
     /// <summary>What rings past the last bar is laid over the first, so the loop meets itself.</summary>
     const float Overhang = 4f;
@@ -66,6 +70,16 @@ public static class MusicTracks
         [Menu] = new(() => Compose(MenuPiece)),
         [Town] = new(() => Compose(TownPiece)),
         [Base] = new(() => Compose(BasePiece)),
+        [TownFight] = new(() => Compose(TownPiece with { Name = TownFight }, fight: true)),
+        [BaseFight] = new(() => Compose(BasePiece with { Name = BaseFight }, fight: true)),
+    };
+
+    /// <summary>The fight layer that goes with the named piece; null when it has none (the menus).</summary>
+    public static string? FightLayerOf(string name) => name switch
+    {
+        Town => TownFight,
+        Base => BaseFight,
+        _ => null,
     };
 
     static Task? building;
@@ -82,10 +96,22 @@ public static class MusicTracks
     /// <summary>The named piece, waiting for it if it is still being built; null for an unknown name.</summary>
     public static AudioClip? Get(string name) => tracks.TryGetValue(name, out var t) ? t.Value : null;
 
+    /// <summary>The length of a beat of the named piece, in seconds; 0 for an unknown name.</summary>
+    public static float BeatSeconds(string name) => name switch
+    {
+        Menu => 60f / MenuPiece.Bpm,
+        Town or TownFight => 60f / TownPiece.Bpm,
+        Base or BaseFight => 60f / BasePiece.Bpm,
+        _ => 0,
+    };
+
     /// <summary>How long a piece plays before it repeats: its whole length, by construction.</summary>
     public static float Seconds(string name) => Get(name)?.Length ?? 0;
 
-    static AudioClip Compose(Piece piece)
+    /// <summary>The piece, or with <paramref name="fight"/> its fight layer: the same bars and chords,
+    /// with only the parts that drive (chord tones in sixteenths above the tune, claps on the back
+    /// beats, the shaker throughout, a swell into every fourth bar), none of them in the steps' band.</summary>
+    static AudioClip Compose(Piece piece, bool fight = false)
     {
         float beat = 60f / piece.Bpm, bar = 4 * beat;
         int bars = piece.Form.Sum(s => s.Chords.Length);
@@ -102,6 +128,11 @@ public static class MusicTracks
                 var (root, minor) = piece.Chords[section.Chords[i]];
                 float rootHz = Hz(piece.Key + root);
                 int[] triad = minor ? [0, 3, 7] : [0, 4, 7];
+                if (fight)
+                {
+                    Drive(w, t, beat, rootHz, triad, i, (motif + at / section.Chords.Length) % 4);
+                    continue;
+                }
                 // Each bar's chord swells in under the last one's release, so the strings never dip at a bar line.
                 foreach (var step in triad) w.Pad(t, bar + PadOverlap, rootHz * Semis(step) * 2, 0.05f * section.Pad);
                 if (section.Bass)
@@ -118,12 +149,13 @@ public static class MusicTracks
         }
         // Filtered whole first, so the filter runs on across the seam; then what rang past the end
         // sounds again at the start, as it would when the piece comes round.
-        LowPass(buffer, piece.Brightness);
+        LowPass(buffer, fight ? piece.Brightness * 1.6f : piece.Brightness);
         int n0 = (int)(length * Rate);
         var samples = new float[n0];
         Array.Copy(buffer, samples, n0);
         for (int i = n0; i < buffer.Length; i++) samples[i - n0] += buffer[i];
-        Normalize(samples, 0.8f);
+        // The layer sits under the piece it joins.
+        Normalize(samples, fight ? 0.55f : 0.8f);
         return new AudioClip(piece.Name, samples, Rate);
     }
 
@@ -154,6 +186,27 @@ public static class MusicTracks
             for (int n = 0; n < 8; n++) w.Shaker(t + (n + 0.5f) * beat / 2, n % 2 == 0 ? 0.05f : 0.03f);
         if (closing)
             for (int n = 0; n < 6; n++) w.Snare(t + 3 * beat + n * beat / 6, 0.04f + 0.015f * n);
+    }
+
+    // A bar of the fight layer. Each section takes one of four figures (which sixteenths sound, the
+    // order the chord tones climb in, where the claps fall), so the layer changes as the piece does.
+    static void Drive(Writer w, float t, float beat, float rootHz, int[] triad, int bar, int figure)
+    {
+        ushort[] rhythms = [0b1111_1111_1111_1111, 0b1011_1011_1011_1010, 0b1101_0110_1101_0101, 0b1001_1001_1010_1011];
+        int[][] orders = [[0, 1, 2, 3], [3, 2, 1, 0], [0, 2, 1, 3], [0, 1, 3, 1]];
+        float[][] claps = [[1, 3], [1, 3, 3.5f], [1, 2.5f, 3], [1.75f, 3]];
+        for (int n = 0; n < 16; n++)
+        {
+            if ((rhythms[figure] >> (15 - n) & 1) == 0) continue;
+            int tone = orders[figure][(n + bar) % 4];
+            int step = tone == 3 ? triad[0] + 12 : triad[tone];
+            // Kept over 500 Hz and leaning on the off-beats, clear of the steps' band and their beat.
+            float hz = rootHz * 4 * Semis(step + (figure % 2 == 1 && n >= 8 ? 12 : 0));
+            w.Pluck(t + n * beat / 4, hz < 500 ? hz * 2 : hz, n % 4 == 2 ? 0.05f : 0.03f);
+        }
+        foreach (var at in claps[figure]) w.Clap(t + at * beat, 0.09f);
+        for (int n = 0; n < 8; n++) w.Shaker(t + (n + 0.5f) * beat / 2, figure == 2 && n % 2 == 1 ? 0.03f : 0.05f);
+        if (bar == 3) w.Swell(t + 2 * beat, 2 * beat, rootHz * 4 * Semis(triad[figure % 3]), 0.05f);
     }
 
     static float Hz(int midi) => 440f * MathF.Pow(2, (midi - 69) / 12f);
@@ -245,6 +298,22 @@ public static class MusicTracks
                 return x - low;
             }, 0.004f, 0.02f, level, 0.015f);
         }
+
+        // Noise through a high-pass, with a second burst just after the first as hands make.
+        public void Clap(float start, float level)
+        {
+            float low = 0;
+            Note(start, 0.12f, t =>
+            {
+                float x = Noise();
+                low += 0.35f * (x - low);
+                return (x - low) * (t < 0.012f && t > 0.006f ? 0.4f : 1f);
+            }, 0.001f, 0.04f, level, 0.03f);
+        }
+
+        // A bowed swell rising into the next bar.
+        public void Swell(float start, float seconds, float hz, float level) =>
+            Note(start, seconds, t => 0.5f * (Saw(hz * t) + Saw(hz * 1.006 * t + 0.5)), seconds * 0.9f, 0.05f, level);
 
         public void Snare(float start, float level)
         {

@@ -44,12 +44,12 @@ public sealed class ScreenOverlay : Component
     public static ScreenOverlay? Of(Runtime runtime) =>
         runtime.Scenes.Persistent.Roots.FirstOrDefault(o => o.Name == ObjectName)?.GetComponent<ScreenOverlay>();
 
-    public void Notice(string text)
+    public void Notice(string text, float seconds = NoticeSeconds)
     {
         if (NoticeText == null) return;
         NoticeText.Content = text;
         NoticeText.Object.SetActive(true);
-        noticeLeft = NoticeSeconds;
+        noticeLeft = seconds;
     }
 
     protected override void OnUpdate()

@@ -16,10 +16,16 @@ public sealed partial class Hud : Component
 {
     public const float HitMarkerSeconds = 0.25f;
     const float PixelsPerDegree = 9f;
+    static readonly NumberTexts ReserveTexts = new(" / "), GrenadeTexts = new("G ");
 
-    public Text? AmmoText, GrenadeText, HealthText, WeaponText;
+    /// <summary>The magazine's count; <see cref="ReserveText"/> beside it shows " / " and the rounds in reserve.</summary>
+    public Text? AmmoText, ReserveText, GrenadeText, HealthText, WeaponText;
     public Image? HealthBar;
+    /// <summary>The four ticks' dark edges; each holds its white tick.</summary>
     public Image[] Crosshair = [];
+    public static readonly Colour CrosshairCore = Colour.White.WithAlpha(0.9f);
+    public static readonly Colour CrosshairEdge = new(0.02f, 0.02f, 0.02f, 0.8f);
+    public const float CrosshairThickness = 2, CrosshairLength = 10, CrosshairEdgeWidth = 1;
     public SceneObject? HitMarker;
     public Image? HitMarkerImage;
     public SceneObject? ScopeOverlay;
@@ -56,7 +62,7 @@ public sealed partial class Hud : Component
         if (HealthBar != null) HealthBar.FillAmount = Math.Clamp(player.hitPoints / player.maximumHitPoints, 0f, 1f);
         if (hp == shownHealth || HealthText == null) return;
         shownHealth = hp;
-        HealthText.Content = hp.ToString();
+        HealthText.Content = NumberTexts.Plain.Of(hp);
     }
 
     void ShowAmmo(PlayerWeapons? weapons)
@@ -73,7 +79,9 @@ public sealed partial class Hud : Component
         {
             shownMagazine = mag;
             shownReserve = reserve;
-            AmmoText.Content = reserve < 0 ? mag.ToString() : $"{mag} / {reserve}";
+            // Two labels from the made texts: one formatted string of both would be new garbage on every shot.
+            AmmoText.Content = NumberTexts.Plain.Of(mag);
+            if (ReserveText != null) ReserveText.Content = reserve < 0 ? "" : ReserveTexts.Of(reserve);
         }
     }
 
@@ -83,7 +91,7 @@ public sealed partial class Hud : Component
         if (grenades != shownGrenades && GrenadeText != null)
         {
             shownGrenades = grenades;
-            GrenadeText.Content = "G " + grenades;
+            GrenadeText.Content = GrenadeTexts.Of(grenades);
         }
     }
 
@@ -96,7 +104,7 @@ public sealed partial class Hud : Component
         for (int i = 0; i < Crosshair.Length; i++)
         {
             var img = Crosshair[i];
-            img.Enabled = show;
+            if (img.Object.ActiveSelf != show) img.Object.SetActive(show);
             var rect = img.Rect;
             if (rect == null) continue;
             var dir = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(0, 1), 2 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
@@ -126,13 +134,16 @@ public sealed partial class Hud : Component
         var canvas = UiBuild.Canvas(runtime, "HUD");
         var hud = canvas.AddComponent<Hud>();
         hud.BuildVitals(canvas);
-        var white = Colour.White.WithAlpha(0.85f);
+        // Each white tick sits on a dark one a pixel wider all round: white alone vanished on snow, sand
+        // and white walls, dark alone in shadow; one of the two reads at 3:1 or better on every background.
         var crosshair = new List<Image>();
         for (int i = 0; i < 4; i++)
         {
             bool vertical = i < 2;
-            var o = UiBuild.Panel(canvas, "Crosshair" + i, white, 640, 360, vertical ? 2 : 10, vertical ? 10 : 2);
-            crosshair.Add(o.GetComponent<Image>()!);
+            float w = vertical ? CrosshairThickness : CrosshairLength, h = vertical ? CrosshairLength : CrosshairThickness;
+            var edge = UiBuild.Panel(canvas, "Crosshair" + i, CrosshairEdge, 640, 360, w + 2 * CrosshairEdgeWidth, h + 2 * CrosshairEdgeWidth);
+            UiBuild.Panel(edge, "Tick", CrosshairCore, w / 2 + CrosshairEdgeWidth, h / 2 + CrosshairEdgeWidth, w, h);
+            crosshair.Add(edge.GetComponent<Image>()!);
         }
         hud.Crosshair = crosshair.ToArray();
 
@@ -164,7 +175,9 @@ public sealed partial class Hud : Component
         var ammo = UiBuild.Panel(canvas, "AmmoPanel", new Colour(0, 0, 0, 0.45f), 1110, 660, 300, 90);
         ammo.GetComponent<Image>()!.CornerRadius = 6;
         hud.WeaponText = UiBuild.Label(ammo, "WeaponText", "", 150, 22, 280, 30, 20);
-        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 110, 60, 200, 40, 32);
+        // The magazine ends and the reserve starts at one edge, so "30 / 150" reads as one text.
+        hud.AmmoText = UiBuild.Label(ammo, "AmmoText", "", 60, 60, 80, 40, 32, TextAlign.Right);
+        hud.ReserveText = UiBuild.Label(ammo, "ReserveText", "", 167, 60, 134, 40, 32, TextAlign.Left);
         hud.GrenadeText = UiBuild.Label(ammo, "GrenadeText", "", 250, 60, 90, 40, 22);
         hud.BuildThreats(canvas);
         hud.MessageText = BuildMessage(canvas);

@@ -20,6 +20,8 @@ public sealed class StarsCard : Component
     public Text? TitleText, GoalText, StarsText, EnglishText;
     float shownAt;
     float fadeFrom = -1f;
+    // Found once: looked up on each frame of the fade, they were that frame's garbage.
+    Graphic[] graphics = [];
 
     // Held from the start, before the director's first countdown step.
     protected override void OnStart()
@@ -28,6 +30,7 @@ public sealed class StarsCard : Component
         shownAt = Runtime.Clock.Time;
         director.CountdownHeld = true;
         Fill();
+        graphics = Object.GetComponentsInChildren<Graphic>().ToArray();
     }
 
     protected override void OnUpdate()
@@ -45,7 +48,7 @@ public sealed class StarsCard : Component
             Object.SetActive(false);
             return;
         }
-        foreach (var g in Object.GetComponentsInChildren<Graphic>()) g.Alpha = alpha;
+        foreach (var g in graphics) g.Alpha = alpha;
     }
 
     protected override void OnDisable()

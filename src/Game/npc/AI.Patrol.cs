@@ -27,6 +27,11 @@ public sealed partial class AI
                 StartSequence(SpawnNPC(), nameof(SpawnNPC));
                 yield break;
             }
+            if (DozesThisPass())
+            {
+                yield return NextPass();
+                continue;
+            }
             if (WatchPassPerceives()) yield return StartSequence(AttackTarget(), nameof(AttackTarget));
             if (Now > attackTime && !GivingWay()) WatchMove();
             if (animInit) yield return Wait.Frame;
@@ -87,6 +92,11 @@ public sealed partial class AI
             {
                 StartSequence(SpawnNPC(), nameof(SpawnNPC));
                 yield break;
+            }
+            if (DozesThisPass())
+            {
+                yield return NextPass();
+                continue;
             }
             if (curWayPoint == null || waypointGroup == null || curWayPoint.Object.IsDestroyed)
             {

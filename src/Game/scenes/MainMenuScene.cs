@@ -22,7 +22,8 @@ public static class MainMenuScene
 
         var canvas = UiBuild.Canvas(runtime);
         MenuStyle.Backdrop(canvas);
-        menu.mainMenu = MainButtons(canvas, menu);
+        var quit = canvas.AddComponent<QuitConfirm>();
+        menu.mainMenu = MainButtons(canvas, menu, quit);
         menu.SubmainPanal = SubFrame(canvas, menu);
         menu.MoneyText = MoneyBox(canvas); // over the sub-screens' top bar, so the shop shows the money
         menu.WeaponMainMenu = Loadout(canvas);
@@ -31,9 +32,25 @@ public static class MainMenuScene
         (menu.SettingPanal, menu.toggleAudioMute) = Settings(canvas);
         menu.loadingPanal = Loading(canvas);
         MainMenuHostButtons.Add(canvas, menu.mainMenu);
+        QuitCard(canvas, menu, quit);
     }
 
-    static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu)
+    // Built last, so it covers everything else of the menu.
+    static void QuitCard(SceneObject canvas, MainMenuManager menu, QuitConfirm confirm)
+    {
+        var card = UiBuild.Panel(canvas, "QuitConfirm", MenuStyle.Overlay);
+        var frame = MenuStyle.Frame(card, "QuitConfirmFrame", "退出游戏", "QUIT", 640, 360, 560, 250);
+        MenuStyle.Label(frame, "QuitQuestion", "确定退出游戏吗？  QUIT THE GAME?", 280, 100, 480, 40, 26, TextAlign.Center);
+        UiBuild.Label(frame, "QuitKeys", "ESC / ENTER 退出 QUIT", 280, 136, 480, 24, 16, TextAlign.Center, MenuStyle.Muted);
+        MenuStyle.Button(frame, "QuitConfirmButton", "退出", "QUIT", 150, 200, 220, 56, confirm.Confirm, 26);
+        MenuStyle.Button(frame, "QuitCancelButton", "取消", "CANCEL", 410, 200, 220, 56, confirm.Cancel, 26);
+        card.SetActive(false);
+        confirm.Card = card;
+        confirm.MainButtons = menu.mainMenu;
+        confirm.Covers.AddRange(new[] { menu.SubmainPanal, menu.loadingPanal, canvas.Transform.Find("GameAd")?.Find(MainMenuHostButtons.PromotionPanel)?.Object }.OfType<SceneObject>());
+    }
+
+    static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu, QuitConfirm quit)
     {
         var main = UiBuild.Group(canvas, "mainMenu", 640, 360, 1280, 720);
         var title = UiBuild.Label(main, "GameTitle", "前线任务", 90 + 300, 110, 600, 100, 84, TextAlign.Left, MenuStyle.Text);
@@ -47,7 +64,7 @@ public static class MainMenuScene
         MenuStyle.Button(main, "ShopButton", "军需商店", "SHOP", x, y += step, w, h, menu.ShopButtonPressed);
         MenuStyle.Button(main, "SettingButton", "设置", "SETTINGS", x, y += step, w, h, menu.SettingButtonPressed);
         MenuStyle.Button(main, "MapButton", "作战地图", "MAP", x, y += step, w, h, menu.mapButtonPressed);
-        MenuStyle.Button(main, "QuitButton", "退出游戏", "QUIT", x, y += step, w, h, menu.Quit);
+        MenuStyle.Button(main, "QuitButton", "退出游戏", "QUIT", x, y += step, w, h, quit.Ask);
 
         // The emblem and the briefing card fill the right side, as a menu's key art would.
         UiBuild.Picture(main, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.08f), 930, 380, 520, 520).BlocksClicks = false;

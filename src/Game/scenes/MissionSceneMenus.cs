@@ -17,6 +17,7 @@ public static partial class MissionScenes
     {
         Hud.Hud.Build(runtime);
         Hud.SlotBar.Build(runtime);
+        Hud.KeyHints.Build(runtime);
         Hud.CompassStrip.Build(runtime);
         var canvas = UiBuild.Canvas(runtime, "MissionHud");
         var panel = UiBuild.Panel(canvas, "MissionPanel", HudPanel, 640, 42, 420, 60);

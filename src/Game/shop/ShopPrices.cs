@@ -76,7 +76,7 @@ public sealed class ShopPrices
                 continue;
             }
             if (TryWholePrice(p.Value, out int price)) found[name] = price;
-            else content.Field(LogLevel.Error, $"{Section}.{name}", $"is {LogText.Outside(p.Value.GetRawText())}, not a whole number of 0 or more; {name} is not for sale");
+            else content.Field(LogLevel.Error, $"{Section}.{name}", $"is {LogText.Outside(p.Value.GetRawText())}, not a whole number from 0 to {int.MaxValue}; {name} is not for sale");
         }
         if (unknownCount == 1) content.Field(LogLevel.Warning, $"{Section}.{unknown[0]}", "is not a shop item; ignored");
         else if (unknownCount > 1)

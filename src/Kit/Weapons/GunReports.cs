@@ -52,6 +52,7 @@ static class GunReports
             uint seed = (uint)(((int)model + 1) * 97 + k * 13 + (enemy ? 1000 : 0));
             takes[k] = Render(voice, seed, k, enemy, k == 0 ? name : $"{name} {k + 1}");
         }
+        foreach (var t in takes) t.Fight = true;
         return AudioClip.WithVariants(takes);
     }
 

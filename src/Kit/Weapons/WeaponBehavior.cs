@@ -118,7 +118,7 @@ public sealed partial class WeaponBehavior : Component
         if (input.meleePress && !meleeActive && Runtime.Clock.Time >= nextMeleeTime && IsReady) StartSequence(Melee());
         if (meleeActive || reloading || !IsReady) return;
 
-        if (input.reloadPress && CanReload) { StartSequence(Reload(), nameof(Reload)); return; }
+        if (input.reloadPress && CanReload) { StartReload(); return; }
         bool trigger = automatic ? input.fireHold : input.firePress;
         if (!trigger || Runtime.Clock.Time < nextFireTime) return;
         nextFireTime = Runtime.Clock.Time + fireInterval;
@@ -135,19 +135,65 @@ public sealed partial class WeaponBehavior : Component
     {
         dryFireTime = Runtime.Clock.Time;
         if (emptySound != null) audioSource?.PlayOneShot(emptySound);
-        if (CanReload) StartSequence(Reload(), nameof(Reload));
+        if (CanReload) StartReload();
     }
 
-    IEnumerator Reload()
+    // Reloading is one kept routine, sequence and wait: a new iterator for each magazine was a fight's
+    // only garbage on the player's side.
+    ReloadRoutine? reloadRoutine;
+    Sequence? reloadSequence;
+
+    void StartReload()
+    {
+        reloadRoutine ??= new ReloadRoutine(this);
+        reloadSequence = StartSequence(reloadRoutine.Begin(), nameof(Reload), reloadSequence);
+    }
+
+    void Reload()
     {
         reloading = true;
         reloadStartTime = Runtime.Clock.Time;
         if (reloadSound != null) audioSource?.PlayOneShot(reloadSound);
-        yield return Wait.Seconds(reloadTime);
+    }
+
+    void Reloaded()
+    {
         int take = Math.Min(bulletsPerClip - bulletsLeft, ammo);
         bulletsLeft += take;
         ammo -= take;
         reloading = false;
+    }
+
+    sealed class ReloadRoutine(WeaponBehavior weapon) : IEnumerator
+    {
+        readonly WaitSeconds wait = new(0);
+        int step;
+
+        public ReloadRoutine Begin()
+        {
+            step = 0;
+            return this;
+        }
+
+        public object? Current => wait;
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    weapon.Reload();
+                    wait.For(weapon.reloadTime);
+                    return true;
+                case 1:
+                    weapon.Reloaded();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
     }
 
     /// <summary>Adds ammunition to the reserve, up to <see cref="maxAmmo"/> (pickups); grenades from the profile are not capped.</summary>

@@ -121,7 +121,9 @@ public sealed class WeaponSounds : IRuntimeService
                    band[i] * 5f * MathF.Exp(-t / 0.45f) * swell;              // rumble
         }
         Debris(s, rng);
-        return Finish(s, 0.89f, name);
+        var clip = Finish(s, 0.89f, name);
+        clip.Fight = true;
+        return clip;
     }
 
     // Grit and stones landing: small grains of ringing noise, a few milliseconds each, thick at first

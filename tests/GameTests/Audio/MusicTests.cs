@@ -1,5 +1,6 @@
 using Engine;
 using Game.Frontend;
+using Kit.Weapons;
 
 namespace GameTests.Audio;
 
@@ -53,13 +54,13 @@ public class MusicTests
     }
 
     [Theory]
-    [InlineData("Mission 1", MusicTracks.Town)]
-    [InlineData("Mission 50", MusicTracks.Town)]
-    [InlineData("Mission 51", MusicTracks.Base)]
-    [InlineData("Mission 100", MusicTracks.Base)]
-    [InlineData("MainMenu", MusicTracks.Menu)]
-    [InlineData("Splash", MusicTracks.Menu)]
-    public void A_scene_started_directly_has_its_piece(string scene, string track)
+    [InlineData("Mission 1", MusicTracks.Town, MusicTracks.TownFight)]
+    [InlineData("Mission 50", MusicTracks.Town, MusicTracks.TownFight)]
+    [InlineData("Mission 51", MusicTracks.Base, MusicTracks.BaseFight)]
+    [InlineData("Mission 100", MusicTracks.Base, MusicTracks.BaseFight)]
+    [InlineData("MainMenu", MusicTracks.Menu, null)]
+    [InlineData("Splash", MusicTracks.Menu, null)]
+    public void A_scene_started_directly_has_its_piece_and_fight_layer(string scene, string track, string? layer)
     {
         using var host = Game.GameInstall.Headless();
         host.LoadScene(scene);
@@ -67,6 +68,37 @@ public class MusicTests
         var source = Player(host).Current;
         Assert.Equal(track, source.Clip!.Name);
         Assert.True(source.IsPlaying && source.Volume == 1f);
+        Assert.Equal(layer, Player(host).CurrentLayer.Clip?.Name);
+    }
+
+    [Fact]
+    public void The_fight_layer_comes_in_with_a_shot_goes_after_the_last_and_keeps_in_step_with_its_piece()
+    {
+        using var host = Game.GameInstall.Headless();
+        var ear = new Listening(host);
+        host.LoadScene("MainMenu"); // nobody shoots here but the test
+        ear.Step(5);
+        var player = Player(host);
+        player.Play(MusicTracks.Get(MusicTracks.Town)!, MusicTracks.Get(MusicTracks.TownFight));
+        ear.Step((int)(MusicPlayer.CrossfadeSeconds * 60) + 10);
+        var piece = player.Current;
+        var layer = player.CurrentLayer;
+        Assert.Equal(1f, piece.Volume);
+        Assert.Equal(0f, layer.Volume);
+        void InStep() => Assert.Equal(ear.Mixer.PlayingAt(piece)!.Value, ear.Mixer.PlayingAt(layer)!.Value, 6);
+        InStep();
+
+        var gun = new SceneObject(host.Runtime, "gun").AddComponent<AudioSource>();
+        gun.PlayOneShot(WeaponSounds.Of(host.Runtime).Shot(GunModel.Rifle));
+        ear.Step((int)(MusicPlayer.LayerIn * 60) + 5);
+        Assert.Equal(1f, layer.Volume);
+        // Held while the fight may go on, then gone.
+        ear.Step((int)((MusicPlayer.FightHold - MusicPlayer.LayerIn) * 60) - 20);
+        Assert.Equal(1f, layer.Volume);
+        ear.Step((int)(MusicPlayer.LayerOut * 60) + 40);
+        Assert.Equal(0f, layer.Volume);
+        Assert.True(layer.IsPlaying, "the layer waits in silence for the next fight");
+        InStep();
     }
 
     [Fact]

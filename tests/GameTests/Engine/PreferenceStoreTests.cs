@@ -196,8 +196,10 @@ public class PreferenceStoreTests
         Assert.Single(log.Entries, l => l.Level == LogLevel.Error);
         Assert.True(s.IsDirty);
         Assert.False(File.Exists(dir.File("prefs.json.tmp")));
+        Assert.Contains("cannot be saved", s.Notice);
         Directory.Delete(dir.File("prefs.json"));
         s.Flush();
+        Assert.Null(s.Notice); // saved before the player was told: nothing to tell
         Assert.Equal(2, new FilePreferenceStore(dir.Path, QuietLog()).GetInt("a"));
         Assert.Contains(log.Entries, l => l.Level == LogLevel.Info && l.Text.Contains("again"));
     }
@@ -275,6 +277,7 @@ public class PreferenceStoreTests
         var error = Assert.Single(log.Entries, l => l.Level >= LogLevel.Warning);
         Assert.Contains($"more than the {FilePreferenceStore.MaxFileBytes}", error.Text);
         Assert.True(s.IsDirty);
+        Assert.Contains("cannot be saved", s.TakeNotice()); // the main menu shows it
         Assert.Equal(20001, new FilePreferenceStore(dir.Path, QuietLog()).Count); // the next start reads it whole
 
         // Once it fits again, it is saved.

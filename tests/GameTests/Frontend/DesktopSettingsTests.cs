@@ -230,4 +230,33 @@ public class DesktopSettingsTests
         Assert.Equal(7, m.Host.Store.GetInt(DisplaySettings.VSyncKey));
         Assert.Equal("on", m.Host.Store.GetString(DisplaySettings.FrameCounterKey));
     }
+
+    // A stored setting of the wrong kind (or out of its range) from a hand-edited or older file; the sound
+    // levels, read once at start, are in the sound tests.
+    public static TheoryData<string, Action<PreferenceStore>, string> WrongKinds => new()
+    {
+        { "SelectedQuality", s => s.SetString("SelectedQuality", "4"), "string \"4\"" },
+        { "SelectedQuality", s => s.SetInt("SelectedQuality", -1), "int -1" },
+        { "FrameRates", s => s.SetFloat("FrameRates", 1), "float 1" },
+        { "MuteState", s => s.SetString("MuteState", "1"), "string \"1\"" },
+        { "MuteState", s => s.SetInt("MuteState", 5), "int 5" },
+        { "Difficulty", s => s.SetFloat("Difficulty", 2), "float 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void A_stored_setting_of_the_wrong_kind_is_logged_once_read_as_its_default_and_left_stored(string key, Action<PreferenceStore> store, string shown)
+    {
+        using var m = new Menu(s => { s.SetInt(MainMenuManager.FirstTimeKey, 0); store(s); });
+        var before = m.Host.Store.TryGet(key, out var e) ? e : default;
+        m.Host.StepSeconds(1);
+        m.Press("SettingButton");
+        m.Host.StepFrames(30);
+        m.Host.StepFrames(30); // read every frame by the menu, logged once
+        Assert.Single(m.Host.Log.Entries, l => l.Level == LogLevel.Warning && l.Text.Contains(key) && l.Text.Contains(shown));
+        Assert.True(m.Host.Store.TryGet(key, out var after) && after.Equals(before), $"{key} was rewritten as {after}");
+        Assert.Equal(QualitySettings.DefaultLevel, m.Host.Runtime.Service<QualitySettings>().CurrentIndex);
+        Assert.True(m.Get<Toggle>("toggleAudioMute").IsOn); // sound on
+        Assert.Equal(QualitySettings.DefaultLevel, m.Get<Dropdown>("QualityDropDown").Value);
+    }
 }

@@ -69,7 +69,7 @@ public class MainMenuTests
         Assert.Equal(toggleOn, m.Get<Toggle>("toggleAudioMute").IsOn);
         Assert.Equal(paused, m.Host.Runtime.Service<AudioSystem>().Paused);
         Assert.Equal(stored ?? 0, m.Host.Store.GetInt("MuteState"));
-        Assert.Equal(stored == 5, m.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("MuteState 5")));
+        Assert.Equal(stored == 5, m.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("MuteState = int 5")));
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class MainMenuTests
         m.Host.StepSeconds(1);
         m.Press("SettingButton");
         m.Host.StepFrames(5);
-        Assert.Single(m.Host.Log.Entries, e => e.Text.Contains("quality level 42"));
+        Assert.Single(m.Host.Log.Entries, e => e.Text.Contains("SelectedQuality = int 42"));
         Assert.Equal(42, m.Host.Store.GetInt("SelectedQuality"));
         Assert.Equal(QualitySettings.DefaultLevel, m.Host.Runtime.Service<QualitySettings>().CurrentIndex);
     }

@@ -105,7 +105,7 @@ public class SettingsTests
     {
         using var m = OpenSettings(s => { s.SetInt("FIRSTTIMEOPENING", 0); s.SetInt("FrameRates", 7); });
         Assert.Equal(7, m.Host.Store.GetInt("FrameRates"));
-        Assert.Single(m.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("FrameRateDropDown") && e.Text.Contains("no entry 7"));
+        Assert.Single(m.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("FrameRates = int 7"));
         Assert.Equal(60, m.Host.Runtime.Clock.TargetFrameRate);
     }
 

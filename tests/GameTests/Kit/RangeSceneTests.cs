@@ -18,7 +18,8 @@ public class RangeSceneTests
         Assert.Null(host.Find("FPS Main_Player")); // the template root is gone once the player started
         Assert.Equal(9, NPCRegistry.Find(host.Runtime)!.Npcs.Count);
         Assert.Equal("100", host.ReadText("HealthText"));
-        Assert.Equal("30 / 150", host.ReadText("AmmoText")); // an empty profile owns gun 2, the rifle
+        // An empty profile owns gun 2, the rifle.
+        Assert.Equal("30 / 150", host.ReadText("AmmoText") + host.ReadText("ReserveText"));
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.True(host.Runtime.Cursor.Locked);
         host.Input.SetKey(Key.Escape, true);

@@ -40,6 +40,42 @@ public class SteadyFrameTests
         Assert.True(mostThreats >= 2, $"{mission}: at most {mostThreats} soldiers shot at the player at once");
     }
 
+    // The player's side of a fight: bursts emptying the magazine, reloads, the HUD's counts changing on every
+    // shot, the view turning all the time.
+    [Fact]
+    public void The_player_firing_reloading_and_turning_allocates_nothing_frame_after_frame()
+    {
+        using var f = new MissionFixture("Mission 1");
+        f.Player.hitPoints = f.Player.maximumHitPoints = float.MaxValue;
+        // The player alone: soldiers coming into a fight are the test above's business.
+        foreach (var group in f.R.FindComponents<EnemyGroup>(includeHidden: true)) group.Object.SetActive(false);
+        foreach (var npc in NPCRegistry.Find(f.R)!.Npcs.ToList()) npc.Object.Destroy();
+        var input = f.Host.Input;
+        var gun = f.R.FindComponent<global::Kit.Weapons.PlayerWeapons>()!;
+        int reloads = 0;
+        bool wasReloading = false;
+        void Fight(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                input.MouseDelta = new Vector2(9f, MathF.Sin(i * 0.02f) * 2f);
+                input.SetMouseButton(MouseButton.Left, i % 150 < 40);
+                f.Host.StepFrames(1);
+                bool reloading = gun.CurrentWeaponBehavior?.reloading ?? false;
+                if (reloading && !wasReloading) reloads++;
+                wasReloading = reloading;
+            }
+        }
+        Fight(1200); // every count the HUD shows and every reload made once
+        reloads = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fight(900);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} bytes over 900 frames");
+        Assert.True(reloads >= 1, "no reload among the measured frames");
+    }
+
     const int Shooters = 3;
     const float ShooterMetres = 12f;
 

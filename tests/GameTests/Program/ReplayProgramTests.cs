@@ -29,6 +29,15 @@ public class ReplayProgramTests
         return rec;
     }
 
+    // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand.
+    static void Lengthen(string rec, string to)
+    {
+        Game.Bot.InputRecording recording;
+        using (var f = File.OpenRead(rec)) recording = Game.Bot.InputRecording.Read(f, out _)!;
+        while (recording.Frames.Count < 60 * 60 * 30) recording.Frames.Add(recording.Frames[^1]);
+        using (var f = File.Create(to)) recording.Write(f);
+    }
+
     [Fact]
     public void A_replay_takes_no_file_option_from_the_recording_and_leaves_no_folder()
     {
@@ -58,11 +67,7 @@ public class ReplayProgramTests
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempDir();
         string rec = Record(dir, dir.File("dump.json"));
-        // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand.
-        Game.Bot.InputRecording recording;
-        using (var f = File.OpenRead(rec)) recording = Game.Bot.InputRecording.Read(f, out _)!;
-        while (recording.Frames.Count < 60 * 60 * 30) recording.Frames.Add(recording.Frames[^1]);
-        using (var f = File.Create(rec)) recording.Write(f);
+        Lengthen(rec, rec);
 
         using var replay = new ProgramProcess("", ["--headless", "--replay", rec]);
         Thread.Sleep(3000);
@@ -70,6 +75,33 @@ public class ReplayProgramTests
         replay.Signal(signal);
         var (code, output, _) = replay.Wait();
         Assert.Equal(128 + number, code);
+        Assert.False(Directory.Exists(FolderOf(output)));
+    }
+
+    [Fact]
+    public void The_folder_of_a_replay_killed_with_9_is_removed_by_the_next_replay_and_a_running_ones_is_not()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDir();
+        string rec = Record(dir, dir.File("dump.json"));
+        string longRec = dir.File("long.rec");
+        Lengthen(rec, longRec);
+
+        using var killed = new ProgramProcess("", ["--headless", "--replay", longRec]);
+        using var running = new ProgramProcess("", ["--headless", "--replay", longRec]);
+        Thread.Sleep(3000);
+        killed.Process.Kill();
+        string left = FolderOf(killed.Wait().output);
+        Assert.True(Directory.Exists(left));
+        // As old as a folder left by a crash before this start.
+        Directory.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddMinutes(-5));
+
+        using var next = new ProgramProcess("", ["--headless", "--replay", rec]);
+        Assert.Equal(0, next.Wait().code);
+        Assert.False(Directory.Exists(left));
+        Assert.False(running.Process.HasExited);
+        running.Signal("TERM");
+        var (_, output, _) = running.Wait();
         Assert.False(Directory.Exists(FolderOf(output)));
     }
 

@@ -113,6 +113,19 @@ public class MapTests
     }
 
     [Fact]
+    public void A_map_that_cannot_be_read_is_told_on_screen_for_long_enough_to_read()
+    {
+        using var host = Game.GameInstall.Headless();
+        host.Runtime.Scenes.Register("Empty map", r => MapBuilder.Build(r, "NoSuchMap"));
+        host.LoadScene("Empty map");
+        host.StepSeconds(5);
+        Assert.True(host.IsShown("NoticeText"));
+        Assert.Contains("NoSuchMap.json", host.ReadText("NoticeText"));
+        host.StepSeconds(6);
+        Assert.False(host.IsShown("NoticeText"));
+    }
+
+    [Fact]
     public void The_viewer_soldiers_walk_their_routes_and_pose_as_they_go()
     {
         using var host = Game.GameInstall.Headless();

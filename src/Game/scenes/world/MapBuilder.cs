@@ -56,13 +56,17 @@ public static class MapBuilder
 
     public static string FileOf(string mapName) => Path.Combine(Folder, mapName + ".json");
 
-    /// <summary>Builds the named map (content/maps/NAME.json); a missing or broken file logs and builds an empty world.</summary>
+    const float BrokenMapNoticeSeconds = 10f;
+
+    /// <summary>Builds the named map (content/maps/NAME.json); a missing or broken file logs, says so on screen and builds an empty world.</summary>
     public static BuiltMap Build(Runtime runtime, string mapName)
     {
         MapData? data = null;
         if (string.IsNullOrWhiteSpace(mapName) || mapName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || mapName.Contains(".."))
             runtime.Log.Error($"map name '{mapName}' is not a map; nothing built");
         else data = MapLoader.LoadFile(FileOf(mapName), runtime.Log);
+        // An empty world with the countdown running says nothing by itself: the player is told why.
+        if (data == null) Frontend.ScreenOverlay.Of(runtime)?.Notice($"地图 MAP {mapName}.json CANNOT BE READ (see log.txt)", BrokenMapNoticeSeconds);
         return Build(runtime, data);
     }
 
