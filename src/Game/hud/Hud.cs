@@ -21,7 +21,11 @@ public sealed partial class Hud : Component
     /// <summary>The magazine's count; <see cref="ReserveText"/> beside it shows " / " and the rounds in reserve.</summary>
     public Text? AmmoText, ReserveText, GrenadeText, HealthText, WeaponText;
     public Image? HealthBar;
+    /// <summary>The four ticks' dark edges; each holds its white tick.</summary>
     public Image[] Crosshair = [];
+    public static readonly Colour CrosshairCore = Colour.White.WithAlpha(0.9f);
+    public static readonly Colour CrosshairEdge = new(0.02f, 0.02f, 0.02f, 0.8f);
+    public const float CrosshairThickness = 2, CrosshairLength = 10, CrosshairEdgeWidth = 1;
     public SceneObject? HitMarker;
     public Image? HitMarkerImage;
     public SceneObject? ScopeOverlay;
@@ -67,7 +71,8 @@ public sealed partial class Hud : Component
         if (w != shownWeapon && WeaponText != null)
         {
             shownWeapon = w;
-            WeaponText.Content = w == null ? "" : Shop.ShopItems.ForWeapon(w.weaponNumber)?.BothNames ?? w.gunName;
+            if (w != null && Shop.ShopItems.ForWeapon(w.weaponNumber) is { } item) item.ShowBothNames(WeaponText);
+            else WeaponText.Content = w?.gunName ?? "";
         }
         int mag = w == null ? 0 : w.usesMagazines ? w.bulletsLeft : w.ammo;
         int reserve = w is { usesMagazines: true } ? w.ammo : -1;
@@ -100,7 +105,7 @@ public sealed partial class Hud : Component
         for (int i = 0; i < Crosshair.Length; i++)
         {
             var img = Crosshair[i];
-            img.Enabled = show;
+            if (img.Object.ActiveSelf != show) img.Object.SetActive(show);
             var rect = img.Rect;
             if (rect == null) continue;
             var dir = i switch { 0 => new Vector2(0, -1), 1 => new Vector2(0, 1), 2 => new Vector2(-1, 0), _ => new Vector2(1, 0) };
@@ -130,13 +135,16 @@ public sealed partial class Hud : Component
         var canvas = UiBuild.Canvas(runtime, "HUD");
         var hud = canvas.AddComponent<Hud>();
         hud.BuildVitals(canvas);
-        var white = Colour.White.WithAlpha(0.85f);
+        // Each white tick sits on a dark one a pixel wider all round: white alone vanished on snow, sand
+        // and white walls, dark alone in shadow; one of the two reads at 3:1 or better on every background.
         var crosshair = new List<Image>();
         for (int i = 0; i < 4; i++)
         {
             bool vertical = i < 2;
-            var o = UiBuild.Panel(canvas, "Crosshair" + i, white, 640, 360, vertical ? 2 : 10, vertical ? 10 : 2);
-            crosshair.Add(o.GetComponent<Image>()!);
+            float w = vertical ? CrosshairThickness : CrosshairLength, h = vertical ? CrosshairLength : CrosshairThickness;
+            var edge = UiBuild.Panel(canvas, "Crosshair" + i, CrosshairEdge, 640, 360, w + 2 * CrosshairEdgeWidth, h + 2 * CrosshairEdgeWidth);
+            UiBuild.Panel(edge, "Tick", CrosshairCore, w / 2 + CrosshairEdgeWidth, h / 2 + CrosshairEdgeWidth, w, h);
+            crosshair.Add(edge.GetComponent<Image>()!);
         }
         hud.Crosshair = crosshair.ToArray();
 
