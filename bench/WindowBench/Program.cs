@@ -38,6 +38,7 @@ public static partial class Program
         RegisterStaticSplit();
         RegisterHitch();
         RegisterSkyCost();
+        RegisterFirefight();
     }
 
     static partial void RegisterMenu();
@@ -51,4 +52,5 @@ public static partial class Program
     static partial void RegisterStaticSplit();
     static partial void RegisterHitch();
     static partial void RegisterSkyCost();
+    static partial void RegisterFirefight();
 }
