@@ -134,7 +134,8 @@ public sealed partial class LevelManager : Component
         if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
         progress.SetCompleted(name);
         int shownLeft = WholeSeconds(endTime);
-        Set(StarsResultWonMenuText, StarsCard.ResultLine(shownLeft) + "\n" + StarsCard.EnglishResultLine(shownLeft));
+        // One line: the renderer spaces two lines wide enough to run under the buttons.
+        Set(StarsResultWonMenuText, StarsCard.ResultLine(shownLeft) + "  ·  " + StarsCard.EnglishResultLine(shownLeft));
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
     }

@@ -73,10 +73,11 @@ public static class MainMenuScene
         UiBuild.Label(card, "BriefingTitle", "作战简报  BRIEFING", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent);
         MenuStyle.Label(card, "BriefingText", "两个战区，一百个关卡。在时限内消灭目标，赚取军费，升级武器装备。\nTwo worlds, 100 missions: kill the target in time, earn funds, gear up.", 24 + 236, 94, 472, 70, 21);
 
-        var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 140, 520, 84);
+        // The gift in two lines, Chinese over English: on one line it ran past the card.
+        var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 150, 520, 108);
         first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
         UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！  WELCOME, RECRUIT", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
-        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个生命包和 3 枚手榴弹。  10000 FUNDS, 3 HEALTH PACKS, 3 GRENADES", 20 + 240, 60, 480, 30, 20);
+        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个生命包和 3 枚手榴弹。\n10000 FUNDS, 3 HEALTH PACKS, 3 GRENADES", 20 + 240, 72, 480, 52, 19);
         first.SetActive(false);
         menu.firstTimetext = first;
 

@@ -65,7 +65,8 @@ public static class ShopBuilder
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        UiBuild.Label(card, "Title", info.BothNames, textX, layout.TitleY, textW, 30, 24);
+        // 22 px: at 24 the longest names ("突击步枪 Assault Rifle") ran onto the picture.
+        UiBuild.Label(card, "Title", info.BothNames, textX, layout.TitleY, textW, 30, 22);
         UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
