@@ -126,7 +126,7 @@ public static class WindowLoop
         string name = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png";
         string path = Path.Combine(session.DataDir, "screenshots", name);
         bool ok = SaveScreenshot(session.Runtime, path);
-        Game.Frontend.ScreenOverlay.Of(session.Runtime)?.Notice(ok ? $"截图已保存  SCREENSHOT  screenshots/{name}" : "截图保存失败  SCREENSHOT FAILED");
+        Game.Frontend.ScreenOverlay.Of(session.Runtime)?.Notice(ok ? "notice.screenshot" : "notice.screenshotFailed", name);
     }
 
     static bool SaveScreenshot(Runtime runtime, string path)

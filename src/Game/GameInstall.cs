@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Cameras;
 using Game.Profile;
@@ -8,8 +9,10 @@ namespace Game;
 /// <summary>Registers the game's scenes and resources with a runtime; every host calls it once.</summary>
 public static class GameInstall
 {
-    public static void Install(Runtime runtime)
+    /// <param name="system">The system's culture, which picks the language until the player chooses one; the current UI culture when null.</param>
+    public static void Install(Runtime runtime, CultureInfo? system = null)
     {
+        Frontend.LanguageSettings.Install(runtime, system ?? CultureInfo.CurrentUICulture);
         Content.GunTable.Install(runtime.Log);
         FrontendScenes.Register(runtime);
         MapScenes.Register(runtime);
@@ -47,9 +50,11 @@ public static class GameInstall
     }
 
     /// <summary>A headless game, as a new process would start it: built-in profile defaults, the scenes registered.</summary>
-    public static HeadlessHost Headless(int? seed = 1, string? dataDir = null, bool logToConsole = false)
+    /// <param name="system">The system's culture; Chinese unless a test says otherwise, whatever the machine's.</param>
+    public static HeadlessHost Headless(int? seed = 1, string? dataDir = null, bool logToConsole = false, CultureInfo? system = null)
     {
         Variables.SetBuiltInDefaults();
-        return HeadlessHost.Create(new HostOptions { Seed = seed, DataDir = dataDir, LogToConsole = logToConsole }, Install);
+        var culture = system ?? CultureInfo.GetCultureInfo("zh-CN");
+        return HeadlessHost.Create(new HostOptions { Seed = seed, DataDir = dataDir, LogToConsole = logToConsole }, r => Install(r, culture));
     }
 }

@@ -11,7 +11,24 @@ public sealed class Dropdown : Selectable
 {
     int value;
 
+    List<string>? optionKeys;
+
     public List<string> Options { get; } = new();
+
+    /// <summary>Makes the entries the texts of these strings-table keys, following a change of language.</summary>
+    public void SetOptionKeys(IEnumerable<string> keys)
+    {
+        optionKeys = keys.ToList();
+        Relocalise();
+    }
+
+    internal void Relocalise()
+    {
+        if (optionKeys == null) return;
+        var strings = Runtime.Service<Strings>();
+        Options.Clear();
+        foreach (var key in optionKeys) Options.Add(strings.Get(key));
+    }
     public UiEvent<int> ValueChanged { get; } = new();
     /// <summary>Height of one entry of the open list, in reference pixels; 0 uses the widget's height.</summary>
     public float ItemHeight { get; set; }

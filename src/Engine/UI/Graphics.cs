@@ -74,7 +74,38 @@ public abstract class Graphic : Component
 /// <summary>A text label.</summary>
 public sealed class Text : Graphic
 {
-    public string Content { get; set; } = "";
+    string content = "";
+    object?[]? keyArgs;
+
+    /// <summary>What is drawn. Setting it by hand ends any key the text followed.</summary>
+    public string Content
+    {
+        get => content;
+        set
+        {
+            content = value ?? "";
+            Key = "";
+            keyArgs = null;
+        }
+    }
+
+    /// <summary>The strings-table key the text shows (see <see cref="Strings"/>), or empty for a text set by hand.</summary>
+    public string Key { get; private set; } = "";
+
+    /// <summary>Shows <paramref name="key"/> in the language in force, filled with <paramref name="args"/>, and follows a change of language.</summary>
+    public Text SetKey(string key, params object?[] args)
+    {
+        Key = key ?? "";
+        keyArgs = args.Length == 0 ? null : args;
+        Relocalise();
+        return this;
+    }
+
+    internal void Relocalise()
+    {
+        if (Key.Length > 0) content = Runtime.Service<Strings>().Format(Key, keyArgs);
+    }
+
     public float FontSize { get; set; } = 24;
     public TextAlign Alignment { get; set; } = TextAlign.Center;
     /// <summary>A soft dark copy drawn below the text, for reading it over busy backgrounds.</summary>

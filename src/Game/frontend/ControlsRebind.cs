@@ -35,7 +35,8 @@ public sealed class ControlsRebind : Component
     public void Listen(PlayerAction action)
     {
         Waiting = action;
-        if (PromptText != null) PromptText.Content = $"按下新的按键：{ActionNames.Chinese(action)}\nPress a key or mouse button  ·  Esc 取消";
+        var (key, args) = ActionNames.Of(action);
+        PromptText?.SetKey("controls.prompt", new Phrase(key, args));
         Prompt?.SetActive(true);
     }
 
@@ -86,45 +87,54 @@ public sealed class ControlsRebind : Component
     public void ShowBindings()
     {
         shownVersion = Runtime.Prefs.Version;
-        foreach (var (action, text) in Captions) text.Content = ActionNames.Describe(Keys.KeyFor(action));
+        foreach (var (action, text) in Captions) ActionNames.Show(text, Keys.KeyFor(action));
     }
 }
 
 /// <summary>The names players read for actions and their controls, one per action on every screen.</summary>
 public static class ActionNames
 {
-    public static (string chinese, string english) Of(PlayerAction a) => a switch
+    /// <summary>The strings key of the action's name (its tag is the key's ".tag"), and the value it takes.</summary>
+    public static (string Key, object[] Args) Of(PlayerAction a) => a switch
     {
-        PlayerAction.MoveForward => ("前进", "FORWARD"),
-        PlayerAction.MoveBack => ("后退", "BACK"),
-        PlayerAction.MoveLeft => ("左移", "LEFT"),
-        PlayerAction.MoveRight => ("右移", "RIGHT"),
-        PlayerAction.Fire => ("开火", "FIRE"),
-        PlayerAction.Aim => ("瞄准", "AIM"),
-        PlayerAction.Melee => ("近战", "MELEE"),
-        PlayerAction.Reload => ("换弹", "RELOAD"),
-        PlayerAction.Grenade => ("手榴弹", "GRENADE"),
-        PlayerAction.HealthPack => ("生命包", "HEALTH PACK"),
-        PlayerAction.Sprint => ("冲刺", "SPRINT"),
-        PlayerAction.Crouch => ("蹲下", "CROUCH"),
-        PlayerAction.Prone => ("卧倒", "PRONE"),
-        PlayerAction.LeanLeft => ("左侧身", "LEAN LEFT"),
-        PlayerAction.LeanRight => ("右侧身", "LEAN RIGHT"),
-        PlayerAction.Jump => ("跳跃", "JUMP"),
-        PlayerAction.Use => ("使用", "USE"),
-        PlayerAction.ToggleView => ("切换视角", "VIEW"),
-        PlayerAction.Inventory => ("背包", "INVENTORY"),
-        PlayerAction.Pause => ("暂停", "PAUSE"),
-        >= PlayerAction.Weapon1 and <= PlayerAction.Weapon9 => ($"武器 {a - PlayerAction.Weapon1 + 1}", $"WEAPON {a - PlayerAction.Weapon1 + 1}"),
-        _ => (a.ToString(), a.ToString().ToUpperInvariant()),
+        PlayerAction.MoveForward => ("action.moveForward", []),
+        PlayerAction.MoveBack => ("action.moveBack", []),
+        PlayerAction.MoveLeft => ("action.moveLeft", []),
+        PlayerAction.MoveRight => ("action.moveRight", []),
+        PlayerAction.Fire => ("action.fire", []),
+        PlayerAction.Aim => ("action.aim", []),
+        PlayerAction.Melee => ("action.melee", []),
+        PlayerAction.Reload => ("action.reload", []),
+        PlayerAction.Grenade => ("action.grenade", []),
+        PlayerAction.HealthPack => ("action.healthPack", []),
+        PlayerAction.Sprint => ("action.sprint", []),
+        PlayerAction.Crouch => ("action.crouch", []),
+        PlayerAction.Prone => ("action.prone", []),
+        PlayerAction.LeanLeft => ("action.leanLeft", []),
+        PlayerAction.LeanRight => ("action.leanRight", []),
+        PlayerAction.Jump => ("action.jump", []),
+        PlayerAction.Use => ("action.use", []),
+        PlayerAction.ToggleView => ("action.toggleView", []),
+        PlayerAction.Inventory => ("action.inventory", []),
+        PlayerAction.Pause => ("action.pause", []),
+        >= PlayerAction.Weapon1 and <= PlayerAction.Weapon9 => ("action.weapon", [a - PlayerAction.Weapon1 + 1]),
+        _ => ("action.weapon", [a.ToString()]),
     };
 
-    public static string Chinese(PlayerAction a) => Of(a).chinese;
-
-    public static string Describe(Binding b)
+    /// <summary>Shows the control on <paramref name="text"/>: a key by its name, a mouse button in the language in force.</summary>
+    public static void Show(Text text, Binding b)
     {
         if (b.Mouse is { } m)
-            return m switch { MouseButton.Left => "鼠标左键", MouseButton.Right => "鼠标右键", _ => "鼠标中键" };
+        {
+            text.SetKey(m switch { MouseButton.Left => "controls.mouseLeft", MouseButton.Right => "controls.mouseRight", _ => "controls.mouseMiddle" });
+            return;
+        }
+        text.Content = Name(b);
+    }
+
+    /// <summary>A key's name as the keyboard shows it ("L-Shift", "Esc"); the same in every language.</summary>
+    public static string Name(Binding b)
+    {
         return b.Key switch
         {
             >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (b.Key - Key.Digit0))).ToString(),

@@ -22,7 +22,7 @@ public sealed class CrashNotice
     public static string? Take(Runtime runtime)
     {
         if (!runtime.TryService<CrashNotice>(out var notice) || notice.report == null) return null;
-        string text = $"上次游戏意外退出，已保存报告。 The game crashed last time; its report is {notice.report}. Sending it with a note of what happened helps.";
+        string text = runtime.Service<Strings>().Format("notice.crashed", [notice.report]);
         notice.report = null;
         notice.told?.Invoke();
         return text;

@@ -13,10 +13,12 @@ public static class DifficultyRow
     /// <summary>One row of the settings panel (main menu and pause menu alike).</summary>
     public static void Build(SettingsPanel.RowContext row)
     {
-        row.Caption("DifficultyLabel", "难度", "DIFFICULTY");
+        row.Caption("DifficultyLabel", "settings.difficulty");
         var runtime = row.Panel.Runtime;
         var list = UiBuild.Dropdown(row.Panel, DropdownName, row.ControlCentre, row.Y, SettingsPanel.RowContext.ControlWidth, 38,
-            Difficulty.Labels, (int)Difficulty.Of(runtime).Level, MenuStyle.ButtonFace);
+            [], 0, MenuStyle.ButtonFace);
+        list.SetOptionKeys(Difficulty.Labels);
+        list.SetValueWithoutNotify((int)Difficulty.Of(runtime).Level);
         list.ValueChanged.AddListener(i => Choose(runtime, (DifficultyLevel)i));
         // Shown as stored whenever the panel opens (the other menu's panel may have changed it).
         row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify((int)Difficulty.Of(runtime).Level));

@@ -44,13 +44,17 @@ public sealed class ScreenOverlay : Component
     public static ScreenOverlay? Of(Runtime runtime) =>
         runtime.Scenes.Persistent.Roots.FirstOrDefault(o => o.Name == ObjectName)?.GetComponent<ScreenOverlay>();
 
-    public void Notice(string text, float seconds = NoticeSeconds)
+    /// <summary>Shows the strings key's text for <paramref name="seconds"/>, over every scene.</summary>
+    public void Notice(string key, float seconds, params object?[] args)
     {
         if (NoticeText == null) return;
-        NoticeText.Content = text;
+        NoticeText.SetKey(key, args);
         NoticeText.Object.SetActive(true);
         noticeLeft = seconds;
     }
+
+    /// <summary>Shows the strings key's text for a few seconds, over every scene.</summary>
+    public void Notice(string key, params object?[] args) => Notice(key, NoticeSeconds, args);
 
     protected override void OnUpdate()
     {

@@ -7,7 +7,7 @@ namespace Game.Frontend;
 /// Backs a settings panel: look sensitivity and smoothing (stored in the profile), sound on or off,
 /// graphics quality and frame rate (stored as preference keys).
 /// </summary>
-public sealed class Setting_script : Component
+public sealed class Setting_script : Component, IFollowsLanguage
 {
     /// <summary>
     /// Target frame rates behind the stored "FrameRates" index; -1 is unlimited. Indices 0 to 3 were the
@@ -25,8 +25,9 @@ public sealed class Setting_script : Component
     public static int[] FrameRatesShown(int stored) =>
         stored is >= 0 and < 2 ? [stored, .. OfferedFrameRates] : OfferedFrameRates;
 
-    public static string FrameRateLabel(int index) =>
-        FrameRates[index] < 0 ? "不限 UNLIMITED" : $"{FrameRates[index]} FPS";
+    /// <summary>The frame-rate list's entry for a stored index, in the language in force.</summary>
+    public static string FrameRateLabel(Strings strings, int index) =>
+        FrameRates[index] < 0 ? strings.Get("settings.unlimited") : $"{FrameRates[index]} FPS";
 
     public bool isMute;
     public Dropdown? FrameRateDropDown;
@@ -90,6 +91,8 @@ public sealed class Setting_script : Component
 
     int[] frameRatesShown = OfferedFrameRates;
 
+    public void LanguageChanged() => ShowFrameRates();
+
     // The list's entries follow the stored index (see FrameRatesShown); a stored index that cannot be read
     // (outside the table, another kind) is reported once, left stored, and the rate in force is shown.
     void ShowFrameRates()
@@ -98,7 +101,8 @@ public sealed class Setting_script : Component
         int stored = StoredFrameRate(Runtime) ?? Array.IndexOf(FrameRates, Runtime.Clock.TargetFrameRate);
         frameRatesShown = FrameRatesShown(stored);
         FrameRateDropDown.Options.Clear();
-        FrameRateDropDown.Options.AddRange(frameRatesShown.Select(FrameRateLabel));
+        var strings = Runtime.Service<Strings>();
+        FrameRateDropDown.Options.AddRange(frameRatesShown.Select(i => FrameRateLabel(strings, i)));
         int entry = Array.IndexOf(frameRatesShown, stored);
         if (entry >= 0) FrameRateDropDown.SetValueWithoutNotify(entry);
     }

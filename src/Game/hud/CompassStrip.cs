@@ -23,10 +23,9 @@ public sealed class CompassStrip : Component
     const float Width = 480, Height = 28, Top = 96;
     /// <summary>Seconds the words naming the enemy's side stay under the strip at the start.</summary>
     const float NameSeconds = 8f;
-    static readonly string[] QuarterWords = ["北", "东北", "东", "东南", "南", "西南", "西", "西北"];
-    static readonly string[] QuarterTags = ["N", "NE", "E", "SE", "S", "SW", "W", "NW"];
-    // Made once, so the words under the strip build no string frame after frame.
-    static readonly string[] EnemySideWords = QuarterWords.Select((w, i) => "敌人在" + w + "方 · Enemy to the " + QuarterTags[i]).ToArray();
+    // Strings keys of the eighths, 北 N, 东北 NE ...; each has its tag.
+    static readonly string[] QuarterWords = ["compass.n", "compass.ne", "compass.e", "compass.se", "compass.s", "compass.sw", "compass.w", "compass.nw"];
+    int shownSide = -1;
     static readonly Colour EnemyColour = new(1f, 0.3f, 0.2f), HeardColour = new(1f, 0.75f, 0.25f);
 
     public SceneObject? Strip;
@@ -45,7 +44,7 @@ public sealed class CompassStrip : Component
     /// <summary>Degrees clockwise from north (-Z) of a flat direction.</summary>
     public static float BearingOf(Vector3 direction) => Wrap360(MathF.Atan2(direction.X, -direction.Z) * MathX.Rad2Deg);
 
-    /// <summary>The word of the eighth of the compass a bearing lies in: 北, 东北, 东 ...</summary>
+    /// <summary>The strings key of the eighth of the compass a bearing lies in: 北, 东北, 东 ...</summary>
     public static string Quarter(float bearing) => QuarterWords[QuarterIndex(bearing)];
 
     static int QuarterIndex(float bearing) => (int)MathF.Round(Wrap360(bearing) / 45f) % 8;
@@ -71,7 +70,13 @@ public sealed class CompassStrip : Component
             {
                 bool show = Runtime.Clock.Time - startedAt < NameSeconds;
                 if (EnemyWords.Object.ActiveSelf != show) EnemyWords.Object.SetActive(show);
-                if (show) EnemyWords.Content = EnemySideWords[QuarterIndex(EnemyBearing.Value)];
+                // Set only when the side changes, so the words build no string frame after frame.
+                int side = QuarterIndex(EnemyBearing.Value);
+                if (show && side != shownSide)
+                {
+                    shownSide = side;
+                    EnemyWords.SetKey("compass.enemy", new Phrase(QuarterWords[side]), new Phrase(QuarterWords[side] + ".tag"));
+                }
             }
         }
         ShowHeard(feet, facing);
@@ -126,7 +131,10 @@ public sealed class CompassStrip : Component
         var compass = canvas.AddComponent<CompassStrip>();
         compass.Strip = strip;
         for (int i = 0; i < QuarterWords.Length; i++)
-            compass.Quarters.Add((UiBuild.Label(strip, "Quarter" + i, QuarterWords[i] + " " + QuarterTags[i], Width / 2, Height / 2, 64, Height, i % 2 == 0 ? 18 : 13, colour: MenuStyle.Text), i * 45f));
+        {
+            var word = UiBuild.Label(strip, "Quarter" + i, "", Width / 2, Height / 2, 64, Height, i % 2 == 0 ? 18 : 13, colour: MenuStyle.Text);
+            compass.Quarters.Add((word.SetKey("compass.mark", new Phrase(QuarterWords[i]), new Phrase(QuarterWords[i] + ".tag")), i * 45f));
+        }
         UiBuild.Panel(strip, "Ahead", MenuStyle.Accent, Width / 2, 2, 2, 6);
         var enemy = UiBuild.Panel(strip, "EnemyArea", EnemyColour, Width / 2, Height - 3, 14, 6).GetComponent<Image>()!;
         enemy.CornerRadius = 3;

@@ -11,18 +11,20 @@ public sealed partial class Hud
     public Text? MessageText;
     float messageShownAt = -100f;
 
-    /// <summary>Shows <paramref name="message"/> on the running scene's HUD for <see cref="MessageSeconds"/>; nothing without a HUD.</summary>
-    public static void Say(Runtime runtime, string message) => runtime.FindComponent<Hud>()?.Show(message);
+    /// <summary>Shows the strings key's text on the running scene's HUD for <see cref="MessageSeconds"/>; nothing without a HUD.</summary>
+    public static void Say(Runtime runtime, string key, params object?[] args) => runtime.FindComponent<Hud>()?.Show(key, args);
 
-    public void Show(string message)
+    public void Show(string key, params object?[] args)
     {
         if (MessageText == null) return;
-        MessageText.Content = message;
+        MessageText.SetKey(key, args);
         messageShownAt = Runtime.Clock.Time;
     }
 
     /// <summary>The message on screen now, or "" when none is.</summary>
     public string ShownMessage => MessageText is { Enabled: true } t ? t.Content : "";
+    /// <summary>The strings key of the message on screen now, or "" when none is.</summary>
+    public string ShownMessageKey => MessageText is { Enabled: true } t ? t.Key : "";
 
     // Real time would keep a message up through the pause menu; game time lets it wait there with the clock.
     void ShowMessage(float now)

@@ -12,9 +12,8 @@ namespace Game.Hud;
 public sealed partial class Hud
 {
     public const float LowHealth = 30f;
-    public const string NoPacksMessage = "没有生命包  NO HEALTH PACKS";
-    public const string FullHealthMessage = "生命值已满  HEALTH FULL";
-    public const string EmptyWeaponMessage = "弹药耗尽  OUT OF AMMO";
+    /// <summary>Strings keys of the messages when H or the trigger does nothing.</summary>
+    public const string NoPacksMessage = "hud.noPacks", FullHealthMessage = "hud.fullHealth", EmptyWeaponMessage = "hud.outOfAmmo";
     const float PulsesPerSecond = 1.3f;
     const float VignetteMin = 0.25f, VignetteMax = 0.75f;
     const float HeartbeatVolume = 0.8f;

@@ -71,7 +71,8 @@ public sealed partial class Hud : Component
         if (w != shownWeapon && WeaponText != null)
         {
             shownWeapon = w;
-            WeaponText.Content = w == null ? "" : Shop.ShopItems.ForWeapon(w.weaponNumber)?.BothNames ?? w.gunName;
+            if (w != null && Shop.ShopItems.ForWeapon(w.weaponNumber) is { } item) item.ShowBothNames(WeaponText);
+            else WeaponText.Content = w?.gunName ?? "";
         }
         int mag = w == null ? 0 : w.usesMagazines ? w.bulletsLeft : w.ammo;
         int reserve = w is { usesMagazines: true } ? w.ammo : -1;

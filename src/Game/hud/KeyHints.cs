@@ -12,7 +12,7 @@ namespace Game.Hud;
 /// Each fades once the player has used it (a key, the pad, or the HUD's button for a consumable); the
 /// keys are the ones bound now, so a rebound key shows as bound.
 /// </summary>
-public sealed class KeyHints : Component
+public sealed class KeyHints : Component, IFollowsLanguage
 {
     public const float FadeSeconds = 0.6f;
     public const int FirstMission = 1;
@@ -84,17 +84,18 @@ public sealed class KeyHints : Component
                 : KeyName(keys.KeyFor(Actions[i]));
     }
 
-    // Mouse buttons carry their English short name: the hint is read at a glance.
-    static string KeyName(Binding b) => b.Mouse switch
+    string KeyName(Binding b) => b.Mouse switch
     {
-        MouseButton.Left => "左键 LMB",
-        MouseButton.Right => "右键 RMB",
-        MouseButton.Middle => "中键 MMB",
-        _ => ActionNames.Describe(b),
+        MouseButton.Left => Runtime.Service<Strings>().Get("hint.lmb"),
+        MouseButton.Right => Runtime.Service<Strings>().Get("hint.rmb"),
+        MouseButton.Middle => Runtime.Service<Strings>().Get("hint.mmb"),
+        _ => ActionNames.Name(b),
     };
 
-    static (string chinese, string english) Caption(PlayerAction a) =>
-        a == PlayerAction.MoveForward ? ("移动", "MOVE") : ActionNames.Of(a);
+    public void LanguageChanged() => ShowKeys();
+
+    static (string Key, object[] Args) Caption(PlayerAction a) =>
+        a == PlayerAction.MoveForward ? ("hint.move", []) : ActionNames.Of(a);
 
     /// <summary>Builds the hints, hidden until the first mission starts them, on a canvas of their own.</summary>
     public static KeyHints Build(Runtime runtime)
@@ -105,11 +106,12 @@ public sealed class KeyHints : Component
         hints.Panel = panel;
         for (int i = 0; i < Actions.Length; i++)
         {
-            var (chinese, english) = Caption(Actions[i]);
+            var (captionKey, args) = Caption(Actions[i]);
             var row = UiBuild.Panel(panel, "Hint" + Actions[i], new Colour(0.04f, 0.05f, 0.04f, 0.55f), Width / 2, RowHeight * i + RowHeight / 2, Width, RowHeight - 6);
             row.GetComponent<Image>()!.CornerRadius = 4;
             var key = UiBuild.Label(row, "Key", "", 8 + 60, (RowHeight - 6) / 2, 120, 30, 18, TextAlign.Left, MenuStyle.Accent);
-            var name = UiBuild.Label(row, "Name", chinese + "  " + english, 140 + 76, (RowHeight - 6) / 2, 152, 30, 18, TextAlign.Left, MenuStyle.Text);
+            var name = UiBuild.Label(row, "Name", "", 140 + 76, (RowHeight - 6) / 2, 152, 30, 18, TextAlign.Left, MenuStyle.Text)
+                .SetKey("hint.name", new Phrase(captionKey, args), new Phrase(MenuStyle.TagOf(captionKey), args));
             key.Shadow = name.Shadow = true;
             hints.rows.Add((row, [row.GetComponent<Image>()!, key, name], key));
         }

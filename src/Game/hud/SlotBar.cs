@@ -63,8 +63,8 @@ public sealed class SlotBar : Component
             cell.SetActive(used);
             if (!used) continue;
             var behaviour = weapons.weaponOrder[i].GetComponent<WeaponBehavior>();
-            key.Content = ActionNames.Describe(keys.KeyFor(PlayerAction.Weapon1 + i));
-            name.Content = WeaponName(behaviour);
+            ActionNames.Show(key, keys.KeyFor(PlayerAction.Weapon1 + i));
+            ShowWeaponName(name, behaviour);
             face.Color = i == weapons.currentWeapon ? CurrentFace : CellFace;
             // Centred as a row: each cell moves from where it was built, at the bar's middle.
             if (cell.GetComponent<UiRect>() is { } rect)
@@ -72,10 +72,10 @@ public sealed class SlotBar : Component
         }
     }
 
-    static string WeaponName(WeaponBehavior? weapon)
+    static void ShowWeaponName(Text name, WeaponBehavior? weapon)
     {
-        if (weapon == null) return "";
-        return ShopItems.ForWeapon(weapon.weaponNumber) is { } item ? item.Chinese + "\n" + item.Title : weapon.gunName;
+        if (weapon != null && ShopItems.ForWeapon(weapon.weaponNumber) is { } item) item.ShowNameLines(name);
+        else name.Content = weapon?.gunName ?? "";
     }
 
     /// <summary>Builds the bar, hidden, on a canvas of its own.</summary>

@@ -13,7 +13,8 @@ namespace Game.Mission;
 public sealed class AmmoPickup : Component
 {
     public const string ObjectName = "AmmoPickup";
-    public const string PickedUpPrefix = "弹药 AMMO +";
+    /// <summary>Strings key of the message that says how many rounds were picked up.</summary>
+    public const string PickedUpMessage = "hud.ammoPickup";
     public const float PickupMetres = 1.4f;
     const float PickupHeight = 2f;
     public const float LifeSeconds = 90f;
@@ -47,7 +48,7 @@ public sealed class AmmoPickup : Component
         if (new Vector2(d.X, d.Z).Length() > PickupMetres || MathF.Abs(d.Y) > PickupHeight) return;
         int rounds = Give(control.PlayerWeaponsComponent);
         if (rounds <= 0) return;
-        Hud.Hud.Say(Runtime, PickedUpPrefix + rounds.ToString(CultureInfo.InvariantCulture));
+        Hud.Hud.Say(Runtime, PickedUpMessage, rounds);
         Object.Destroy();
     }
 

@@ -17,8 +17,6 @@ public sealed partial class LevelManager : Component
     public const int DefaultKillsMin = 4, DefaultKillsMaxExcluded = 10;
     public const float DefaultTime = 150f;
     public const float StartFadeSeconds = 3f, EndFadeSeconds = 1f;
-    public const string KillPopupPrefix = "击杀 +";
-    public const string MissionWordShown = "关卡";
 
     public SceneObject? InventoryPanal;
     public float time;
@@ -134,8 +132,8 @@ public sealed partial class LevelManager : Component
         if (time >= ThreeStarsTimeLeft) progress.SetBool(name, StarFlag3, true);
         progress.SetCompleted(name);
         int shownLeft = WholeSeconds(endTime);
-        // One line: the renderer spaces two lines wide enough to run under the buttons.
-        Set(StarsResultWonMenuText, StarsCard.ResultLine(shownLeft) + "  ·  " + StarsCard.EnglishResultLine(shownLeft));
+        var (resultKey, resultArgs) = StarsCard.ResultLine(shownLeft);
+        StarsResultWonMenuText?.SetKey(resultKey, resultArgs);
         fadeInImage?.FadeAlpha(1, EndFadeSeconds);
         StartSequence(Co_waitToShowWonMenu(), nameof(Co_waitToShowWonMenu));
     }
@@ -158,7 +156,7 @@ public sealed partial class LevelManager : Component
         if (moneyGainedText != shownReward)
         {
             shownReward = moneyGainedText;
-            Set(EnemyKilled_PopUpText, KillPopupPrefix + Num(moneyGainedText));
+            EnemyKilled_PopUpText?.SetKey(KillPopupKey, moneyGainedText);
         }
         if (Variables.playerMoneyGained != shownGained)
         {
@@ -188,8 +186,8 @@ public sealed partial class LevelManager : Component
         if (!ReferenceEquals(name, shownName) && name != shownName)
         {
             shownName = name;
-            SetBoth(LevelNameLoseMenuText, LevelNameWonMenuText, ShownName(name));
-            SetBoth(LevelNameEnglishLoseMenuText, LevelNameEnglishWonMenuText, name.ToUpperInvariant());
+            foreach (var t in new[] { LevelNameLoseMenuText, LevelNameWonMenuText }) ShowName(t, name);
+            foreach (var t in new[] { LevelNameEnglishLoseMenuText, LevelNameEnglishWonMenuText }) ShowName(t, name, NameKey + ".tag");
         }
     }
 
@@ -206,8 +204,17 @@ public sealed partial class LevelManager : Component
     /// <summary>The whole seconds the clock shows for <paramref name="seconds"/>; the star margins count from these.</summary>
     public static int WholeSeconds(float seconds) => (int)MathF.Round(MathF.Max(0, seconds), MidpointRounding.AwayFromZero);
 
-    /// <summary>"Mission 12" as the menus show it, 关卡 12.</summary>
-    public static string ShownName(string missionName) => missionName.Replace(LevelProgress.MissionWord, MissionWordShown, StringComparison.Ordinal);
+    /// <summary>Strings keys of the kill reward ("击杀 +50") and of a mission's shown name ("关卡 12"; its value is what follows the word).</summary>
+    public const string KillPopupKey = "mission.killPopup", NameKey = "mission.title";
+
+    /// <summary>Shows a mission's name as the menus do: "Mission 12" reads 关卡 12 in Chinese; another name shows as it is.</summary>
+    public static void ShowName(Text? text, string missionName, string key = NameKey)
+    {
+        if (text == null) return;
+        if (missionName.StartsWith(LevelProgress.MissionWord, StringComparison.Ordinal))
+            text.SetKey(key, missionName[LevelProgress.MissionWord.Length..]);
+        else text.Content = missionName;
+    }
 
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 

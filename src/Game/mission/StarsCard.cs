@@ -75,46 +75,26 @@ public sealed class StarsCard : Component
 
     void Fill()
     {
-        if (TitleText != null) TitleText.Content = LevelManager.ShownName(director!.MissionName);
-        if (GoalText != null) GoalText.Content = GoalLine(director!.randomEnimes, director.time);
-        if (StarsText != null) StarsText.Content = StarsLine();
-        if (EnglishText != null) EnglishText.Content = EnglishLine(director!.randomEnimes, director.time);
+        var d = director!;
+        LevelManager.ShowName(TitleText, d.MissionName);
+        string time = Clock(d.time), three = Clock(LevelManager.ThreeStarsTimeLeft), two = Clock(LevelManager.TwoStarsTimeLeft);
+        GoalText?.SetKey("stars.goal", d.randomEnimes, time);
+        StarsText?.SetKey("stars.marks", three, two);
+        EnglishText?.SetKey("stars.english", d.randomEnimes, time, three, two);
     }
-
-    /// <summary>"KILL 10 IN 3:10  ·  3 STARS: 1:20 LEFT  ·  2 STARS: 0:40 LEFT".</summary>
-    public static string EnglishLine(int kills, float seconds) =>
-        "KILL " + kills.ToString(CultureInfo.InvariantCulture) + " IN " + Clock(seconds) + "  ·  3 STARS: " + Clock(LevelManager.ThreeStarsTimeLeft)
-        + " LEFT  ·  2 STARS: " + Clock(LevelManager.TwoStarsTimeLeft) + " LEFT";
-
-    /// <summary>"击杀 10 名敌人 · 限时 3:10".</summary>
-    public static string GoalLine(int kills, float seconds) =>
-        "击杀 " + kills.ToString(CultureInfo.InvariantCulture) + " 名敌人 · 限时 " + Clock(seconds);
-
-    public static string StarsLine() =>
-        "三星：剩余 " + Clock(LevelManager.ThreeStarsTimeLeft) + " 以上    二星：剩余 " + Clock(LevelManager.TwoStarsTimeLeft) + " 以上";
 
     /// <summary>
-    /// What the won menu says of the stars: the mark met and by how many seconds, and what the next would
-    /// have taken. It counts from the whole seconds the menu's clock shows, so "0:43" against the 0:40 mark
-    /// reads 3 seconds.
+    /// What the won menu says of the stars, as a strings key and its values: the mark met and by how many
+    /// seconds, and what the next would have taken. It counts from the whole seconds the menu's clock shows,
+    /// so "0:43" against the 0:40 mark reads 3 seconds.
     /// </summary>
-    public static string ResultLine(int shownSecondsLeft)
+    public static (string Key, object[] Args) ResultLine(int shownSecondsLeft)
     {
         int left = Math.Max(0, shownSecondsLeft);
         int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
-        if (left >= three) return $"三星：比三星所需多剩 {left - three} 秒";
-        if (left >= two) return $"二星：多剩 {left - two} 秒，三星还差 {three - left} 秒";
-        return $"一星：二星还差 {two - left} 秒";
-    }
-
-    /// <summary><see cref="ResultLine"/> in English.</summary>
-    public static string EnglishResultLine(int shownSecondsLeft)
-    {
-        int left = Math.Max(0, shownSecondsLeft);
-        int three = (int)LevelManager.ThreeStarsTimeLeft, two = (int)LevelManager.TwoStarsTimeLeft;
-        if (left >= three) return $"3 STARS: {left - three} s to spare";
-        if (left >= two) return $"2 STARS: {left - two} s to spare, {three - left} s short of 3";
-        return $"1 STAR: {two - left} s short of 2";
+        if (left >= three) return ("stars.three", [left - three]);
+        if (left >= two) return ("stars.two", [left - two, three - left]);
+        return ("stars.one", [two - left]);
     }
 
     /// <summary>Minutes and two-digit seconds, "3:10".</summary>

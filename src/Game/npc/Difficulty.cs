@@ -17,8 +17,8 @@ public sealed class Difficulty : IRuntimeService
 {
     public const string Key = "Difficulty";
     public const DifficultyLevel Default = DifficultyLevel.Normal;
-    /// <summary>Shown names, in the order of the stored values.</summary>
-    public static readonly string[] Labels = ["简单 EASY", "普通 NORMAL", "困难 HARD"];
+    /// <summary>Strings keys of the shown names, in the order of the stored values.</summary>
+    public static readonly string[] Labels = ["difficulty.easy", "difficulty.normal", "difficulty.hard"];
 
     public static readonly SoldierTuning Easy = new(1.5f, 1.6f, 0.55f, 0.7f, ShootRange: 17f);
     public static readonly SoldierTuning Normal = new(3f, 1.6f, 0.35f, EnemySoldier.ShotDuration);

@@ -33,8 +33,8 @@ public sealed class HostActivity : IRuntimeService
                 static x => x is int n ? n.ToString(CultureInfo.InvariantCulture) : null),
             ["KeFu"] = (m, _) => ShowPage(m, HostPages.CustomerService),
             ["showCustomerService"] = (m, _) => ShowPage(m, HostPages.CustomerService),
-            ["MoreGame"] = (m, _) => ShowPage(m, HostPages.MoreGames(Settings)),
-            ["showMoreGame"] = (m, _) => ShowPage(m, HostPages.MoreGames(Settings)),
+            ["MoreGame"] = (m, _) => ShowPage(m, HostPages.MoreGames, Settings.StorePage),
+            ["showMoreGame"] = (m, _) => ShowPage(m, HostPages.MoreGames, Settings.StorePage),
             ["Hide"] = (m, _) => ShowPage(m, HostPages.Privacy),
             ["showPrivacyPolicy"] = (m, _) => ShowPage(m, HostPages.Privacy),
             ["QuitGame"] = (_, _) => runtime.RequestQuit(),
@@ -99,11 +99,11 @@ public sealed class HostActivity : IRuntimeService
         Overlay.ShowAdvert(RewardedKind, Settings.VideoSeconds, () => runtime.Messages.Send(receiver, SuccessMethod, text));
     }
 
-    void ShowPage(string method, (string title, string text) page)
+    void ShowPage(string method, (string Title, string Text) page, params object?[] args)
     {
         if (Busy(method)) return;
         overlay?.CloseCard();
-        Overlay.ShowPage(method, page.title, page.text);
+        Overlay.ShowPage(method, page.Title, page.Text, args);
     }
 
     bool Busy(string what)
@@ -114,15 +114,11 @@ public sealed class HostActivity : IRuntimeService
     }
 }
 
-/// <summary>The short texts of the host's pages, in Chinese and in English.</summary>
+/// <summary>The host's pages: the strings keys of each one's title and text.</summary>
 public static class HostPages
 {
-    public static readonly (string, string) CustomerService =
-        ("客服  HELP", "有问题或建议？请在商店页面留言。\nQuestions or problems? Leave a review on the store page.");
-    public static readonly (string, string) Privacy =
-        ("隐私  PRIVACY", "本游戏不收集任何个人数据，也不使用网络。\n进度只保存在这台电脑上。\n"
-            + "The game collects no personal data and uses no network.\nProgress is kept on this computer only.");
-
-    public static (string, string) MoreGames(HostSettings s) =>
-        ("更多精彩  MORE GAMES", "新关卡即将上线！  More missions are coming.\n" + s.StorePage);
+    public static readonly (string Title, string Text) CustomerService = ("host.helpTitle", "host.helpText");
+    public static readonly (string Title, string Text) Privacy = ("host.privacyTitle", "host.privacyText");
+    /// <summary>Its text takes the store page's address.</summary>
+    public static readonly (string Title, string Text) MoreGames = ("host.moreTitle", "host.moreText");
 }

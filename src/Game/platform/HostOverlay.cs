@@ -13,8 +13,8 @@ namespace Game.Platform;
 public sealed class HostOverlay : Component
 {
     public const string ObjectName = "HostOverlay";
-    public const string AdvertTitle = "广告  AD";
-    public const string WatchedText = "奖励已发放  REWARDED";
+    /// <summary>Strings keys of the advert's title and of the line that says its reward was given.</summary>
+    public const string AdvertTitle = "host.advert", WatchedText = "host.rewarded";
     /// <summary>Real seconds before the interstitial card offers its close button.</summary>
     public const float CardCloseAfterSeconds = 1f;
 
@@ -84,15 +84,16 @@ public sealed class HostOverlay : Component
     /// </summary>
     public void ShowAdvert(string what, float seconds, Action? onWatched = null, Action? onClosed = null)
     {
-        Open(what, AdvertTitle, "", art: true);
+        Open(what, AdvertTitle, "", art: true, []);
         watched = onWatched;
         closed = onClosed;
         StartSequence(Co_Countdown(seconds), nameof(Co_Countdown));
     }
 
-    public void ShowPage(string what, string title, string text)
+    /// <summary>Shows a page: the texts of two strings keys, the second filled with <paramref name="args"/>.</summary>
+    public void ShowPage(string what, string titleKey, string textKey, params object?[] args)
     {
-        Open(what, title, text, art: false);
+        Open(what, titleKey, textKey, art: false, args);
         if (Countdown != null) Countdown.Content = "";
     }
 
@@ -108,13 +109,16 @@ public sealed class HostOverlay : Component
         then?.Invoke();
     }
 
-    void Open(string what, string title, string text, bool art)
+    void Open(string what, string titleKey, string textKey, bool art, object?[] args)
     {
         ShowingWhat = what;
         Watched = false;
         watched = closed = null;
-        if (Title != null) Title.Content = title;
-        if (Body != null) Body.Content = text;
+        Title?.SetKey(titleKey);
+        if (Body != null)
+        {
+            if (textKey.Length > 0) Body.SetKey(textKey, args); else Body.Content = "";
+        }
         Art?.SetActive(art);
         Panel?.SetActive(true);
     }
@@ -127,7 +131,10 @@ public sealed class HostOverlay : Component
             yield return Wait.RealSeconds(MathF.Min(1, seconds - (left - 1)));
         }
         Watched = true;
-        if (Countdown != null) Countdown.Content = watched != null ? WatchedText : "";
+        if (Countdown != null)
+        {
+            if (watched != null) Countdown.SetKey(WatchedText); else Countdown.Content = "";
+        }
         var then = watched;
         watched = null;
         then?.Invoke();

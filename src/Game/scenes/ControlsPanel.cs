@@ -17,7 +17,7 @@ public static class ControlsPanel
     /// so it hides with it.</summary>
     public static SceneObject Build(SceneObject settingsPanel, float centreX, float centreY)
     {
-        var panel = MenuStyle.Frame(settingsPanel, Name, "按键设置", "CONTROLS", centreX, centreY, Width, Height);
+        var panel = MenuStyle.Frame(settingsPanel, Name, "settings.controls", centreX, centreY, Width, Height);
         panel.GetComponent<Image>()!.Color = MenuStyle.Panel.WithAlpha(1); // the settings underneath must not show
         var rebind = panel.AddComponent<ControlsRebind>();
         var actions = ControlBindings.Actions;
@@ -25,19 +25,17 @@ public static class ControlsPanel
         {
             var action = actions[i];
             float x = 30 + ColumnWidth * (i / RowsPerColumn), y = FirstRowY + RowHeight * (i % RowsPerColumn);
-            var (chinese, english) = ActionNames.Of(action);
-            MenuStyle.Label(panel, $"{action}Label", chinese, x + NameWidth / 2, y, NameWidth, 30, 20);
-            UiBuild.Label(panel, $"{action}English", english, x + TagLeft + TagWidth / 2, y, TagWidth, 20, 14, TextAlign.Left, MenuStyle.Accent);
+            var (key, args) = ActionNames.Of(action);
+            MenuStyle.Label(panel, $"{action}Label", "", x + NameWidth / 2, y, NameWidth, 30, 20).SetKey(key, args);
+            UiBuild.Label(panel, $"{action}English", "", x + TagLeft + TagWidth / 2, y, TagWidth, 20, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key), args);
             var button = UiBuild.Button(panel, "Bind" + action, "", x + ButtonLeft + ButtonWidth / 2, y, ButtonWidth, 34, () => rebind.Listen(action), MenuStyle.ButtonFace, 18);
             button.GetComponent<Image>()!.Outline = MenuStyle.ButtonEdge;
             MenuStyle.AddClick(button);
             rebind.Captions[action] = button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!;
         }
-        MenuStyle.Label(panel, "ControlsPadHelp", "手柄：左摇杆移动  右摇杆视角  RT 开火  LT 瞄准  A 跳跃  B 蹲下  X 换弹  Y 换枪  LB 手榴弹  RB 生命包  Start 暂停\n"
-            + "PAD: left stick move  right stick look  RT fire  LT aim  A jump  B crouch  X reload  Y next gun  LB grenade  RB health pack  Start pause",
-            Width / 2, Height - 100, Width - 60, 40, 14, TextAlign.Center).Color = MenuStyle.Muted;
-        MenuStyle.Button(panel, "ResetControlsButton", "恢复默认", "DEFAULTS", Width / 2 - 170, Height - 50, 300, 52, rebind.ResetToDefaults, 24);
-        MenuStyle.Button(panel, "ControlsBackButton", "返回", "BACK", Width / 2 + 170, Height - 50, 300, 52, rebind.Back, 24);
+        MenuStyle.Label(panel, "ControlsPadHelp", "", Width / 2, Height - 100, Width - 60, 40, 14, TextAlign.Center).SetKey("controls.padHelp").Color = MenuStyle.Muted;
+        MenuStyle.Button(panel, "ResetControlsButton", "controls.defaults", Width / 2 - 170, Height - 50, 300, 52, rebind.ResetToDefaults, 24);
+        MenuStyle.Button(panel, "ControlsBackButton", "common.back", Width / 2 + 170, Height - 50, 300, 52, rebind.Back, 24);
 
         // Drawn last, over the whole screen, so it takes every click while a control is awaited.
         var prompt = UiBuild.Panel(panel, "RebindPrompt", MenuStyle.Overlay, Width / 2, Height / 2, 2000, 1200);

@@ -13,8 +13,9 @@ public static class LevelMenuScene
 
     static readonly Colour HeaderColour = new(0.05f, 0.06f, 0.05f, 0.95f);
 
-    static readonly string[] WorldNames = ["第一战区  沙漠小镇", "第二战区  雪地基地"];
-    static readonly string[] WorldEnglish = ["DESERT TOWN", "SNOW BASE"];
+    static readonly string[] WorldNames = ["levels.world1", "levels.world2"];
+    static readonly string[] WorldPanelTags = ["levels.world1.panelTag", "levels.world2.panelTag"];
+    static readonly string[] WorldCardTags = ["levels.world1.cardTag", "levels.world2.cardTag"];
 
     // Content area below the header, shared by the map and the world panels.
     const float AreaX = 640, AreaY = 405, AreaW = 1240, AreaH = 610;
@@ -26,8 +27,8 @@ public static class LevelMenuScene
 
         var header = UiBuild.Panel(canvas, "Header", HeaderColour, 640, 44, 1280, 88);
         UiBuild.Panel(header, "HeaderRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
-        UiBuild.Label(header, "Title", "作战地图", 640, 36, 500, 50, 38, colour: MenuStyle.Text);
-        UiBuild.Label(header, "TitleEnglish", "MISSION MAP", 640, 70, 500, 20, 14, colour: MenuStyle.Accent);
+        UiBuild.Label(header, "Title", "", 640, 36, 500, 50, 38, colour: MenuStyle.Text).SetKey("levels.title");
+        UiBuild.Label(header, "TitleEnglish", "", 640, 70, 500, 20, 14, colour: MenuStyle.Accent).SetKey("levels.title.tag");
         var coin = UiBuild.Panel(header, "Coin", MenuStyle.Accent, 1100, 44, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
         UiBuild.Label(header, "CoinMark", "$", 1100, 44, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
@@ -37,15 +38,15 @@ public static class LevelMenuScene
         menu.Object.AddComponent<Ads.applovinLevelMenuAdScript>();
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
-        UiBuild.Label(map, "Prompt", "选择战区  ·  CHOOSE A WORLD", AreaW / 2, 40, 600, 50, 28, colour: MenuStyle.Muted);
+        UiBuild.Label(map, "Prompt", "", AreaW / 2, 40, 600, 50, 28, colour: MenuStyle.Muted).SetKey("levels.prompt");
         var summary1 = WorldCard(map, "World1Button", 1, LevelMenuArt.Desert, 330, menu.World1buttonPressed);
         var summary2 = WorldCard(map, "World2Button", 2, LevelMenuArt.Snow, 910, menu.World2buttonPressed);
 
         var world1 = WorldPanel(canvas, "World1Panal", 1, out var grid1);
         var world2 = WorldPanel(canvas, "World2Panal", 2, out var grid2);
 
-        var back1 = MenuStyle.Button(canvas, "backButton1", "返回", "BACK", 140, 44, 200, 52, menu.BackButtonPressed1, 26);
-        var back2 = MenuStyle.Button(canvas, "backButton2", "战区", "WORLDS", 140, 44, 200, 52, menu.BackButtonPressed2, 26);
+        var back1 = MenuStyle.Button(canvas, "backButton1", "common.back", 140, 44, 200, 52, menu.BackButtonPressed1, 26);
+        var back2 = MenuStyle.Button(canvas, "backButton2", "levels.worlds", 140, 44, 200, 52, menu.BackButtonPressed2, 26);
 
         menu.MoneyText = money;
         menu.World1Panal = world1;
@@ -57,6 +58,8 @@ public static class LevelMenuScene
         var missionMap = new SceneObject("MissionMap", canvas.Transform).AddComponent<MissionMap>();
         missionMap.Grids = [grid1, grid2];
         missionMap.Summaries = [summary1, summary2];
+        missionMap.SummaryKey = "levels.summary";
+        missionMap.LockedKey = "levels.locked";
         missionMap.LockedNotice = UiBuild.Label(canvas, "LockedNotice", "", 640, 690, 1100, 30, 20, colour: MenuStyle.Accent);
         missionMap.LockedNotice.Shadow = true;
         missionMap.LockedNotice.Object.SetActive(false);
@@ -76,7 +79,8 @@ public static class LevelMenuScene
     {
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
-        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], $"{WorldEnglish[world - 1]}  ·  MISSIONS {first} - {last}", AreaX, AreaY, AreaW, AreaH);
+        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], AreaX, AreaY, AreaW, AreaH);
+        panel.Transform.Find("Subtitle")!.Object.GetComponent<Text>()!.SetKey(WorldPanelTags[world - 1], first, last);
         grid = UiBuild.Group(panel, "Missions", AreaW / 2, 335, 0, 0);
         return panel;
     }
@@ -94,8 +98,8 @@ public static class LevelMenuScene
         paint(art);
         int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
         int last = world * MissionMap.DefaultMissionsPerWorld;
-        UiBuild.Label(card, "Caption", WorldNames[world - 1], w / 2, 320, w, 50, 36, colour: MenuStyle.Text);
-        UiBuild.Label(card, "CaptionEnglish", $"{WorldEnglish[world - 1]}  ·  WORLD {world}  ·  MISSIONS {first} - {last}", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent);
+        UiBuild.Label(card, "Caption", "", w / 2, 320, w, 50, 36, colour: MenuStyle.Text).SetKey(WorldNames[world - 1]);
+        UiBuild.Label(card, "CaptionEnglish", "", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent).SetKey(WorldCardTags[world - 1], first, last);
         return UiBuild.Label(card, "Summary", "", w / 2, 400, w, 30, 20, colour: MenuStyle.Muted);
     }
 }

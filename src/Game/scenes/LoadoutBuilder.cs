@@ -50,7 +50,7 @@ public static class LoadoutBuilder
 
         float left = 2 * Gap + displayW, width = w - left - Gap;
         float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - 4 * Gap) / 3;
-        UiBuild.Label(menuObject, "GunsHeader", "枪械  GUNS", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        UiBuild.Label(menuObject, "GunsHeader", "", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted).SetKey("loadout.guns");
         Action[] gunHandlers =
         [
             menu.Gun1ButtonPressed, menu.Gun2ButtonPressed, menu.Gun3ButtonPressed,
@@ -62,7 +62,7 @@ public static class LoadoutBuilder
             LoadoutButton(menuObject, GunMarkers[i].Name, ShopItems.Guns[i], cell, gunHandlers[i], GunMarkers[i], unlockedInScene: i + 1 == StartingGun);
         }
         float gearTop = HeaderHeight + 2 * (cellH + Gap);
-        UiBuild.Label(menuObject, "GearsHeader", "装备  GEAR", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted);
+        UiBuild.Label(menuObject, "GearsHeader", "", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted).SetKey("loadout.gear");
         Action[] gearHandlers = [menu.Gear1ButtonPressed, menu.Gear2ButtonPressed, menu.Gear3ButtonPressed];
         for (int i = 0; i < gearHandlers.Length; i++)
         {
@@ -77,8 +77,8 @@ public static class LoadoutBuilder
     static SceneObject DisplayObject(SceneObject display, string name, ItemInfo info, float top, float w, float h, bool shown)
     {
         var o = UiBuild.Group(display, name, w / 2, top + h / 2, w, h);
-        UiBuild.Label(o, "Title", info.BothNames, w / 2, 30, w - 20, 32, 26);
-        UiBuild.Label(o, "Role", info.Role, w / 2, 58, w - 20, 20, 18, colour: ShopLook.Muted);
+        info.ShowBothNames(UiBuild.Label(o, "Title", "", w / 2, 30, w - 20, 32, 26));
+        UiBuild.Label(o, "Role", "", w / 2, 58, w - 20, 20, 18, colour: ShopLook.Muted).SetKey(info.Role);
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, 72 + (h - 82) / 2, w - 40, h - 82);
         o.SetActive(shown);
         return o;
@@ -94,8 +94,8 @@ public static class LoadoutBuilder
         MenuStyle.AddClick(button);
         float w = cell.Width, h = cell.Height;
         ItemPictures.Draw(o, "Picture", info.Art, w / 2, (h - 36) / 2 + 2, w - 16, h - 44);
-        UiBuild.Label(o, "Title", info.Chinese, w / 2, h - 26, w - 8, 18, 16);
-        UiBuild.Label(o, "TitleEnglish", info.Title, w / 2, h - 10, w - 8, 14, 12, colour: ShopLook.Muted);
+        UiBuild.Label(o, "Title", "", w / 2, h - 26, w - 8, 18, 16).SetKey(info.Name);
+        UiBuild.Label(o, "TitleEnglish", "", w / 2, h - 10, w - 8, 14, 12, colour: ShopLook.Muted).SetKey(MenuStyle.TagOf(info.Name));
         if (markerType == null) return o;
 
         var marker = (EquipMarker)o.AddComponent(markerType);
@@ -130,8 +130,8 @@ public static class LoadoutBuilder
         var image = mark.GetComponent<Image>()!;
         image.CornerRadius = 8;
         image.BlocksClicks = false;
-        UiBuild.Label(mark, "Text", "已装备", 32, 11, 64, 18, 14, colour: Colour.Black);
-        UiBuild.Label(mark, "English", "EQUIPPED", 32, 25, 64, 12, 10, colour: Colour.Black);
+        UiBuild.Label(mark, "Text", "", 32, 11, 64, 18, 14, colour: Colour.Black).SetKey("loadout.equipped");
+        UiBuild.Label(mark, "English", "", 32, 25, 64, 12, 10, colour: Colour.Black).SetKey("loadout.equipped.tag");
         return mark;
     }
 }

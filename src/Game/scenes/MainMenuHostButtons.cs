@@ -20,9 +20,9 @@ public static class MainMenuHostButtons
         var ads = canvas.AddComponent<AdmobInterstialAds>();
         canvas.AddComponent<VornAdManager_MainMenu>();
         const float y = 672, w = 150, h = 40, gap = 160, x = 96 + w / 2;
-        MenuStyle.Button(mainButtons, "MoreGamesButton", "更多游戏", "MORE", x, y, w, h, ads.MoreGames, 20);
-        MenuStyle.Button(mainButtons, "KeFuButton", "客服", "HELP", x + gap, y, w, h, ads.KeFu, 20);
-        MenuStyle.Button(mainButtons, "PrivacyButton", "隐私", "PRIVACY", x + 2 * gap, y, w, h, ads.Privacy, 20);
+        MenuStyle.Button(mainButtons, "MoreGamesButton", "menu.moreGames", x, y, w, h, ads.MoreGames, 20);
+        MenuStyle.Button(mainButtons, "KeFuButton", "menu.help", x + gap, y, w, h, ads.KeFu, 20);
+        MenuStyle.Button(mainButtons, "PrivacyButton", "menu.privacy", x + 2 * gap, y, w, h, ads.Privacy, 20);
 
         var promotion = Promotion(canvas);
         if (canvas.Runtime.Prefs.GetString(PromotionVersionKey) != GameInfo.Version) promotion.AddComponent<StartPromotion>();
@@ -46,10 +46,10 @@ public static class MainMenuHostButtons
         holder.AddComponent<UiRect>().Stretch();
         var ad = holder.AddComponent<GameAd_script>();
         var panel = UiBuild.Panel(holder, PromotionPanel, MenuStyle.Overlay);
-        var frame = MenuStyle.Frame(panel, "GameAdFrame", "更多精彩", "MORE FROM US", 640, 360, 760, 460);
-        ad.GameUrl = Card(frame, "GameCard1", "前线任务 2", "FRONTLINE MISSIONS 2", 200);
-        ad.GameUrl1 = Card(frame, "GameCard2", "前线任务 3", "FRONTLINE MISSIONS 3", 560);
-        var close = MenuStyle.Button(frame, "GameAdCloseButton", "返回", "CLOSE", 380, 400, 300, 56, ad.closeButtonPress, 26);
+        var frame = MenuStyle.Frame(panel, "GameAdFrame", "promo.title", 640, 360, 760, 460);
+        ad.GameUrl = Card(frame, "GameCard1", "promo.game2", 200);
+        ad.GameUrl1 = Card(frame, "GameCard2", "promo.game3", 560);
+        var close = MenuStyle.Button(frame, "GameAdCloseButton", "common.close", 380, 400, 300, 56, ad.closeButtonPress, 26);
         close.Object.AddComponent<KeyShortcut>().key = Key.Escape;
         ad.adpanal = panel;
         panel.SetActive(false);
@@ -57,7 +57,7 @@ public static class MainMenuHostButtons
     }
 
     // A poster card of a promoted game, drawn from the menu's own art (in characters the menu font carries).
-    static Text Card(SceneObject frame, string name, string title, string english, float x)
+    static Text Card(SceneObject frame, string name, string titleKey, float x)
     {
         var card = UiBuild.Panel(frame, name, MenuStyle.ButtonFace, x, 215, 320, 230);
         var image = card.GetComponent<Image>()!;
@@ -66,9 +66,9 @@ public static class MainMenuHostButtons
         image.GradientBottom = MenuStyle.BackgroundBottom;
         UiBuild.Picture(card, name + "Star", Sprites.Star, MenuStyle.Accent.WithAlpha(0.35f), 160, 95, 96, 96).BlocksClicks = false;
         UiBuild.Picture(card, name + "Stripes", Sprites.Stripes, MenuStyle.Accent.WithAlpha(0.6f), 160, 218, 320, 12).BlocksClicks = false;
-        var text = UiBuild.Label(card, name + "Title", title, 160, 160, 300, 36, 24, colour: MenuStyle.Text);
-        UiBuild.Label(card, name + "English", english, 160, 192, 300, 24, 16, colour: MenuStyle.Accent);
-        UiBuild.Label(card, name + "Soon", "即将上线  COMING SOON", 160, 30, 300, 24, 16, colour: MenuStyle.Muted);
+        var text = UiBuild.Label(card, name + "Title", "", 160, 160, 300, 36, 24, colour: MenuStyle.Text).SetKey(titleKey);
+        UiBuild.Label(card, name + "English", "", 160, 192, 300, 24, 16, colour: MenuStyle.Accent).SetKey(MenuStyle.TagOf(titleKey));
+        UiBuild.Label(card, name + "Soon", "", 160, 30, 300, 24, 16, colour: MenuStyle.Muted).SetKey("promo.soon");
         return text;
     }
 }

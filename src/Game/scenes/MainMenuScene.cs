@@ -39,11 +39,11 @@ public static class MainMenuScene
     static void QuitCard(SceneObject canvas, MainMenuManager menu, QuitConfirm confirm)
     {
         var card = UiBuild.Panel(canvas, "QuitConfirm", MenuStyle.Overlay);
-        var frame = MenuStyle.Frame(card, "QuitConfirmFrame", "退出游戏", "QUIT", 640, 360, 560, 250);
-        MenuStyle.Label(frame, "QuitQuestion", "确定退出游戏吗？  QUIT THE GAME?", 280, 100, 480, 40, 26, TextAlign.Center);
-        UiBuild.Label(frame, "QuitKeys", "ESC / ENTER 退出 QUIT", 280, 136, 480, 24, 16, TextAlign.Center, MenuStyle.Muted);
-        MenuStyle.Button(frame, "QuitConfirmButton", "退出", "QUIT", 150, 200, 220, 56, confirm.Confirm, 26);
-        MenuStyle.Button(frame, "QuitCancelButton", "取消", "CANCEL", 410, 200, 220, 56, confirm.Cancel, 26);
+        var frame = MenuStyle.Frame(card, "QuitConfirmFrame", "quit.title", 640, 360, 560, 250);
+        MenuStyle.Label(frame, "QuitQuestion", "", 280, 100, 480, 40, 26, TextAlign.Center).SetKey("quit.question");
+        UiBuild.Label(frame, "QuitKeys", "", 280, 136, 480, 24, 16, TextAlign.Center, MenuStyle.Muted).SetKey("quit.keys");
+        MenuStyle.Button(frame, "QuitConfirmButton", "quit.confirm", 150, 200, 220, 56, confirm.Confirm, 26);
+        MenuStyle.Button(frame, "QuitCancelButton", "quit.cancel", 410, 200, 220, 56, confirm.Cancel, 26);
         card.SetActive(false);
         confirm.Card = card;
         confirm.MainButtons = menu.mainMenu;
@@ -53,31 +53,31 @@ public static class MainMenuScene
     static SceneObject MainButtons(SceneObject canvas, MainMenuManager menu, QuitConfirm quit)
     {
         var main = UiBuild.Group(canvas, "mainMenu", 640, 360, 1280, 720);
-        var title = UiBuild.Label(main, "GameTitle", "前线任务", 90 + 300, 110, 600, 100, 84, TextAlign.Left, MenuStyle.Text);
+        var title = UiBuild.Label(main, "GameTitle", "", 90 + 300, 110, 600, 100, 84, TextAlign.Left, MenuStyle.Text).SetKey("title.name");
         title.Shadow = true;
-        UiBuild.Label(main, "GameSubtitle", GameInfo.Title.ToUpperInvariant(), 96 + 300, 175, 600, 36, 26, TextAlign.Left, MenuStyle.Accent);
+        UiBuild.Label(main, "GameSubtitle", "", 96 + 300, 175, 600, 36, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.subtitle");
         UiBuild.Panel(main, "TitleRule", MenuStyle.Accent, 96 + 160, 204, 320, 3);
 
         float y = 290;
         const float step = 78, x = 96 + 190, w = 380, h = 62;
-        MenuStyle.Button(main, "PlayButton", "开始游戏", "PLAY", x, y, w, h, menu.PlayButtonPressed, 34);
-        MenuStyle.Button(main, "ShopButton", "军需商店", "SHOP", x, y += step, w, h, menu.ShopButtonPressed);
-        MenuStyle.Button(main, "SettingButton", "设置", "SETTINGS", x, y += step, w, h, menu.SettingButtonPressed);
-        MenuStyle.Button(main, "MapButton", "作战地图", "MAP", x, y += step, w, h, menu.mapButtonPressed);
-        MenuStyle.Button(main, "QuitButton", "退出游戏", "QUIT", x, y += step, w, h, quit.Ask);
+        MenuStyle.Button(main, "PlayButton", "menu.play", x, y, w, h, menu.PlayButtonPressed, 34);
+        MenuStyle.Button(main, "ShopButton", "menu.shop", x, y += step, w, h, menu.ShopButtonPressed);
+        MenuStyle.Button(main, "SettingButton", "menu.settings", x, y += step, w, h, menu.SettingButtonPressed);
+        MenuStyle.Button(main, "MapButton", "menu.map", x, y += step, w, h, menu.mapButtonPressed);
+        MenuStyle.Button(main, "QuitButton", "menu.quit", x, y += step, w, h, quit.Ask);
 
         // The emblem and the briefing card fill the right side, as a menu's key art would.
         UiBuild.Picture(main, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.08f), 930, 380, 520, 520).BlocksClicks = false;
         var card = UiBuild.Panel(main, "Briefing", MenuStyle.Panel, 930, 560, 520, 150);
         card.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
-        UiBuild.Label(card, "BriefingTitle", "作战简报  BRIEFING", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent);
-        MenuStyle.Label(card, "BriefingText", "两个战区，一百个关卡。在时限内消灭目标，赚取军费，升级武器装备。\nTwo worlds, 100 missions: kill the target in time, earn funds, gear up.", 24 + 236, 94, 472, 70, 21);
+        UiBuild.Label(card, "BriefingTitle", "", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.briefing");
+        MenuStyle.Label(card, "BriefingText", "", 24 + 236, 94, 472, 70, 21).SetKey("menu.briefingText");
 
         // The gift in two lines, Chinese over English: on one line it ran past the card.
         var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 150, 520, 108);
         first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
-        UiBuild.Label(first, "Welcome", "欢迎入伍，新兵！  WELCOME, RECRUIT", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent);
-        MenuStyle.Label(first, "Gift", "已发放 10000 军费、3 个生命包和 3 枚手榴弹。\n10000 FUNDS, 3 HEALTH PACKS, 3 GRENADES", 20 + 240, 72, 480, 52, 19);
+        UiBuild.Label(first, "Welcome", "", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.welcome");
+        MenuStyle.Label(first, "Gift", "", 20 + 240, 72, 480, 52, 17).SetKey("menu.gift");
         first.SetActive(false);
         menu.firstTimetext = first;
 
@@ -88,7 +88,7 @@ public static class MainMenuScene
         notice.SetActive(false);
         menu.profileNotice = notice;
 
-        UiBuild.Label(main, "Hint", "F11 全屏 FULL SCREEN  ·  ESC 返回 BACK", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted);
+        UiBuild.Label(main, "Hint", "", 1240 - 200, 680, 400, 24, 16, TextAlign.Right, MenuStyle.Muted).SetKey("menu.hint");
         UiBuild.Label(main, "VersionText", "v" + GameInfo.Version, 40 + 200, 680, 400, 24, 16, TextAlign.Left, MenuStyle.Muted);
         return main;
     }
@@ -102,8 +102,8 @@ public static class MainMenuScene
         var coin = UiBuild.Panel(box, "Coin", MenuStyle.Accent, 28, 25, 30, 30).GetComponent<Image>()!;
         coin.CornerRadius = 15;
         UiBuild.Label(box, "CoinMark", "$", 28, 25, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
-        UiBuild.Label(box, "MoneyLabel", "军费", 72, 19, 50, 24, 18, colour: MenuStyle.Muted);
-        UiBuild.Label(box, "MoneyLabelEnglish", "FUNDS", 72, 37, 50, 12, 10, colour: MenuStyle.Accent);
+        UiBuild.Label(box, "MoneyLabel", "", 72, 19, 50, 24, 18, colour: MenuStyle.Muted).SetKey("menu.funds");
+        UiBuild.Label(box, "MoneyLabelEnglish", "", 72, 37, 50, 12, 10, colour: MenuStyle.Accent).SetKey("menu.funds.tag");
         var money = UiBuild.Label(box, "MoneyText", "0", 100 + 70, 25, 140, 34, 28, TextAlign.Right, MenuStyle.Text);
         return money;
     }
@@ -113,7 +113,7 @@ public static class MainMenuScene
         var frame = UiBuild.Panel(canvas, "SubmainPanal", MenuStyle.Overlay);
         UiBuild.Panel(frame, "TopBar", new Colour(0.05f, 0.06f, 0.05f, 0.95f), 640, 44, 1280, 88);
         UiBuild.Panel(frame, "TopRule", MenuStyle.Accent.WithAlpha(0.8f), 640, 88, 1280, 2);
-        var back = MenuStyle.Button(frame, "BackButton", "返回", "BACK", 40 + 100, 44, 200, 52, menu.BackButtonPressed, 26);
+        var back = MenuStyle.Button(frame, "BackButton", "common.back", 40 + 100, 44, 200, 52, menu.BackButtonPressed, 26);
         var backKey = back.Object.AddComponent<KeyShortcut>();
         backKey.key = Key.Escape;
         backKey.padButton = PadButton.B;
@@ -123,7 +123,7 @@ public static class MainMenuScene
 
     static SceneObject Loadout(SceneObject canvas)
     {
-        var panel = MenuStyle.Frame(canvas, "WeaponMainMenu", "武器装备", "LOADOUT", 340, 400, 600, 560);
+        var panel = MenuStyle.Frame(canvas, "WeaponMainMenu", "menu.loadout", 340, 400, 600, 560);
         LoadoutBuilder.Build(panel);
         panel.SetActive(false);
         return panel;
@@ -131,23 +131,23 @@ public static class MainMenuScene
 
     static SceneObject Map(SceneObject canvas, MainMenuManager menu)
     {
-        var panel = MenuStyle.Frame(canvas, "MapPanal", "作战地图", "MAP", 960, 400, 580, 560);
+        var panel = MenuStyle.Frame(canvas, "MapPanal", "menu.map", 960, 400, 580, 560);
         var field = UiBuild.Panel(panel, "MapField", new Colour(0.12f, 0.15f, 0.11f), 290, 250, 520, 300);
         field.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
         UiBuild.Picture(field, "MapMark", Sprites.Star, MenuStyle.Accent.WithAlpha(0.5f), 260, 130, 90, 90).BlocksClicks = false;
-        MenuStyle.Label(field, "MapText", "第一战区 沙漠小镇  ·  第二战区 雪地基地\nDESERT TOWN  ·  SNOW BASE", 260, 240, 480, 60, 22, TextAlign.Center);
-        MenuStyle.Button(panel, "LevelMenuButton", "进入战区", "DEPLOY", 290, 480, 360, 64, menu.LevelMenu, 32);
+        MenuStyle.Label(field, "MapText", "", 260, 240, 480, 60, 22, TextAlign.Center).SetKey("menu.mapText");
+        MenuStyle.Button(panel, "LevelMenuButton", "menu.deploy", 290, 480, 360, 64, menu.LevelMenu, 32);
         panel.SetActive(false);
         return panel;
     }
 
     static SceneObject Shop(SceneObject canvas, MainMenuManager menu)
     {
-        var shop = MenuStyle.Frame(canvas, "ShopPanal", "军需商店", "SHOP", 640, 400, 1200, 560);
+        var shop = MenuStyle.Frame(canvas, "ShopPanal", "menu.shop", 640, 400, 1200, 560);
         var weaponsBack = UiBuild.Panel(shop, "WeaponsPanalButtonBackG", MenuStyle.Accent, 130, 100, 204, 52);
         var gearsBack = UiBuild.Panel(shop, "GearsPanalButtonBackG", MenuStyle.Accent, 350, 100, 204, 52);
-        MenuStyle.Button(shop, "WeaponsPanalbutton", "枪械", "GUNS", 130, 100, 196, 44, menu.WeaponsPanalbuttonPressed, 24);
-        MenuStyle.Button(shop, "GearsPanalbutton", "装备", "GEAR", 350, 100, 196, 44, menu.GearsPanalbuttonPressed, 24);
+        MenuStyle.Button(shop, "WeaponsPanalbutton", "menu.guns", 130, 100, 196, 44, menu.WeaponsPanalbuttonPressed, 24);
+        MenuStyle.Button(shop, "GearsPanalbutton", "menu.gear", 350, 100, 196, 44, menu.GearsPanalbuttonPressed, 24);
         gearsBack.SetActive(false);
 
         var weapons = UiBuild.Group(shop, "WeaponsPanal", 600, 335, 1160, 410);
@@ -165,13 +165,13 @@ public static class MainMenuScene
 
     static (SceneObject panel, Toggle mute) Settings(SceneObject canvas)
     {
-        var panel = MenuStyle.Frame(canvas, "SettingPanal", "设置", "SETTINGS", 640, 395, SettingsPanel.Width, SettingsPanel.Height + 90);
+        var panel = MenuStyle.Frame(canvas, "SettingPanal", "menu.settings", 640, 395, SettingsPanel.Width, SettingsPanel.Height + 90);
         // The rating is the main menu's own, below the settings.
         var settings = SettingsPanel.Build(panel, p =>
         {
             float y = SettingsPanel.Height + 40;
             UiBuild.Panel(p, "Rule", MenuStyle.PanelEdge.WithAlpha(0.6f), SettingsPanel.Width / 2, y - 45, SettingsPanel.Width - 80, 2);
-            MenuStyle.Label(p, "RatingLabel", "为游戏评分  RATE", 160, y, 240, 40, 26);
+            MenuStyle.Label(p, "RatingLabel", "", 160, y, 240, 40, 26).SetKey("menu.rate");
             Rating(p, 520, y);
         });
         panel.SetActive(false);
@@ -204,7 +204,7 @@ public static class MainMenuScene
     {
         var panel = UiBuild.Panel(canvas, "loadingPanal", new Colour(0.03f, 0.035f, 0.03f, 0.98f));
         UiBuild.Picture(panel, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.1f), 640, 300, 260, 260).BlocksClicks = false;
-        UiBuild.Label(panel, "LoadingTitle", "正在部署...  DEPLOYING", 640, 450, 600, 50, 36, colour: MenuStyle.Text);
+        UiBuild.Label(panel, "LoadingTitle", "", 640, 450, 600, 50, 36, colour: MenuStyle.Text).SetKey("menu.deploying");
         var track = UiBuild.Panel(panel, "LoadingTrack", MenuStyle.Track, 640, 520, 640, 22);
         track.GetComponent<Image>()!.Outline = MenuStyle.PanelEdge;
         var bar = UiBuild.Panel(track, "loadingBar", MenuStyle.Accent);

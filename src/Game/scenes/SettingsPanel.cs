@@ -17,7 +17,9 @@ public static class SettingsPanel
     public const float SmoothnessMin = 0f, SmoothnessMax = 1f;
     public const float Width = 900, Height = 500;
 
-    static readonly string[] QualityLabels = ["极低 VERY LOW", "低 LOW", "中 MEDIUM", "高 HIGH", "极高 VERY HIGH", "超高 ULTRA"];
+    public const string LanguageDropdownName = "LanguageDropDown";
+
+    static readonly string[] QualityLabels = ["quality.veryLow", "quality.low", "quality.medium", "quality.high", "quality.veryHigh", "quality.ultra"];
 
     /// <summary>Where a row is placed and what it can reach.</summary>
     public sealed class RowContext(SceneObject panel, Setting_script settings, float x, float y)
@@ -30,12 +32,12 @@ public static class SettingsPanel
         public const float LabelWidth = 150, ControlX = 170, ControlWidth = 180;
         public float ControlCentre => X + ControlX + ControlWidth / 2;
 
-        /// <summary>The row's caption: Chinese, with the small English tag the menus use.</summary>
-        public void Caption(string name, string chinese, string english)
+        /// <summary>The row's caption, with the small English tag the Chinese menus show under it.</summary>
+        public void Caption(string name, string key)
         {
             // The tag gets its own line under the caption, at 14 px: at 12 px the glyphs lost their lower strokes.
-            MenuStyle.Label(Panel, name, chinese, X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22);
-            UiBuild.Label(Panel, name + "English", english, X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent);
+            MenuStyle.Label(Panel, name, "", X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22).SetKey(key);
+            UiBuild.Label(Panel, name + "English", "", X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key));
         }
 
         /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>
@@ -56,7 +58,7 @@ public static class SettingsPanel
     public static readonly List<Action<RowContext>> Rows =
     [
         Sensitivity, Smoothness, FieldOfView, InvertLook, Controls, DifficultyRow.Build, Gore, CameraShake, Sound,
-        MusicVolume, EffectsVolume, Quality, WindowMode, Resolution, FrameRate, VerticalSync, FrameCounter,
+        MusicVolume, EffectsVolume, Quality, WindowMode, Resolution, FrameRate, VerticalSync, FrameCounter, LanguageRow,
     ];
 
     const int RowsPerColumn = 9;
@@ -84,7 +86,7 @@ public static class SettingsPanel
 
     static void Sensitivity(RowContext row)
     {
-        row.Caption("SensitivityLabel", "灵敏度", "SENSITIVITY");
+        row.Caption("SensitivityLabel", "settings.sensitivity");
         var slider = row.Slider("SensitivitySliderValue", SensitivityMin, SensitivityMax, SensitivityMin);
         slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSensitivity());
         row.ValueText("SensitivityValueText", slider, "0.0");
@@ -93,7 +95,7 @@ public static class SettingsPanel
 
     static void Smoothness(RowContext row)
     {
-        row.Caption("SmoothnessLabel", "平滑度", "SMOOTHING");
+        row.Caption("SmoothnessLabel", "settings.smoothness");
         var slider = row.Slider("SmoothnessSliderValue", SmoothnessMin, SmoothnessMax, SmoothnessMin);
         slider.ValueChanged.AddListener(_ => row.Settings.AdjustSliderSmoothness());
         row.ValueText("SmoothnessValueText", slider, "0.00");
@@ -102,7 +104,7 @@ public static class SettingsPanel
 
     static void FieldOfView(RowContext row)
     {
-        row.Caption("FieldOfViewLabel", "视野", "FIELD OF VIEW");
+        row.Caption("FieldOfViewLabel", "settings.fieldOfView");
         var slider = row.Slider("FieldOfViewSlider", ControlBindings.MinFieldOfView, ControlBindings.MaxFieldOfView, ControlBindings.DefaultFieldOfView);
         slider.WholeNumbers = true;
         var keys = row.Panel.Runtime.Service<ControlBindings>();
@@ -113,7 +115,7 @@ public static class SettingsPanel
 
     static void InvertLook(RowContext row)
     {
-        row.Caption("InvertLookLabel", "反转上下", "INVERT LOOK");
+        row.Caption("InvertLookLabel", "settings.invertLook");
         var keys = row.Panel.Runtime.Service<ControlBindings>();
         var toggle = UiBuild.Toggle(row.Panel, "InvertLookToggle", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: false, MenuStyle.Track);
         toggle.ValueChanged.AddListener(on => keys.InvertLook = on);
@@ -122,61 +124,75 @@ public static class SettingsPanel
 
     static void Controls(RowContext row)
     {
-        row.Caption("ControlsLabel", "按键设置", "CONTROLS");
-        MenuStyle.Button(row.Panel, "ControlsButton", "按键", "KEYS", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, row.Settings.OpenControls, 22);
+        row.Caption("ControlsLabel", "settings.controls");
+        MenuStyle.Button(row.Panel, "ControlsButton", "settings.keys", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, row.Settings.OpenControls, 22);
     }
 
     static void Sound(RowContext row)
     {
-        row.Caption("SoundLabel", "声音", "SOUND");
+        row.Caption("SoundLabel", "settings.sound");
         var mute = UiBuild.Toggle(row.Panel, "toggleAudioMute", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: true, MenuStyle.Track);
         mute.ValueChanged.AddListener(_ => row.Settings.mute());
         row.Settings.toggleAudioMute = mute;
     }
 
-    static void MusicVolume(RowContext row) => Level(row, music: true, "音乐", "MUSIC");
-    static void EffectsVolume(RowContext row) => Level(row, music: false, "音效", "EFFECTS");
+    static void MusicVolume(RowContext row) => Level(row, music: true, "settings.music");
+    static void EffectsVolume(RowContext row) => Level(row, music: false, "settings.effects");
 
-    static void Level(RowContext row, bool music, string chinese, string english)
+    static void Level(RowContext row, bool music, string key)
     {
         string name = music ? "Music" : "Effects";
-        row.Caption(name + "VolumeLabel", chinese, english);
+        row.Caption(name + "VolumeLabel", key);
         var slider = SoundSettings.LevelSlider(row.Panel, music, row.ControlCentre, row.Y, RowContext.ControlWidth);
         row.ValueText(name + "VolumeValueText", slider, "0");
         var audio = row.Panel.Runtime.Service<AudioSystem>();
         row.Settings.Refreshers.Insert(0, () => slider.SetValueWithoutNotify(MathF.Round((music ? audio.MusicVolume : audio.EffectsVolume) * 100)));
     }
 
+    // Each language is named in its own words, so a player lost in the other one still finds his.
+    static void LanguageRow(RowContext row)
+    {
+        row.Caption("LanguageLabel", "settings.language");
+        var runtime = row.Panel.Runtime;
+        var strings = runtime.Service<Strings>();
+        var names = Content.StringTables.Languages.Select(l => strings.In(l, Content.StringTables.LanguageNameKey) ?? l);
+        var list = UiBuild.Dropdown(row.Panel, LanguageDropdownName, row.ControlCentre, row.Y, RowContext.ControlWidth, 38, names, 0, MenuStyle.ButtonFace);
+        list.ValueChanged.AddListener(i => LanguageSettings.Choose(runtime, Content.StringTables.Languages[i]));
+        row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify(Math.Max(0, Array.IndexOf(Content.StringTables.Languages, strings.Language))));
+    }
+
     static void Quality(RowContext row)
     {
-        row.Caption("QualityLabel", "画质", "QUALITY");
-        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, QualityLabels, 0, MenuStyle.ButtonFace);
+        row.Caption("QualityLabel", "settings.quality");
+        var quality = UiBuild.Dropdown(row.Panel, "QualityDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, [], 0, MenuStyle.ButtonFace);
+        quality.SetOptionKeys(QualityLabels);
         quality.ValueChanged.AddListener(row.Settings.SetQuality);
         row.Settings.QualityDropDown = quality;
     }
 
     static void FrameRate(RowContext row)
     {
-        row.Caption("FrameRateLabel", "帧率", "FRAME RATE");
+        row.Caption("FrameRateLabel", "settings.frameRate");
         var frameRate = UiBuild.Dropdown(row.Panel, "FrameRateDropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, [], 0, MenuStyle.ButtonFace);
         frameRate.ValueChanged.AddListener(row.Settings.ChooseFrameRate);
         row.Settings.FrameRateDropDown = frameRate;
     }
 
     static void WindowMode(RowContext row) =>
-        Choice(row, "WindowMode", "窗口模式", "WINDOW MODE", ["窗口 WINDOWED", "全屏 BORDERLESS"],
+        Choice(row, "WindowMode", "settings.windowMode", ["settings.windowed", "settings.borderless"], keyed: true,
             r => DisplaySettings.FullScreen(r) ? 1 : 0, (r, i) => DisplaySettings.SetSwitch(r, DisplaySettings.FullScreenKey, i == 1));
 
     static void Resolution(RowContext row) =>
-        Choice(row, "Resolution", "分辨率", "WINDOW SIZE", [.. DisplaySettings.Resolutions.Select((_, i) => DisplaySettings.ResolutionLabel(i))],
+        Choice(row, "Resolution", "settings.resolution", [.. DisplaySettings.Resolutions.Select((_, i) => DisplaySettings.ResolutionLabel(i))], keyed: false,
             DisplaySettings.Resolution, (r, i) => r.Prefs.SetInt(DisplaySettings.ResolutionKey, i));
 
-    // A list over a stored index, showing what is stored.
-    static void Choice(RowContext row, string name, string chinese, string english, string[] labels, Func<Runtime, int> stored, Action<Runtime, int> choose)
+    // A list over a stored index, showing what is stored; its entries are strings keys when keyed.
+    static void Choice(RowContext row, string name, string captionKey, string[] labels, bool keyed, Func<Runtime, int> stored, Action<Runtime, int> choose)
     {
-        row.Caption(name + "Label", chinese, english);
+        row.Caption(name + "Label", captionKey);
         var runtime = row.Panel.Runtime;
-        var list = UiBuild.Dropdown(row.Panel, name + "DropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, labels, 0, MenuStyle.ButtonFace);
+        var list = UiBuild.Dropdown(row.Panel, name + "DropDown", row.ControlCentre, row.Y, RowContext.ControlWidth, 38, keyed ? [] : labels, 0, MenuStyle.ButtonFace);
+        if (keyed) list.SetOptionKeys(labels);
         list.FontSize = 19;
         list.ValueChanged.AddListener(i => choose(runtime, i));
         row.Settings.Refreshers.Add(() => list.SetValueWithoutNotify(stored(runtime)));
@@ -189,13 +205,13 @@ public static class SettingsPanel
         var runtime = panel.Runtime;
         string? folder = runtime.Prefs is FilePreferenceStore file ? Path.GetFullPath(file.Folder) : null;
         const float x = 110, width = 530;
-        var text = MenuStyle.Label(panel, "DataFolderText", "数据文件夹 DATA FOLDER  " + (folder == null ? "—" : ShortFolderName(folder)), x + width / 2, 36, width, 30, 16);
+        var text = MenuStyle.Label(panel, "DataFolderText", "", x + width / 2, 36, width, 30, 16).SetKey("settings.dataFolder", folder == null ? "—" : ShortFolderName(folder));
         text.Color = MenuStyle.Muted;
         if (folder == null) return;
-        MenuStyle.Button(panel, "DataFolderButton", "打开", "OPEN", x + width + 60, 36, 110, 34, () =>
+        MenuStyle.Button(panel, "DataFolderButton", "settings.open", x + width + 60, 36, 110, 34, () =>
         {
             if (!runtime.Service<WebPages>().OpenFolder(folder))
-                ScreenOverlay.Of(runtime)?.Notice("无法打开文件夹  CANNOT OPEN THE FOLDER  " + folder);
+                ScreenOverlay.Of(runtime)?.Notice("notice.cannotOpenFolder", folder);
         }, 18);
     }
 
@@ -209,21 +225,21 @@ public static class SettingsPanel
     }
 
     static void VerticalSync(RowContext row) =>
-        Switch(row, "VSync", "垂直同步", "VSYNC", DisplaySettings.VSyncKey, DisplaySettings.VSyncDefault);
+        Switch(row, "VSync", "settings.vsync", DisplaySettings.VSyncKey, DisplaySettings.VSyncDefault);
 
     static void Gore(RowContext row) =>
-        Switch(row, "Gore", "血雾效果", "BLOOD", CombatSettings.GoreKey, CombatSettings.GoreDefault);
+        Switch(row, "Gore", "settings.gore", CombatSettings.GoreKey, CombatSettings.GoreDefault);
 
     static void CameraShake(RowContext row) =>
-        Switch(row, "CameraShake", "爆炸震屏", "SHAKE", CombatSettings.ShakeKey, CombatSettings.ShakeDefault);
+        Switch(row, "CameraShake", "settings.shake", CombatSettings.ShakeKey, CombatSettings.ShakeDefault);
 
     static void FrameCounter(RowContext row) =>
-        Switch(row, "FrameCounter", "显示帧率", "FPS  F3", DisplaySettings.FrameCounterKey, DisplaySettings.FrameCounterDefault);
+        Switch(row, "FrameCounter", "settings.frameCounter", DisplaySettings.FrameCounterKey, DisplaySettings.FrameCounterDefault);
 
     // An on/off row over a stored 0/1 key.
-    static void Switch(RowContext row, string name, string chinese, string english, string key, bool byDefault)
+    static void Switch(RowContext row, string name, string captionKey, string key, bool byDefault)
     {
-        row.Caption(name + "Label", chinese, english);
+        row.Caption(name + "Label", captionKey);
         var runtime = row.Panel.Runtime;
         var toggle = UiBuild.Toggle(row.Panel, name + "Toggle", row.X + RowContext.ControlX + 40, row.Y, 80, 34, isOn: byDefault, MenuStyle.Track);
         toggle.ValueChanged.AddListener(on => DisplaySettings.SetSwitch(runtime, key, on));

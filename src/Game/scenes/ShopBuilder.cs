@@ -65,9 +65,9 @@ public static class ShopBuilder
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
         var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
 
-        // 22 px: at 24 the longest names ("突击步枪 Assault Rifle") ran onto the picture.
-        UiBuild.Label(card, "Title", info.BothNames, textX, layout.TitleY, textW, 30, 22);
-        UiBuild.Label(card, "Role", info.Role, textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted);
+        // 18 px: the longest name with its tag fits the narrowest card.
+        info.ShowBothNames(UiBuild.Label(card, "Title", "", textX, layout.TitleY, textW, 30, 18));
+        UiBuild.Label(card, "Role", "", textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted).SetKey(info.Role);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
         ItemPictures.Draw(card, "Picture", info.Art, picture.Center.X, picture.Center.Y, picture.Width - 16, picture.Height - 12);
@@ -83,7 +83,7 @@ public static class ShopBuilder
         item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", card.TextW / 2, 14, card.TextW, 28, 22,
             colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
-        item.EquipText = Pill(o, nameof(item.EquipText), "已拥有  OWNED", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
+        item.EquipText = Pill(o, nameof(item.EquipText), "shop.owned", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight);
         item.EquipText.SetActive(false);
     }
 
@@ -97,7 +97,7 @@ public static class ShopBuilder
         item.priceText = UiBuild.Label(o, nameof(item.priceText), "", card.TextX, card.BottomY - 40, card.TextW, 28, 22, colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
         item.BuyButton.Click.AddListener(item.buyGear);
-        item.EquipText = Pill(o, nameof(item.EquipText), "+1", card.Picture.Right - 34, card.Picture.Y + 22, 52, 28, 20);
+        item.EquipText = Pill(o, nameof(item.EquipText), "shop.plusOne", card.Picture.Right - 34, card.Picture.Y + 22, 52, 28, 20);
         item.EquipText.SetActive(false);
     }
 
@@ -116,20 +116,21 @@ public static class ShopBuilder
     // Not pressable until the item's first refresh has checked money and ownership.
     static Button BuyButton(CardLayout card)
     {
-        var button = UiBuild.Button(card.Object, "BuyButton", "购买  BUY", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
+        var button = UiBuild.Button(card.Object, "BuyButton", "", card.TextX, card.BottomY, Math.Min(card.TextW, 180), ButtonHeight,
             colour: ShopLook.Buy, textSize: 22);
         button.Interactable = false;
+        button.Object.Transform.Find("Text")!.Object.GetComponent<Text>()!.SetKey("shop.buy");
         MenuStyle.AddClick(button);
         return button;
     }
 
-    static SceneObject Pill(SceneObject parent, string name, string caption, float x, float y, float w, float h, float size = 20)
+    static SceneObject Pill(SceneObject parent, string name, string captionKey, float x, float y, float w, float h, float size = 20)
     {
         var pill = UiBuild.Panel(parent, name, ShopLook.OwnedFill, x, y, w, h);
         var image = pill.GetComponent<Image>()!;
         image.CornerRadius = h / 2;
         image.BlocksClicks = false;
-        UiBuild.Label(pill, "Text", caption, w / 2, h / 2, w, h, size, colour: ShopLook.OwnedText);
+        UiBuild.Label(pill, "Text", "", w / 2, h / 2, w, h, size, colour: ShopLook.OwnedText).SetKey(captionKey);
         return pill;
     }
 

@@ -14,10 +14,9 @@ public static class SplashScene
         MenuStyle.Backdrop(canvas);
         var emblem = UiBuild.Picture(canvas, "Emblem", Sprites.Star, MenuStyle.Accent.WithAlpha(0.12f), 640, 300, 300, 300);
         emblem.BlocksClicks = false;
-        var title = UiBuild.Label(canvas, "splashText", "前线任务", 640, 300, 1000, 110, 96, colour: MenuStyle.Text);
+        var title = UiBuild.Label(canvas, "splashText", "", 640, 300, 1000, 110, 96, colour: MenuStyle.Text).SetKey("title.name");
         title.Shadow = true;
-        var subtitle = UiBuild.Label(canvas, "splashText1", GameInfo.Title.ToUpperInvariant() + "  ·  百个关卡，两个战区", 640, 400, 1000, 50, 28,
-            colour: MenuStyle.Accent);
+        var subtitle = UiBuild.Label(canvas, "splashText1", "", 640, 400, 1000, 50, 28, colour: MenuStyle.Accent).SetKey("splash.subtitle");
 
         var splash = new SceneObject(runtime, "SplashScreen").AddComponent<SplashScreen>();
         splash.splashText = title;

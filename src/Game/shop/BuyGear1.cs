@@ -1,9 +1,9 @@
 namespace Game.Shop;
 
-/// <summary>Gear 1, bought once like a gun; its price reads "价钱：", not the guns' "价格：".</summary>
+/// <summary>Gear 1, bought once like a gun; its price reads "价钱：", not the guns' "价格：" (keys of the strings table).</summary>
 public sealed class BuyGear1() : OneTimeItem("IsGearSold1")
 {
-    public const string GearPriceLabel = "价钱：";
+    public const string GearPriceLabel = "shop.gearPrice";
 
     public int IsGearSold;
 

@@ -13,5 +13,5 @@ public sealed class LoadoutCount : Component
 
     int Count => Grenades ? Variables.totalGernades : Variables.totalHealthPacks;
 
-    protected override void OnUpdate() => CountText.Content = shown.Format("× ", Count);
+    protected override void OnUpdate() => shown.Show(CountText, "loadout.count", Count);
 }

@@ -13,7 +13,8 @@ namespace Game.Shop;
 public abstract class OneTimeItem : Component
 {
     /// <summary>Lets the click sound play before the owned look replaces the button.</summary>
-    public const string PriceLabel = "价格：";
+    /// <summary>The strings key of the price text, "价格：" and the price.</summary>
+    public const string PriceLabel = "shop.price";
 
     public int WeaponPrice;
     public Button BuyButton = null!;
@@ -82,5 +83,5 @@ public abstract class OneTimeItem : Component
         LockPanal.SetActive(false);
     }
 
-    void ShowPrice() => priceText.Content = price.Format(Label, WeaponPrice, ForSale);
+    void ShowPrice() => price.Show(priceText, Label, WeaponPrice, ForSale);
 }

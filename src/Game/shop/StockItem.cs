@@ -30,18 +30,19 @@ public abstract class StockItem : Component
     }
 
     public string SoldKey => flag.Key;
+    /// <summary>The strings key of the stock text ("手榴弹 = {0}").</summary>
     public string StockLabel { get; }
     protected abstract int Stock { get; set; }
 
     protected override void OnStart()
     {
-        priceText.Content = price.Format(OneTimeItem.PriceLabel, WeaponPrice, ForSale);
+        price.Show(priceText, OneTimeItem.PriceLabel, WeaponPrice, ForSale);
         SavedVariables.Load();
     }
 
     protected override void OnUpdate()
     {
-        TotalBoughtText.Content = stock.Format(StockLabel, Stock);
+        stock.Show(TotalBoughtText, StockLabel, Stock);
         IsGearSold = flag.Read(Runtime);
         BuyButton.Interactable = ForSale && Variables.playerMoney >= WeaponPrice;
     }

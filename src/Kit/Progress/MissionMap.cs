@@ -15,8 +15,12 @@ public sealed class MissionMap : Component
 
     /// <summary>One grid object per world; world i holds missions i * MissionsPerWorld + 1 onwards.</summary>
     public SceneObject[] Grids = [];
-    /// <summary>Optional summary text per world ("已完成 DONE 3/50   星 STARS 7/150": completed and stars).</summary>
+    /// <summary>Optional summary text per world: completed and stars, out of how many.</summary>
     public Text?[] Summaries = [];
+    /// <summary>Strings key of a summary; it takes completed, missions, stars and stars in all ({0} to {3}).</summary>
+    public string SummaryKey = "";
+    /// <summary>Strings key of the locked notice; it takes the mission's number and the one before it.</summary>
+    public string LockedKey = "";
     public int MissionsPerWorld = DefaultMissionsPerWorld;
     public int Columns = 10;
     public Vector2 ButtonSize = new(96, 84);
@@ -49,8 +53,7 @@ public sealed class MissionMap : Component
     {
         if (LockedNotice == null) return;
         int n = LevelProgress.MissionNumber(mission);
-        var inv = CultureInfo.InvariantCulture;
-        LockedNotice.Content = string.Create(inv, $"关卡 {n} 未解锁：先完成关卡 {n - 1}    LOCKED: WIN MISSION {n - 1} FIRST");
+        LockedNotice.SetKey(LockedKey, n, n - 1);
         LockedNotice.Object.SetActive(true);
         noticeLeft = LockedNoticeSeconds;
     }
@@ -65,13 +68,13 @@ public sealed class MissionMap : Component
         foreach (var grid in Grids)
             foreach (var b in grid.GetComponentsInChildren<MissionButton>(includeHidden: true)) b.Refresh(progress);
         for (int world = 0; world < Summaries.Length && world < Grids.Length; world++)
-            if (Summaries[world] is Text t) t.Content = SummaryOf(progress, world);
+            if (Summaries[world] is Text t) ShowSummary(t, progress, world);
     }
 
     IEnumerable<string> MissionsOf(int world) =>
         LevelProgress.Missions.Skip(world * MissionsPerWorld).Take(MissionsPerWorld);
 
-    string SummaryOf(LevelProgress progress, int world)
+    void ShowSummary(Text text, LevelProgress progress, int world)
     {
         int completed = 0, stars = 0, count = 0;
         foreach (var mission in MissionsOf(world))
@@ -80,8 +83,7 @@ public sealed class MissionMap : Component
             if (progress.IsCompleted(mission)) completed++;
             stars += progress.StarCount(mission);
         }
-        var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"已完成 DONE {completed}/{count}   星 STARS {stars}/{count * LevelProgress.StarFlags.Length}");
+        text.SetKey(SummaryKey, completed, count, stars, count * LevelProgress.StarFlags.Length);
     }
 
     void FillWorld(int world)

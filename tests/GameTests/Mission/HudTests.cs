@@ -36,7 +36,7 @@ public class HudTests
         var hud = f.R.FindComponent<Hud>()!;
         f.Player.hitPoints = hitPoints;
         f.Tap(Key.H);
-        Assert.Equal(message, hud.ShownMessage);
+        Assert.Equal(message, hud.ShownMessageKey);
         f.Host.StepSeconds(Hud.MessageSeconds + 0.1f);
         Assert.Equal("", hud.ShownMessage);
     }
@@ -56,7 +56,7 @@ public class HudTests
         f.Host.StepFrames(2);
         f.Host.Input.SetMouseButton(MouseButton.Left, false);
         f.Host.StepFrames(1);
-        Assert.Equal(message, hud.ShownMessage);
+        Assert.Equal(message, hud.ShownMessageKey);
     }
 
     [Theory]
@@ -119,7 +119,8 @@ public class HudTests
         walker.Teleport(box.Transform.Position + MathX.Up * 1f);
         f.Host.StepFrames(3);
         Assert.Equal(gun.bulletsPerClip, gun.ammo);
-        Assert.StartsWith(AmmoPickup.PickedUpPrefix, f.R.FindComponent<Hud>()!.ShownMessage);
+        Assert.Equal(AmmoPickup.PickedUpMessage, f.R.FindComponent<Hud>()!.ShownMessageKey);
+        Assert.StartsWith("弹药 AMMO +", f.R.FindComponent<Hud>()!.ShownMessage);
         Assert.Null(f.R.FindComponent<AmmoPickup>());
     }
 }

@@ -60,7 +60,7 @@ public class LevelManagerTests
         Assert.Equal("2:30", f.Host.ReadText("TimeText"));
         for (int g = 0; g < MissionCatalogue.GroupCount; g++) Assert.False(f.Host.IsShown("EnemyGroup" + g));
         Assert.StartsWith("SpawnMarker", f.R.FindComponent<SpawnPoint>()!.spawnPositon!.Name);
-        Assert.Equal("关卡", LevelManager.ShownName("Mission"));
+        Assert.Equal("Level2", f.Host.ReadText("LevelNameWonMenuText")); // not a mission's name: shown as it is
     }
 
     [Theory]

@@ -21,7 +21,9 @@ public class SlotBarTests
         });
         Assert.True(f.Host.IsShown("SlotBar"));
         var weapons = Game.Cameras.CameraControl.Main(f.R)!.PlayerWeaponsComponent!;
-        var expected = weapons.weaponOrder.Select((w, i) => (i + 1) + " " + Game.Shop.ShopItems.ForWeapon(w.GetComponent<WeaponBehavior>()!.weaponNumber)!.Value.BothNames.Replace("  ", "/")).ToArray();
+        var strings = f.R.Service<Strings>();
+        var expected = weapons.weaponOrder.Select((w, i) => Game.Shop.ShopItems.ForWeapon(w.GetComponent<WeaponBehavior>()!.weaponNumber)!.Value.Name)
+            .Select((name, i) => (i + 1) + " " + strings.Get(name) + "/" + strings.Get(name + ".tag")).ToArray();
         Assert.Equal(expected, Slots(f));
         Assert.Contains("狙击步枪/Sniper Rifle", string.Join(",", Slots(f)));
 

@@ -49,7 +49,10 @@ public class StarsCardTests
     [InlineData(0, "一星：二星还差 40 秒")]
     public void The_won_menu_says_which_mark_was_met_and_by_how_much(int shownSeconds, string expected)
     {
-        Assert.Equal(expected, StarsCard.ResultLine(shownSeconds));
+        var zh = new Strings();
+        zh.Add("zh", Game.Content.StringTables.BuiltIn("zh"));
+        var (key, args) = StarsCard.ResultLine(shownSeconds);
+        Assert.Equal(expected, zh.Format(key, args).Split('\n')[0]);
     }
 
     [Theory]

@@ -49,7 +49,7 @@ public class DifficultyTests
         m.Press("SettingButton");
         m.Host.StepSeconds(0.3f);
         var list = m.Get<Dropdown>(DifficultyRow.DropdownName);
-        Assert.Equal(Difficulty.Labels, list.Options);
+        Assert.Equal(Difficulty.Labels.Select(m.Host.Runtime.Service<Strings>().Get), list.Options);
         Assert.Equal((int)DifficultyLevel.Normal, list.Value);
         list.Choose(level);
         Assert.Equal(level, m.Host.Store.GetInt(Difficulty.Key, (int)Difficulty.Default)); // choosing the shown level stores nothing

@@ -51,11 +51,11 @@ public class SearchPatrolTests
     }
 
     [Theory]
-    [InlineData(0f, "北")]
-    [InlineData(44f, "东北")]
-    [InlineData(90f, "东")]
-    [InlineData(181f, "南")]
-    [InlineData(-90f, "西")]
-    [InlineData(337.6f, "北")]
+    [InlineData(0f, "compass.n")]
+    [InlineData(44f, "compass.ne")]
+    [InlineData(90f, "compass.e")]
+    [InlineData(181f, "compass.s")]
+    [InlineData(-90f, "compass.w")]
+    [InlineData(337.6f, "compass.n")]
     public void Bearings_read_as_the_eighths_of_the_compass(float bearing, string word) => Assert.Equal(word, CompassStrip.Quarter(bearing));
 }

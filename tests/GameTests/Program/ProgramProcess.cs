@@ -7,7 +7,8 @@ public sealed class ProgramProcess : IDisposable
 {
     public readonly Process Process;
     readonly Task<string> stderr;
-    readonly Task<string> stdout;
+    // Read line by line, so a test can wait for a line while the program runs.
+    readonly System.Text.StringBuilder stdout = new();
 
     public ProgramProcess(string dataDir, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
     {
@@ -25,7 +26,8 @@ public sealed class ProgramProcess : IDisposable
         foreach (string a in args) info.ArgumentList.Add(a);
         environment?.Invoke(info.Environment);
         Process = Process.Start(info)!;
-        stdout = Process.StandardOutput.ReadToEndAsync();
+        Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.Append(e.Data).Append('\n'); };
+        Process.BeginOutputReadLine();
         stderr = Process.StandardError.ReadToEndAsync();
     }
 
@@ -37,7 +39,23 @@ public sealed class ProgramProcess : IDisposable
             Process.Kill(entireProcessTree: true);
             throw new Xunit.Sdk.XunitException($"the program did not end within {seconds} s");
         }
-        return (Process.ExitCode, stdout.Result, stderr.Result);
+        Process.WaitForExit(); // the rest of the output
+        lock (stdout) return (Process.ExitCode, stdout.ToString(), stderr.Result);
+    }
+
+    /// <summary>Waits until the program has written a line containing <paramref name="text"/> and gives that line.</summary>
+    public string WaitForOutput(string text, int seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            lock (stdout)
+                foreach (string line in stdout.ToString().Split('\n'))
+                    if (line.Contains(text)) return line;
+            if (Process.HasExited) break;
+            Thread.Sleep(20);
+        }
+        throw new Xunit.Sdk.XunitException($"the program wrote no line with '{text}' within {seconds} s");
     }
 
     /// <summary>Waits until the program's log file holds a line containing <paramref name="text"/>.</summary>

@@ -29,12 +29,13 @@ public class ReplayProgramTests
         return rec;
     }
 
-    // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand.
+    // Played headless at full speed, 240 frames are over in a moment: a long one is made by hand. Even the
+    // longest a replay takes is over in a few seconds, so a test acts once the replay says it has started.
     static void Lengthen(string rec, string to)
     {
         Game.Bot.InputRecording recording;
         using (var f = File.OpenRead(rec)) recording = Game.Bot.InputRecording.Read(f, out _)!;
-        while (recording.Frames.Count < 60 * 60 * 30) recording.Frames.Add(recording.Frames[^1]);
+        while (recording.Frames.Count < Game.Bot.InputRecording.MaxFrames) recording.Frames.Add(recording.Frames[^1]);
         using (var f = File.Create(to)) recording.Write(f);
     }
 
@@ -70,8 +71,7 @@ public class ReplayProgramTests
         Lengthen(rec, rec);
 
         using var replay = new ProgramProcess("", ["--headless", "--replay", rec]);
-        Thread.Sleep(3000);
-        Assert.False(replay.Process.HasExited);
+        replay.WaitForOutput("data folder");
         replay.Signal(signal);
         var (code, output, _) = replay.Wait();
         Assert.Equal(128 + number, code);
@@ -89,20 +89,24 @@ public class ReplayProgramTests
 
         using var killed = new ProgramProcess("", ["--headless", "--replay", longRec]);
         using var running = new ProgramProcess("", ["--headless", "--replay", longRec]);
-        Thread.Sleep(3000);
+        string left = FolderOf(killed.WaitForOutput("data folder"));
         killed.Process.Kill();
-        string left = FolderOf(killed.Wait().output);
+        killed.Wait();
         Assert.True(Directory.Exists(left));
-        // As old as a folder left by a crash before this start.
-        Directory.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddMinutes(-5));
+        // Stopped, so it cannot end before the next replay looks: only its lock keeps its folder.
+        string busy = FolderOf(running.WaitForOutput("data folder"));
+        running.Signal("STOP");
+        // Both as old as folders left by a crash before this start.
+        foreach (string old in new[] { left, busy }) Directory.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddMinutes(-5));
 
         using var next = new ProgramProcess("", ["--headless", "--replay", rec]);
         Assert.Equal(0, next.Wait().code);
         Assert.False(Directory.Exists(left));
-        Assert.False(running.Process.HasExited);
+        Assert.True(Directory.Exists(busy));
+        running.Signal("CONT");
         running.Signal("TERM");
-        var (_, output, _) = running.Wait();
-        Assert.False(Directory.Exists(FolderOf(output)));
+        Assert.Equal(143, running.Wait().code);
+        Assert.False(Directory.Exists(busy));
     }
 
     public static TheoryData<string, Func<TempDir, string[]>, string> Refused => new()

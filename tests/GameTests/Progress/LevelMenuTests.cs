@@ -17,6 +17,7 @@ public class LevelMenuTests : IDisposable
         Variables.SetBuiltInDefaults();
         host = HeadlessHost.Create(new HostOptions { Seed = 1 }, r =>
         {
+            Game.Content.StringTables.Install(r);
             MapScenes.Register(r);
             r.Scenes.Register("MainMenu", _ => new SceneObject("MainMenuStub"));
             r.Scenes.Register("Mission 3", _ => new SceneObject("MissionStub"));

@@ -66,7 +66,7 @@ public static class MapBuilder
             runtime.Log.Error($"map name '{mapName}' is not a map; nothing built");
         else data = MapLoader.LoadFile(FileOf(mapName), runtime.Log);
         // An empty world with the countdown running says nothing by itself: the player is told why.
-        if (data == null) Frontend.ScreenOverlay.Of(runtime)?.Notice($"地图 MAP {mapName}.json CANNOT BE READ (see log.txt)", BrokenMapNoticeSeconds);
+        if (data == null) Frontend.ScreenOverlay.Of(runtime)?.Notice("notice.brokenMap", BrokenMapNoticeSeconds, mapName);
         return Build(runtime, data);
     }
 
