@@ -39,13 +39,9 @@ public static partial class Program
 
     static bool HitchRun(string mission, float seconds, int level)
     {
-        using var host = Game.GameInstall.Headless(seed: 1);
-        host.Runtime.Headless = false;
-        host.Runtime.Log.WriteToConsole = false;
-        host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
-        host.Runtime.Service<QualitySettings>().SetQualityLevel(level);
-        using var renderer = new Renderer(host.Runtime);
-        host.LoadScene(mission);
+        var (window, drawer) = WindowMission(mission, level);
+        using var host = window;
+        using var renderer = drawer;
         var rt = host.Runtime;
         var director = LevelManager.Current(rt)!;
         var mirror = rt.FindComponent<MirrorReflection>(includeHidden: true);
@@ -71,13 +67,7 @@ public static partial class Program
         for (int i = 0; i < frames; i++)
         {
             frame = i;
-            director.time = 1000; // the countdown never ends the run
-            if (player == null && CameraControl.Main(rt)?.FPSPlayerComponent is { } found)
-            {
-                player = found;
-                player.hitPoints = player.maximumHitPoints = float.MaxValue;
-                ArrivalGrace.Of(rt)?.End();
-            }
+            player = KeepPlaying(rt, director, player);
             long before = GC.GetTotalAllocatedBytes(precise: true);
             long ownBefore = GC.GetAllocatedBytesForCurrentThread();
             watch.Restart();
@@ -108,5 +98,28 @@ public static partial class Program
         Console.WriteLine($"  frame median {median:0.00} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:0.00} ms, longest {longest:0.00} ms at frame {longestAt}: longest / median {longest / median:0.00}");
         Console.WriteLine($"  reflection drawn {mirror?.m_ReflectionCameras.Values.Sum(c => c.RenderCount) ?? 0} times; gen-2 collections {gen2}; kills {LevelManager.EnimesToKill}");
         return afterBytes == 0 && longest <= 2 * median;
+    }
+
+    /// <summary>A mission loaded as the game loads it in a window: the renderer made before the load, at quality <paramref name="level"/>.</summary>
+    static (HeadlessHost host, Renderer renderer) WindowMission(string mission, int level)
+    {
+        var host = Game.GameInstall.Headless(seed: 1);
+        host.Runtime.Headless = false;
+        host.Runtime.Log.WriteToConsole = false;
+        host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
+        host.Runtime.Service<QualitySettings>().SetQualityLevel(level);
+        var renderer = new Renderer(host.Runtime);
+        host.LoadScene(mission);
+        return (host, renderer);
+    }
+
+    /// <summary>The countdown never ends the run and the player, once he is there (a frame after the load), never dies.</summary>
+    static Kit.Player.FPSPlayer? KeepPlaying(Runtime rt, LevelManager director, Kit.Player.FPSPlayer? player)
+    {
+        director.time = 1000;
+        if (player != null || CameraControl.Main(rt)?.FPSPlayerComponent is not { } found) return player;
+        found.hitPoints = found.maximumHitPoints = float.MaxValue;
+        ArrivalGrace.Of(rt)?.End();
+        return found;
     }
 }

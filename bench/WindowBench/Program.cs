@@ -37,6 +37,7 @@ public static partial class Program
         RegisterMirror();
         RegisterStaticSplit();
         RegisterHitch();
+        RegisterFirefight();
     }
 
     static partial void RegisterMenu();
@@ -49,4 +50,5 @@ public static partial class Program
     static partial void RegisterMirror();
     static partial void RegisterStaticSplit();
     static partial void RegisterHitch();
+    static partial void RegisterFirefight();
 }

@@ -92,10 +92,10 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     }
 
     // From the levels with a shadow resolution, the sun's map is drawn round the main camera before any camera
-    // draws; its target is made as the level comes into force.
+    // draws; its target and program are made with the scene's other resources (and again as a level comes into force).
     void DrawSunShadows()
     {
-        sunShadows.Fit(level.Shadows == ShadowKind.Map ? level.ShadowResolution : 0);
+        FitSunShadows(level);
         var main = world.MainCamera;
         var sun = world.Sun;
         if (main == null || sun == null) sunShadows.Render(default, default, 0, batches, world, gpu, settings.ShadowCasterMask);
@@ -111,10 +111,13 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
         Raylib.ClearBackground(Color.Black);
     }
 
+    void FitSunShadows(QualityLevel level) => sunShadows.Fit(level.Shadows == ShadowKind.Map ? level.ShadowResolution : 0);
+
     public void Prepare(RenderWorld world)
     {
         gpu.Filtering = settings.Level.Filtering;
         preparation.Run(world, batches, portalBatches);
+        FitSunShadows(settings.Level);
     }
 
     public void DrawCamera(Camera camera, IReadOnlyList<MeshRenderer> visible)

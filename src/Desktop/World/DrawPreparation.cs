@@ -32,6 +32,7 @@ sealed class DrawPreparation(Runtime runtime, GpuResources gpu)
         _ = gpu.Clouds;
         _ = gpu.Blob;
         _ = gpu.White;
+        _ = gpu.Detail;
     }
 
     // True when the renderer is a mirror.

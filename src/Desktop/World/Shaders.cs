@@ -149,11 +149,15 @@ static class Shaders
             float ground = mix(0.72, 1.0, clamp(fragHeight * 0.6 + 0.35, 0.0, 1.0));
             vec3 colour = base.rgb * (light * ground);
             // A slow variation in world space, at a scale no pattern repeats at, so walls and ground do not tile visibly.
+            // Only where light is worked out per pixel: on the per-vertex levels this one lookup over the whole
+            // view cost more than all the rest of their shading.
+            #ifdef PIXEL_SHADING
             if (_Detail > 0.0) {
                 vec3 w = fragView + viewPos;
                 float d = texture(detailMap, (w.xz + vec2(w.y * 0.71, -w.y * 0.37)) * (1.0 / 11.0)).r;
                 colour *= 1.0 + _Detail * (d - 0.5) * 0.26;
             }
+            #endif
             colour = mix(colour, fragSky.rgb, fragSky.a * (1.0 - tex.a));
             float past = max(length(fragView) * fogScale - fogStart, 0.0);
             float fog = exp2(-fogK * past * past);

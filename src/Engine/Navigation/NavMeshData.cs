@@ -56,6 +56,7 @@ public sealed partial class NavMeshData
         var data = new NavMeshData(settings, new Vector2(area.Min.X, area.Min.Z), nx, nz);
         data.Sample(physics, area.Max.Y + 1f, area.Size.Y + 2f);
         data.Erode();
+        data.ClearOfColliders(physics);
         data.LabelRegions();
         data.BuildSteps();
         return data;
@@ -76,6 +77,33 @@ public sealed partial class NavMeshData
                 var foot = hit.Point + new Vector3(0, 0.05f, 0);
                 if (physics.RaycastStatic(foot, Vector3.UnitY, out _, Settings.AgentHeight)) continue;
                 walkable[i] = true;
+            }
+    }
+
+    /// <summary>How near (metres, horizontally) a body anywhere in a walkable cell may come to a solid thing.</summary>
+    public const float BodyClearance = 0.15f;
+    // Heights above the surface the clearance is checked at: over what a step or a ramp rises in half a cell, up to the head.
+    static readonly float[] ClearanceHeights = [1.0f, 1.45f];
+
+    // The grid sees a solid thing only where it covers a cell's centre: a corner that pokes into a cell, or a
+    // post thinner than a cell, leaves the cell walkable with the thing inside it, and a soldier walks into
+    // the wall. What the erosion leaves is checked against the colliders themselves, so a body anywhere in a
+    // walkable cell keeps clear of them.
+    void ClearOfColliders(PhysicsWorld physics)
+    {
+        float reach = CellSize * MathF.Sqrt(0.5f) + BodyClearance;
+        var touching = new List<Collider>();
+        for (int z = 0; z < CountZ; z++)
+            for (int x = 0; x < CountX; x++)
+            {
+                int i = z * CountX + x;
+                if (!walkable[i]) continue;
+                var c = CellCentre(x, z);
+                foreach (float up in ClearanceHeights)
+                {
+                    physics.OverlapSphere(new Vector3(c.X, heights[i] + up, c.Y), reach, touching);
+                    if (touching.Exists(t => t.IsStatic)) { walkable[i] = false; WalkableCount--; break; }
+                }
             }
     }
 

@@ -17,7 +17,8 @@ public sealed class OcclusionField
     /// <summary>How far the rays look, in metres.</summary>
     public const float Reach = 3.5f;
     /// <summary>The darkest a fully enclosed point gets is 1 - Strength.</summary>
-    public const float Strength = 0.6f;
+    /// <remarks>Deeper, the foot of a shaded wall (where soldiers stand) went too dark to tell a dark uniform from.</remarks>
+    public const float Strength = 0.4f;
     /// <summary>Boxes whose top is no higher than this are ground, not occluders.</summary>
     public const float GroundTop = 0.05f;
 

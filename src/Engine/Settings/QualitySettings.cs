@@ -43,7 +43,7 @@ public sealed class QualitySettings : IRuntimeService
     // smooths edges in a pass over the view; pixel shading lights each pixel instead of each vertex.
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, FogStart: 35, MirrorResolution: 0,
+        new("Very Low", AntiAliasing: 0, ShadowDistance: 0, ShadowResolution: 0, DrawDistance: 60, FogStart: 36, MirrorResolution: 0,
             RenderScale: 0.5f, PixelShading: false, Filtering: TextureFiltering.Point),
         new("Low", AntiAliasing: 0, ShadowDistance: 20, ShadowResolution: 0, DrawDistance: 90, FogStart: 40, MirrorResolution: 128,
             RenderScale: 1f, PixelShading: false, Filtering: TextureFiltering.Bilinear),

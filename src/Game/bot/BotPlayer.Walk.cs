@@ -149,6 +149,7 @@ public sealed partial class BotPlayer
         }
         Vector3? best = null;
         float bestScore = float.MaxValue;
+        float? enemyBearing = CompassBearing();
         for (int tries = 0; tries < 60; tries++)
         {
             int x = rng.Next(0, mesh.CountX), z = rng.Next(0, mesh.CountZ);
@@ -157,8 +158,9 @@ public sealed partial class BotPlayer
             var p = new Vector3(c.X, mesh.HeightAt(x, z), c.Y);
             float d = Vector3.Distance(Flat(p), Flat(feet));
             if (d < 15f || d > 90f) continue;
-            // Places not yet walked first, near ones before far ones.
-            float score = d + (visited.TryGetValue(VisitCell(p), out float when) && now - when < VisitMemory ? 200f : 0f);
+            // Places not yet walked first, near ones before far ones, and the side the compass names first.
+            float score = d + (visited.TryGetValue(VisitCell(p), out float when) && now - when < VisitMemory ? 200f : 0f)
+                + (enemyBearing is { } b ? DegreesOff(p - feet, b) * CompassWeight : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -166,6 +168,23 @@ public sealed partial class BotPlayer
             }
         }
         return best ?? spawn;
+    }
+
+    /// <summary>Metres of walk a degree off the compass's bearing of the enemy's area is worth.</summary>
+    const float CompassWeight = 0.5f;
+    Hud.CompassStrip? compass;
+
+    /// <summary>The bearing of the enemy's area the HUD's compass shows; null when it shows none.</summary>
+    float? CompassBearing()
+    {
+        if (compass == null || compass.IsDestroyed) compass = runtime.FindComponent<Hud.CompassStrip>();
+        return compass?.EnemyBearing;
+    }
+
+    static float DegreesOff(Vector3 way, float bearing)
+    {
+        float off = MathF.Abs(Hud.CompassStrip.BearingOf(way) - bearing) % 360f;
+        return MathF.Min(off, 360f - off);
     }
 
     /// <summary>Coarse squares of the map the bot has walked through, so it searches new ground first.</summary>

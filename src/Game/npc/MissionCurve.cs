@@ -6,8 +6,8 @@ namespace Game.Npc;
 /// How much more the later missions of a world ask of the player than its first ones, from the mission's
 /// place in its world (0 for the first, 1 for the fiftieth). Only the soldiers change: the fallen are
 /// replaced later and further off (early on they come looking for the player), and the soldiers take a few
-/// more rounds, react quicker, shoot straighter and from farther off, so a later mission asks for aim and
-/// movement rather than only more time. The catalogue's groups, targets and times are left as they are.
+/// more rounds, react quicker, shoot straighter, harder and from farther off, so a later mission asks for aim
+/// and movement rather than only more time. The catalogue's groups, targets and times are left as they are.
 /// </summary>
 public static class MissionCurve
 {
@@ -16,6 +16,8 @@ public static class MissionCurve
     /// <summary>Factors on the difficulty level's wind-up and spread: above 1 slower and wilder, below quicker and straighter.</summary>
     public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
     public const float SpreadEarly = 1.25f, SpreadLate = 0.75f;
+    /// <summary>Factors on the level's damage a round: a late soldier who hits makes the player pay for standing in his sight.</summary>
+    public const float DamageEarly = 0.65f, DamageLate = 1.6f;
     /// <summary>Hit points of a soldier: a few rounds fewer to drop one early on; late missions ask for aim, not for more rounds.</summary>
     public const float HitPointsEarly = 80f, HitPointsLate = 100f;
     /// <summary>Metres added to the level's shoot and attack ranges: a little closer in early on, much farther late.</summary>
@@ -47,6 +49,7 @@ public static class MissionCurve
         float shoot = level.ShootRange + Lerp(ShootRangeEarly, ShootRangeLate, progress);
         return level with
         {
+            RoundDamage = level.RoundDamage * Lerp(DamageEarly, DamageLate, progress),
             DelayShoot = level.DelayShoot * reaction,
             ShotDuration = level.ShotDuration * reaction,
             BaseSpread = level.BaseSpread * Lerp(SpreadEarly, SpreadLate, progress),

@@ -73,7 +73,7 @@ public static class GunCatalogue
         new() { WeaponNumber = 6, Name = "Machine Gun", Model = GunModel.MachineGun, Damage = 26, FireInterval = 0.085f,
                 Automatic = true, HipSpread = 3.2f, AimSpread = 1.1f, RecoilUp = 0.8f, RecoilSide = 0.6f,
                 MagazineSize = 100, StartReserve = 200, MaxReserve = 400, ReloadTime = 4f, ReadyTime = 0.8f,
-                ZoomFov = 52 },
+                ZoomFov = 52, HipPosition = new(0.12f, -0.165f, -0.45f) },
     ];
 
     /// <summary>Thrown, not fired: its shots come straight from the reserve, which the game fills from the profile.</summary>

@@ -33,6 +33,8 @@ public class BotSensesTests
             F.R.Service<QualitySettings>().SetQualityLevel(quality);
             if (screen is { } size) F.R.Input.ScreenSize = size;
             F.Host.StepFrames(2);
+            // Whatever the bot met on its way here is forgotten before a row starts: the soldier waits out of sight behind it.
+            Assert.True(F.StepUntil(() => F.Bot.Bot?.Target == null, 3f, () => Hold(-80f)), "the bot kept its target");
         }
 
         /// <summary>

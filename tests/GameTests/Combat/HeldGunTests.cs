@@ -19,9 +19,10 @@ public class HeldGunTests
     {
         public readonly HeadlessHost Host;
 
-        public Range()
+        public Range(float fieldOfView = ControlBindings.DefaultFieldOfView)
         {
             Host = GameInstall.Headless(1);
+            Host.Store.SetFloat(ControlBindings.FieldOfViewKey, fieldOfView);
             for (int n = 1; n <= 6; n++) Host.Store.SetInt(GunOwnership.Key(n), 1);
             Host.Store.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0);
             Assert.True(Host.LoadScene(SceneNames.Range));
@@ -108,12 +109,26 @@ public class HeldGunTests
         Assert.All(Enumerable.Range(1, 8), k => Assert.Null(ViewCover.At(cam, drawn, new Vector2(0.5f, 0.5f + k * 0.25f * degree))));
     }
 
-    [Theory]
-    [MemberData(nameof(EveryGun))]
-    public void At_the_hip_the_gun_and_arms_keep_clear_of_the_HUD_panels(int gun)
+    // the narrowest and widest field of view the settings offer at the hip; aimed, the gun's own zoom
+    public static TheoryData<int, bool, float> EveryGunHeld()
     {
-        using var f = new Range();
+        var rows = new TheoryData<int, bool, float>();
+        foreach (int gun in Guns)
+        {
+            rows.Add(gun, false, ControlBindings.MinFieldOfView);
+            rows.Add(gun, false, ControlBindings.MaxFieldOfView);
+            rows.Add(gun, true, ControlBindings.DefaultFieldOfView);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryGunHeld))]
+    public void The_gun_and_arms_keep_clear_of_the_HUD_panels(int gun, bool aimed, float fieldOfView)
+    {
+        using var f = new Range(fieldOfView);
         var w = f.Take(gun);
+        if (aimed) f.Aim(true);
         var drawn = f.Drawn(w);
         foreach (var name in new[] { "StatusPanel", "HealthPackPanel", "AmmoPanel" })
         {
@@ -121,7 +136,7 @@ public class HeldGunTests
             var size = UiRect.ReferenceSize;
             var rect = new Vector4(r.X / size.X, 1 - (r.Y + r.Height) / size.Y, (r.X + r.Width) / size.X, 1 - r.Y / size.Y);
             float under = ViewCover.Share(f.Camera, drawn, rect, c => c != null);
-            Assert.True(under == 0, $"gun {gun}: {under:P0} of {name} lies over the gun or the arms");
+            Assert.True(under == 0, $"gun {gun} {(aimed ? "aimed" : "at the hip")} at {fieldOfView}°: {under:P0} of {name} lies over the gun or the arms");
         }
     }
 

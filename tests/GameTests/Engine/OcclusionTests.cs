@@ -57,8 +57,10 @@ public class OcclusionTests
         float openEnd = LightNear(merge, new Vector3(10, 0, 0.5f), Vector3.UnitZ);
         float lone = LightNear(merge, new Vector3(20, 0, 10.5f), Vector3.UnitZ);
         float top = LightNear(merge, new Vector3(20, 3, 10.5f), Vector3.UnitZ);
-        Assert.True(corner < openEnd - 0.1f, $"corner {corner:0.00}, open end {openEnd:0.00}");
-        Assert.True(corner < lone - 0.1f, $"corner {corner:0.00}, lone wall {lone:0.00}");
+        // Differences as shares of the darkest the bake can go, so a gentler bake does not fail them.
+        const float wallStep = OcclusionField.Strength / 6, groundStep = OcclusionField.Strength / 4;
+        Assert.True(corner < openEnd - wallStep, $"corner {corner:0.00}, open end {openEnd:0.00}");
+        Assert.True(corner < lone - wallStep, $"corner {corner:0.00}, lone wall {lone:0.00}");
         Assert.InRange(top, 0.99f, 1f);
 
         // The ground: darker in the corner and under the roof than in the open.
@@ -66,8 +68,8 @@ public class OcclusionTests
         float underRoof = LightNear(merge, new Vector3(45, 0, 5), Vector3.UnitY);
         float open = LightNear(merge, new Vector3(75, 0, 75), Vector3.UnitY);
         Assert.InRange(open, 0.99f, 1f);
-        Assert.True(groundCorner < open - 0.15f, $"ground corner {groundCorner:0.00}");
-        Assert.True(underRoof < open - 0.15f, $"under the roof {underRoof:0.00}");
+        Assert.True(groundCorner < open - groundStep, $"ground corner {groundCorner:0.00}");
+        Assert.True(underRoof < open - groundStep, $"under the roof {underRoof:0.00}");
     }
 
     [Fact]

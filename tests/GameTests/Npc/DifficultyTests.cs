@@ -60,9 +60,10 @@ public class DifficultyTests
         Assert.NotEmpty(soldiers);
         Assert.All(soldiers, s =>
         {
-            Assert.Equal(damage, s.NPCAttackComponent!.damage);
-            // The level's spread, sharpened or loosened by the mission's place in its world.
+            // The level's damage and spread, sharpened or loosened by the mission's place in its world.
             var expected = MissionCurve.Apply(Difficulty.TuningOf((DifficultyLevel)level), MissionCurve.Progress("Mission 5"));
+            Assert.Equal(damage, Difficulty.TuningOf((DifficultyLevel)level).RoundDamage);
+            Assert.Equal(expected.RoundDamage, s.NPCAttackComponent!.damage, 4);
             Assert.Equal(levelSpread, Difficulty.TuningOf((DifficultyLevel)level).BaseSpread);
             Assert.Equal(expected.BaseSpread, s.NPCAttackComponent.baseSpread, 4);
         });
@@ -79,18 +80,19 @@ public class DifficultyTests
         Assert.True(f.Host.Press("SettingButton"));
         f.Host.StepSeconds(0.3f);
         f.Host.Find(DifficultyRow.DropdownName)!.GetComponent<Dropdown>()!.Choose((int)DifficultyLevel.Hard);
-        Assert.All(f.Enemies(), e => Assert.Equal(Difficulty.Hard.RoundDamage, e.GetComponent<NPCAttack>()!.damage));
+        float hard = MissionCurve.Apply(Difficulty.Hard, MissionCurve.Progress("Mission 1")).RoundDamage;
+        Assert.All(f.Enemies(), e => Assert.Equal(hard, e.GetComponent<NPCAttack>()!.damage, 4));
     }
 }
 
 public class MissionCurveTests
 {
-    static (float delay, float hitPoints, float spread, float windUp, float shootRange) Soldiers(string mission, int difficulty = 1)
+    static (float delay, float hitPoints, float spread, float windUp, float shootRange, float damage) Soldiers(string mission, int difficulty = 1)
     {
         using var f = new MissionFixture(mission, h => h.Store.SetInt(Difficulty.Key, difficulty));
         var group = NPCRegistry.Find(f.R)!.Npcs.OfType<AI>().First();
         var groupObject = group.Transform.Parent!.Parent!.Object.GetComponent<EnemyGroup>()!;
-        return (groupObject.reinforceDelay, group.CharacterDamageComponent!.initialHitPoints, group.NPCAttackComponent!.baseSpread, group.delayShootTime, group.shootRange);
+        return (groupObject.reinforceDelay, group.CharacterDamageComponent!.initialHitPoints, group.NPCAttackComponent!.baseSpread, group.delayShootTime, group.shootRange, group.NPCAttackComponent.damage);
     }
 
     [Theory]
@@ -106,6 +108,7 @@ public class MissionCurveTests
         Assert.True(b.spread < a.spread, $"spread {a.spread} early, {b.spread} late");
         Assert.True(b.windUp < a.windUp, $"wind-up {a.windUp} early, {b.windUp} late");
         Assert.True(b.shootRange >= a.shootRange + 6, $"shoot range {a.shootRange} m early, {b.shootRange} m late");
+        Assert.True(b.damage >= a.damage * 1.5f, $"{a.damage} a round early, {b.damage} late");
     }
 
     // A player standing off at 25-35 m in the open was never fired at: every soldier's reach was 20 m.

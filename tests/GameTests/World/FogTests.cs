@@ -4,39 +4,41 @@ using Game.Npc;
 namespace GameTests.World;
 
 /// <summary>
-/// A soldier shoots from up to his attack range, so within it he must be drawn and clear of fog at every
-/// quality level, on each map with its own haze and with the material its soldiers really wear.
+/// A soldier fights from up to his attack range, so within it he must be drawn and clear of fog at every
+/// quality level, on each map with its own haze and with the material its soldiers really wear. The reach
+/// is read from the soldiers themselves, on Hard and in the last missions of each world as well as the first,
+/// where it is longest.
 /// </summary>
 public class FogTests
 {
-    public static TheoryData<string, int> MissionsAndLevels()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var mission in new[] { "Mission 1", "Mission 60" })
-            for (int level = 0; level < QualitySettings.Levels.Count; level++) data.Add(mission, level);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(MissionsAndLevels))]
-    public void The_fog_never_reaches_a_soldier_inside_his_attack_range(string mission, int index)
+    [InlineData("Mission 1", DifficultyLevel.Normal)]
+    [InlineData("Mission 50", DifficultyLevel.Hard)]
+    [InlineData("Mission 60", DifficultyLevel.Normal)]
+    [InlineData("Mission 100", DifficultyLevel.Hard)]
+    public void The_fog_never_reaches_a_soldier_inside_his_attack_range(string mission, DifficultyLevel difficulty)
     {
         using var host = Game.GameInstall.Headless(seed: 1);
+        host.Store.SetInt(Difficulty.Key, (int)difficulty);
         Assert.True(host.LoadScene(mission));
         host.StepFrames(3);
-        var level = QualitySettings.Levels[index];
         float haze = host.Runtime.Service<RenderWorld>().Atmosphere!.FogDensity;
-        var soldier = global::Kit.Npc.NPCRegistry.Find(host.Runtime)!.Npcs.OfType<AI>().First();
-        var materials = soldier.Object.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial!).Distinct().ToList();
+        // A hunter's reach is the whole map; what counts is how far the others take up a fight.
+        var soldiers = global::Kit.Npc.NPCRegistry.Find(host.Runtime)!.Npcs.OfType<AI>().Where(a => !a.huntPlayer).ToList();
+        Assert.NotEmpty(soldiers);
+        float range = soldiers.Max(a => a.attackRange);
+        Assert.True(range >= EnemySoldier.AttackRange, $"{mission}: soldiers attack from {range} m");
+        var materials = soldiers[0].Object.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial!).Distinct().ToList();
         Assert.NotEmpty(materials);
 
-        foreach (var m in materials)
-        {
-            for (float d = 0; d <= EnemySoldier.AttackRange; d += 2.5f)
-                Assert.Equal(0f, Fog.Amount(level, haze, d, m.Character));
-            float reach = m.Character ? Fog.CharacterReach(level) : level.DrawDistance;
-            Assert.True(reach > EnemySoldier.AttackRange, $"{level.Name}: {m.Name} drawn only to {reach} m");
-        }
+        foreach (var level in QualitySettings.Levels)
+            foreach (var m in materials)
+            {
+                for (float d = 0; d <= range; d += 0.5f)
+                    Assert.True(Fog.Amount(level, haze, d, m.Character) == 0f, $"{level.Name}: {m.Name} fogged at {d} m of {range}");
+                float reach = m.Character ? Fog.CharacterReach(level) : level.DrawDistance;
+                Assert.True(reach > range, $"{level.Name}: {m.Name} drawn only to {reach} m of {range}");
+            }
     }
 
     // The other half of the promise: past the draw distance the world is nearly all fog, so nothing pops

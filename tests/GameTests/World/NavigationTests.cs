@@ -31,7 +31,7 @@ public class NavigationTests
 
     [Theory]
     [InlineData("open", true, 12.0f, 12.1f)]
-    [InlineData("wall", true, 16f, 19f)]
+    [InlineData("wall", true, 16f, 19.5f)] // round an end with a body's clearance off its corners
     [InlineData("gap", true, 17f, 21f)]
     [InlineData("sealed", false, 0f, 0f)]
     public void Paths_go_round_walls_and_every_leg_is_walkable(string layout, bool found, float minLength, float maxLength)
@@ -277,5 +277,37 @@ public class NavigationTests
         float length = 0;
         for (int i = 1; i < corners.Count; i++) length += Vector3.Distance(corners[i - 1], corners[i]);
         return length;
+    }
+    // The grid finds a solid thing by the cells' centres. A corner that pokes into a cell without covering
+    // its centre, or a post thinner than a cell, left the cell walkable with the thing inside it, and a
+    // soldier walking there stood half inside a house or a pine.
+    [Theory]
+    [InlineData("corner")]
+    [InlineData("post")]
+    public void A_body_anywhere_in_a_walkable_cell_is_clear_of_every_solid_thing(string layout)
+    {
+        using var w = new WorldFixture();
+        w.Floor();
+        // Cells are half a metre from -10: their centres lie at .25 and .75, their edges on the halves.
+        if (layout == "corner") w.Box("House", new Vector3(-2.95f, 1.5f, -2.95f), new Vector3(6.1f, 3, 6.1f)); // corner at (0.1, 0.1)
+        else w.Box("Post", new Vector3(3f, 1f, 3f), new Vector3(0.2f, 2, 0.2f));                                   // between four centres
+        w.Settle();
+        var mesh = w.Bake();
+        int walkable = 0;
+        for (int z = 0; z < mesh.CountZ; z++)
+            for (int x = 0; x < mesh.CountX; x++)
+            {
+                if (!mesh.IsWalkable(x, z) || mesh.HeightAt(x, z) > 0.5f) continue; // the house's roof is its own ground
+                walkable++;
+                var c = mesh.CellCentre(x, z);
+                float h = mesh.CellSize * 0.5f - 1e-3f;
+                foreach (var (dx, dz) in new[] { (0f, 0f), (-h, -h), (-h, h), (h, -h), (h, h) })
+                {
+                    var feet = new Vector3(c.X + dx, 0, c.Y + dz);
+                    var solid = Game.Scenes.World.PlaceCheck.Inside(w.Physics, mesh, feet, NavMeshData.BodyClearance);
+                    Assert.True(solid == null, $"{layout}: a body at {feet} in cell ({x}, {z}) is inside '{solid?.Object.Name}'");
+                }
+            }
+        Assert.True(walkable > 1000, $"{layout}: only {walkable} walkable cells");
     }
 }

@@ -95,11 +95,11 @@ public static class MapBuilder
         return built;
     }
 
-    /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
     /// <summary>The enemy uniform worn on a map, chosen to stand out from its ground and walls.</summary>
     public static Kit.Characters.SoldierLook SoldierLookFor(string mapName) =>
         mapName == SnowBase ? Kit.Characters.SoldierLook.Snow : Kit.Characters.SoldierLook.Desert;
 
+    /// <summary>The sun, sky, ambient light and fog of <paramref name="look"/>; the test range shares it with the maps.</summary>
     internal static (Atmosphere, Light) BuildLook(Runtime runtime, MapLook look)
     {
         var env = new SceneObject(runtime, "Environment").AddComponent<Atmosphere>();
