@@ -26,6 +26,7 @@ public sealed class KeyHints : Component, IFollowsLanguage
     readonly bool[] used = new bool[Actions.Length];
     int shownBindings = -1, packs, grenades;
     CameraControl? control;
+    Mission.LevelManager? director;
 
     protected override void OnStart()
     {
@@ -46,7 +47,8 @@ public sealed class KeyHints : Component, IFollowsLanguage
         if (Runtime.Prefs.Version != shownBindings) ShowKeys();
         if (control?.InputComponent is { } input) Notice(input);
         // Only in play: over the pause, inventory and end menus the hints would read as part of them.
-        Panel.SetActive(Mission.LevelManager.Current(Runtime) is not { InPlay: false } && control?.FPSPlayerComponent is not { dead: true });
+        if (director == null || director.IsDestroyed) director = Mission.LevelManager.Current(Runtime); // a search: not every frame
+        Panel.SetActive(director is not { InPlay: false } && control?.FPSPlayerComponent is not { dead: true });
         float dt = Runtime.Clock.DeltaTime;
         bool any = false;
         for (int i = 0; i < rows.Count; i++)
