@@ -31,6 +31,7 @@ public static partial class Measurements
         RegisterSoundGaps();
         RegisterMissions();
         RegisterMissionHeadless();
+        RegisterSoak();
     }
 
     static partial void RegisterStore();
@@ -43,4 +44,5 @@ public static partial class Measurements
     static partial void RegisterSoundGaps();
     static partial void RegisterMissions();
     static partial void RegisterMissionHeadless();
+    static partial void RegisterSoak();
 }

@@ -82,13 +82,14 @@ public static partial class Measurements
     /// Headless frame cost with 10 to 200 awake soldiers (median and p99 of single frames), a 35 m
     /// <c>RaycastAll</c> among them against the same rays with none, and the bytes a frame allocates.
     /// Every round builds each crowd once, in alternating order; the ratios are medians over rounds.
-    /// Arguments: [rounds] [frames].
+    /// Arguments: [rounds] [frames] [crowd sizes ...] (default 0 10 20 50 100 200; the ratios need 20 and 200,
+    /// and 800 adds the ratio 800 / 200).
     /// </summary>
     static int MeasureSoldiers(string[] args)
     {
         int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? Math.Max(1, r) : 5;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? Math.Max(20, f) : 600;
-        int[] counts = [0, 10, 20, 50, 100, 200];
+        int[] counts = args.Length > 2 ? args[2..].Select(a => int.TryParse(a, out int n) ? Math.Max(0, n) : 0).Union([0, 20, 200]).Order().ToArray() : [0, 10, 20, 50, 100, 200];
         var rays = SoldierCrowd.Rays(2000, 3);
         var median = counts.ToDictionary(c => c, _ => new List<double>());
         var p99 = counts.ToDictionary(c => c, _ => new List<double>());
@@ -159,6 +160,7 @@ public static partial class Measurements
         }
         double Ratio(Dictionary<int, List<double>> d, int a, int b) => Median(Enumerable.Range(0, rounds).Select(i => d[a][i] / d[b][i]));
         Console.WriteLine($"frame median at 200 / at 20: {Ratio(median, 200, 20):0.00} (linear would be 10)");
+        if (median.ContainsKey(800)) Console.WriteLine($"frame median at 800 / at 200: {Ratio(median, 800, 200):0.00} (linear would be 4)");
         Console.WriteLine($"p99 / median at 200: {Median(Enumerable.Range(0, rounds).Select(i => p99[200][i] / median[200][i])):0.00}");
         Console.WriteLine($"RaycastAll ({RayLength} m) at 200 / with none: {Ratio(rayUs, 200, 0):0.00}");
         return 0;

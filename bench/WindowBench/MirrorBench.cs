@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace WindowBench;
 
 /// <summary>
-/// "mirror": the frame with the water's reflection on and off, at Medium and High, switched in short
+/// "mirror": the frame with the water's reflection on and off, at Low, Medium and High, switched in short
 /// blocks within one run so that both sides see the same load on a shared machine. Scenes: both maps'
 /// viewers looking at the water, a control that looks away from it (the reflection is never drawn, so
 /// its ratio shows the noise floor), and Mission 1 and 60 from where the player starts.
@@ -26,7 +26,7 @@ public static partial class Program
         ("Mission 60", "Mission 60", null),
     ];
 
-    static readonly int[] MirrorLevels = [MediumLevel, 3];
+    static readonly int[] MirrorLevels = [1, MediumLevel, 3];
 
     // A switch recreates the reflection's texture, and below High the reflection is redrawn every other
     // frame: each block skips a full redraw cycle after the switch and keeps an even number of frames.

@@ -37,6 +37,7 @@ public static partial class Program
         RegisterMirror();
         RegisterStaticSplit();
         RegisterHitch();
+        RegisterSkyCost();
         RegisterFirefight();
     }
 
@@ -50,5 +51,6 @@ public static partial class Program
     static partial void RegisterMirror();
     static partial void RegisterStaticSplit();
     static partial void RegisterHitch();
+    static partial void RegisterSkyCost();
     static partial void RegisterFirefight();
 }

@@ -59,6 +59,9 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
     /// <summary>For the window benchmark: true merges each static renderer whole into one square, as before.</summary>
     public bool WholeStaticRenderers { get => batches.WholeMeshes; set => batches.WholeMeshes = value; }
 
+    /// <summary>For the window benchmark: false leaves the sky out, so its cost can be read against the same frame with it.</summary>
+    public bool DrawsSky { get; set; } = true;
+
     /// <summary>When set, the next frame's world draws are kept here (for the window benchmark's replays).</summary>
     public DrawRecording? Recording { get; set; }
     bool blending, depthWrite = true;
@@ -148,7 +151,7 @@ public sealed unsafe class WorldRenderer : ICameraBackend, IDisposable
             DrawOpaque(camera, visible);
             DrawShadows(camera);
             // After the opaque pass: the depth test then skips every sky pixel the scene already covers.
-            if (camera.ClearMode == CameraClear.Skybox) DrawSky(camera);
+            if (camera.ClearMode == CameraClear.Skybox && DrawsSky) DrawSky(camera);
             DrawTransparent(visible);
             if (target == null)
             {

@@ -79,6 +79,11 @@ public class TextFitTests
             for (int j = i + 1; j < texts.Count; j++)
                 if (texts[i].Parent == texts[j].Parent && Overlap(Shrunk(texts[i].Ink), Shrunk(texts[j].Ink)))
                     faults.Add($"{texts[i].Path} \"{texts[i].Content.Replace("\n", "\\n")}\" runs into {texts[j].Path} \"{texts[j].Content.Replace("\n", "\\n")}\"");
+        // A text beside a control (a line above the buttons of a menu) does not run under it.
+        var controls = host.Runtime.FindComponents<Selectable>().Where(c => c.GetComponent<UiRect>() != null).ToList();
+        foreach (var t in texts)
+            foreach (var c in controls.Where(c => c.Object.Transform.Parent == t.Parent && Overlap(Shrunk(t.Ink), c.GetComponent<UiRect>()!.Rect)))
+                faults.Add($"{t.Path} \"{t.Content.Replace("\n", "\\n")}\" runs under {c.Object.Transform.Path}");
         var font = FontMetrics.Shipped;
         foreach (var d in host.Runtime.FindComponents<Dropdown>())
         {

@@ -52,7 +52,7 @@ public class StarsCardTests
         var zh = new Strings();
         zh.Add("zh", Game.Content.StringTables.BuiltIn("zh"));
         var (key, args) = StarsCard.ResultLine(shownSeconds);
-        Assert.Equal(expected, zh.Format(key, args).Split("  ·  ")[0]);
+        Assert.StartsWith(expected + "  ", zh.Format(key, args));
     }
 
     [Theory]
