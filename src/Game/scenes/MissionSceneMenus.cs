@@ -24,11 +24,11 @@ public static partial class MissionScenes
         var image = panel.GetComponent<Image>()!;
         image.CornerRadius = 6;
         image.Outline = MenuStyle.PanelEdge;
-        UiBuild.Label(panel, "KillsCaption", "", 40, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.kills");
-        UiBuild.Label(panel, "KillsCaptionEnglish", "", 40, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.kills.tag");
+        MenuStyle.CaptionOverTag.Add(UiBuild.Label(panel, "KillsCaption", "", 40, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.kills"),
+            UiBuild.Label(panel, "KillsCaptionEnglish", "", 40, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.kills.tag"), 6);
         director.EnimiesText = UiBuild.Label(panel, nameof(director.EnimiesText), "0 / 0", 135, 30, 130, 44, 32, colour: MenuStyle.Text);
-        UiBuild.Label(panel, "TimeCaption", "", 240, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.time");
-        UiBuild.Label(panel, "TimeCaptionEnglish", "", 240, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.time.tag");
+        MenuStyle.CaptionOverTag.Add(UiBuild.Label(panel, "TimeCaption", "", 240, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.time"),
+            UiBuild.Label(panel, "TimeCaptionEnglish", "", 240, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.time.tag"), 6);
         director.TimeText = UiBuild.Label(panel, nameof(director.TimeText), "0:00", 335, 30, 130, 44, 32, colour: MenuStyle.Accent);
 
         MenuStyle.Button(canvas, "PauseButton", "mission.pause", 1185, 42, 170, 52, director.PauseButtonClicked, 24);
@@ -109,12 +109,12 @@ public static partial class MissionScenes
         d.SettingPanal = settings;
 
         var inventory = Overlay(canvas, nameof(d.InventoryPanal), "mission.inventory", 560, 380, out var inf);
-        MenuStyle.Label(inf, "HealthPacksLabel", "", 120, 102, 160, 34, 26).SetKey("mission.healthPacks");
-        UiBuild.Label(inf, "HealthPacksLabelEnglish", "", 120, 128, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.healthPacks.tag");
+        MenuStyle.CaptionOverTag.Add(MenuStyle.Label(inf, "HealthPacksLabel", "", 120, 102, 160, 34, 26).SetKey("mission.healthPacks"),
+            UiBuild.Label(inf, "HealthPacksLabelEnglish", "", 120, 128, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.healthPacks.tag"), 8);
         health.RemainingHealthPacks = MenuStyle.Label(inf, "RemainingHealthPacks", "0", 300, 110, 120, 40, 30);
         health.HealthButton = MenuStyle.Button(inf, "HealthButton", "mission.useHealthPack", 280, 175, 420, 60, health.addhealth);
-        MenuStyle.Label(inf, "GrenadesLabel", "", 120, 237, 160, 34, 26).SetKey("mission.grenades");
-        UiBuild.Label(inf, "GrenadesLabelEnglish", "", 120, 263, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.grenades.tag");
+        MenuStyle.CaptionOverTag.Add(MenuStyle.Label(inf, "GrenadesLabel", "", 120, 237, 160, 34, 26).SetKey("mission.grenades"),
+            UiBuild.Label(inf, "GrenadesLabelEnglish", "", 120, 263, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.grenades.tag"), 8);
         grenades.RemainingGrenades = MenuStyle.Label(inf, "RemainingGrenades", "0", 300, 245, 120, 40, 30);
         MenuStyle.Button(inf, "CanalButton", "common.close", 280, 320, 420, 60, d.CanalButtonPressed);
         d.InventoryPanal = inventory;
