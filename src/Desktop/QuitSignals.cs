@@ -12,8 +12,13 @@ public sealed class QuitSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
     int received;
+    Runtime? runtime;
 
-    public QuitSignals(Runtime runtime)
+    public QuitSignals(Runtime runtime) : this() => Attach(runtime);
+
+    /// <summary>Takes the signals before there is a game to quit (a replay's folder must be removed however
+    /// early it is ended); <see cref="Attach"/> then quits the game at once if one came.</summary>
+    public QuitSignals()
     {
         if (OperatingSystem.IsWindows()) return;
         foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGINT, 2), (PosixSignal.SIGHUP, 1) })
@@ -22,9 +27,16 @@ public sealed class QuitSignals : IDisposable
             {
                 if (Interlocked.CompareExchange(ref received, number, 0) != 0) return; // the second one: default handling
                 context.Cancel = true;
-                runtime.RequestQuit();
+                Volatile.Read(ref runtime)?.RequestQuit();
             }));
         }
+    }
+
+    /// <summary>The game a signal quits. Set, then the signal looked at, so one that came meanwhile is not lost.</summary>
+    public void Attach(Runtime game)
+    {
+        Volatile.Write(ref runtime, game);
+        if (Received != 0) game.RequestQuit();
     }
 
     /// <summary>The number of the signal that asked the game to quit, or 0.</summary>

@@ -27,6 +27,7 @@ public static class ReplayRun
             Console.Error.WriteLine($"{GameInfo.Title}: the recording's own {string.Join(", ", ignored)} not taken: a recording names no files");
 
         RemoveLeftFolders();
+        using var signals = new QuitSignals();
         string dataDir;
         try { dataDir = Directory.CreateTempSubdirectory(FolderPrefix).FullName; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -53,7 +54,7 @@ public static class ReplayRun
                     Replay = options.Replay,
                 };
                 using var session = GameSession.StartReplay(run, recording, dataDir);
-                using var signals = new QuitSignals(session.Runtime);
+                signals.Attach(session.Runtime);
                 int code = options.Headless ? HeadlessLoop.Run(session) : WindowLoop.Run(session);
                 if (code == 0 && signals.Received == 0 && session.ReplayDiverged) code = 1;
                 return signals.ExitCode(code);

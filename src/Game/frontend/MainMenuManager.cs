@@ -132,6 +132,8 @@ public sealed class MainMenuManager : Component
         quality.SetQualityLevel(QulityNum, applyExpensiveChanges: true);
         ShowMoney();
         SavedVariables.SaveVariables();
+        // A save that fails while the menu is open (a full disk) is told now, not at the next visit.
+        if (Prefs.Notice != null) ShowProfileNotice();
     }
 
     // The text is rebuilt only when the amount changes, so an idle menu allocates nothing.

@@ -78,6 +78,31 @@ public static class MenuStyle
         }
     }
 
+    /// <summary>
+    /// A caption with its tag on the line below: where the language shows no tag, the caption moves down by
+    /// <see cref="Drop"/> to sit on its row's middle.
+    /// </summary>
+    public sealed class CaptionOverTag : Component, IFollowsLanguage
+    {
+        public Text? Caption, Tag;
+        public float Drop;
+        float? builtY;
+
+        public static void Add(Text caption, Text tag, float drop)
+        {
+            var c = caption.Object.AddComponent<CaptionOverTag>();
+            (c.Caption, c.Tag, c.Drop) = (caption, tag, drop);
+            c.LanguageChanged();
+        }
+
+        public void LanguageChanged()
+        {
+            if (Caption?.GetComponent<UiRect>() is not { } rect) return;
+            builtY ??= rect.Offset.Y;
+            rect.Offset = rect.Offset with { Y = builtY.Value + (Tag is { Content.Length: > 0 } ? 0 : Drop) };
+        }
+    }
+
     /// <summary>The key of a caption's tag: the small English line the Chinese screens show beside it (empty in English).</summary>
     public static string TagOf(string key) => key + ".tag";
 

@@ -24,11 +24,11 @@ public static partial class MissionScenes
         var image = panel.GetComponent<Image>()!;
         image.CornerRadius = 6;
         image.Outline = MenuStyle.PanelEdge;
-        UiBuild.Label(panel, "KillsCaption", "", 40, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.kills");
-        UiBuild.Label(panel, "KillsCaptionEnglish", "", 40, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.kills.tag");
+        MenuStyle.CaptionOverTag.Add(UiBuild.Label(panel, "KillsCaption", "", 40, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.kills"),
+            UiBuild.Label(panel, "KillsCaptionEnglish", "", 40, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.kills.tag"), 6);
         director.EnimiesText = UiBuild.Label(panel, nameof(director.EnimiesText), "0 / 0", 135, 30, 130, 44, 32, colour: MenuStyle.Text);
-        UiBuild.Label(panel, "TimeCaption", "", 240, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.time");
-        UiBuild.Label(panel, "TimeCaptionEnglish", "", 240, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.time.tag");
+        MenuStyle.CaptionOverTag.Add(UiBuild.Label(panel, "TimeCaption", "", 240, 24, 60, 30, 22, colour: MenuStyle.Muted).SetKey("mission.time"),
+            UiBuild.Label(panel, "TimeCaptionEnglish", "", 240, 47, 60, 14, 11, colour: MenuStyle.Accent).SetKey("mission.time.tag"), 6);
         director.TimeText = UiBuild.Label(panel, nameof(director.TimeText), "0:00", 335, 30, 130, 44, 32, colour: MenuStyle.Accent);
 
         MenuStyle.Button(canvas, "PauseButton", "mission.pause", 1185, 42, 170, 52, director.PauseButtonClicked, 24);
@@ -109,12 +109,12 @@ public static partial class MissionScenes
         d.SettingPanal = settings;
 
         var inventory = Overlay(canvas, nameof(d.InventoryPanal), "mission.inventory", 560, 380, out var inf);
-        MenuStyle.Label(inf, "HealthPacksLabel", "", 120, 102, 160, 34, 26).SetKey("mission.healthPacks");
-        UiBuild.Label(inf, "HealthPacksLabelEnglish", "", 120, 128, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.healthPacks.tag");
+        MenuStyle.CaptionOverTag.Add(MenuStyle.Label(inf, "HealthPacksLabel", "", 120, 102, 160, 34, 26).SetKey("mission.healthPacks"),
+            UiBuild.Label(inf, "HealthPacksLabelEnglish", "", 120, 128, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.healthPacks.tag"), 8);
         health.RemainingHealthPacks = MenuStyle.Label(inf, "RemainingHealthPacks", "0", 300, 110, 120, 40, 30);
         health.HealthButton = MenuStyle.Button(inf, "HealthButton", "mission.useHealthPack", 280, 175, 420, 60, health.addhealth);
-        MenuStyle.Label(inf, "GrenadesLabel", "", 120, 237, 160, 34, 26).SetKey("mission.grenades");
-        UiBuild.Label(inf, "GrenadesLabelEnglish", "", 120, 263, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.grenades.tag");
+        MenuStyle.CaptionOverTag.Add(MenuStyle.Label(inf, "GrenadesLabel", "", 120, 237, 160, 34, 26).SetKey("mission.grenades"),
+            UiBuild.Label(inf, "GrenadesLabelEnglish", "", 120, 263, 160, 18, 14, TextAlign.Left, MenuStyle.Accent).SetKey("mission.grenades.tag"), 8);
         grenades.RemainingGrenades = MenuStyle.Label(inf, "RemainingGrenades", "0", 300, 245, 120, 40, 30);
         MenuStyle.Button(inf, "CanalButton", "common.close", 280, 320, 420, 60, d.CanalButtonPressed);
         d.InventoryPanal = inventory;
@@ -125,12 +125,13 @@ public static partial class MissionScenes
         d.LevelNameEnglishWonMenuText = UiBuild.Label(wf, nameof(d.LevelNameWonMenuText) + "English", "", 340, 122, 600, 18, 14, colour: MenuStyle.Muted);
         Stars(wf);
         (d.EnimiesKilledWonMenuText, d.HeadShotWonMenuText, d.TimeWonMenuText, d.MoneyGainedTextWonMenu) = Results(wf, "Won");
-        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 346, 620, 40, 17, TextAlign.Center);
+        // Between the results and the buttons: at 346 it sat on the funds row.
+        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 364, 620, 30, 17, TextAlign.Center);
         d.StarsResultWonMenuText.Color = MenuStyle.Accent;
-        MenuStyle.Button(wf, "ContinueButton", "mission.next", 180, 390, 300, 60, d.ContinueButtonPressed);
-        MenuStyle.Button(wf, "WonMapButton", "mission.map", 500, 390, 300, 60, d.menuButtonPressed);
-        MenuStyle.Button(wf, "WonRestartButton", "mission.replay", 180, 462, 300, 60, d.RetryButtonPressed);
-        MenuStyle.Button(wf, "WonMainMenuButton", "mission.menu", 500, 462, 300, 60, d.MainMenuButtonPressed);
+        MenuStyle.Button(wf, "ContinueButton", "mission.next", 180, 414, 300, 60, d.ContinueButtonPressed);
+        MenuStyle.Button(wf, "WonMapButton", "mission.map", 500, 414, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(wf, "WonRestartButton", "mission.replay", 180, 484, 300, 60, d.RetryButtonPressed);
+        MenuStyle.Button(wf, "WonMainMenuButton", "mission.menu", 500, 484, 300, 60, d.MainMenuButtonPressed);
         var wonDoublings = DoubleMoney(wf, doubler, hostAds);
         MenuStyle.Button(wf, "RateButton", "mission.rate", 580, 148, 150, 44, d.RequestRating, 22);
         d.WonMenu = won;
@@ -150,7 +151,7 @@ public static partial class MissionScenes
         (reason.OutOfTime, reason.KilledInAction) = (outOfTime.Object, killed.Object);
         (d.EnimiesKilledLoseMenuText, d.HeadShotLoseMenuText, d.TimeLoseMenuText, d.MoneyGainedTextLoseMenu) = Results(lf, "Lose");
         MenuStyle.Button(lf, "RetryButton", "mission.retry", 180, 390, 300, 60, d.RetryButtonPressed);
-        MenuStyle.Button(lf, "LoseMapButton", "mission.map", 500, 390, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(lf, "LoseMapButton", "mission.map", 500, 414, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(lf, "LoseMainMenuButton", "mission.menu", 180, 462, 300, 60, d.MainMenuButtonPressed);
         var offers = canvas.AddComponent<EndOffers>();
         offers.Videos.Add(MenuStyle.Button(lf, "WatchVideoButton", "mission.videoReward", 500, 462, 300, 60, hostAds.WatchViedoGetReward).Object);
@@ -164,12 +165,12 @@ public static partial class MissionScenes
     static SceneObject[] DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
     {
         SceneObject? button = null;
-        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "mission.doubleVideo", 180, 545, 300, 56, () =>
+        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "mission.doubleVideo", 180, 560, 300, 56, () =>
         {
             doubler.DoubleMoneyButton = button;
             doubler.Show2xRewardedAd();
         }).Object;
-        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "mission.doubleHost", 500, 545, 300, 56, hostAds.Get2xReward);
+        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "mission.doubleHost", 500, 560, 300, 56, hostAds.Get2xReward);
         return [button, host.Object];
     }
 
@@ -184,7 +185,7 @@ public static partial class MissionScenes
 
     static void Stars(SceneObject frame)
     {
-        var row = UiBuild.Group(frame, "StarRow", 340, 140, 150, 40);
+        var row = UiBuild.Group(frame, "StarRow", 340, 150, 150, 40); // clear of the mission's English tag above
         var images = new Image[3];
         for (int i = 0; i < images.Length; i++)
             images[i] = UiBuild.Picture(row, "Star" + (i + 1), Sprites.Star, MissionStars.Missing, 25 + i * 50, 20, 40, 40);

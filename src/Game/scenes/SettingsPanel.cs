@@ -36,8 +36,9 @@ public static class SettingsPanel
         public void Caption(string name, string key)
         {
             // The tag gets its own line under the caption, at 14 px: at 12 px the glyphs lost their lower strokes.
-            MenuStyle.Label(Panel, name, "", X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22).SetKey(key);
-            UiBuild.Label(Panel, name + "English", "", X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key));
+            var caption = MenuStyle.Label(Panel, name, "", X + LabelWidth / 2, Y - 9, LabelWidth, 26, 22).SetKey(key);
+            var tag = UiBuild.Label(Panel, name + "English", "", X + LabelWidth / 2, Y + 13, LabelWidth, 16, 14, TextAlign.Left, MenuStyle.Accent).SetKey(MenuStyle.TagOf(key));
+            MenuStyle.CaptionOverTag.Add(caption, tag, 9);
         }
 
         /// <summary>A number beside a slider, kept in step with it; it ends short of the column rule.</summary>

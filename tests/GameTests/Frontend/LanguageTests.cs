@@ -118,8 +118,11 @@ public partial class LanguageTests
             Assert.Equal(["中文", "English"], list.Options);
             Assert.Equal(0, list.Value);
             Assert.Equal("语言", host.ReadText("LanguageLabel"));
+            float chineseY = host.Find("LanguageLabel")!.GetComponent<UiRect>()!.Rect.Y;
             Assert.True(list.Choose(1));
             Assert.Equal("Language", host.ReadText("LanguageLabel"));
+            // No tag under it in English: the caption moves down to the row's middle.
+            Assert.Equal(chineseY + 9, host.Find("LanguageLabel")!.GetComponent<UiRect>()!.Rect.Y, 0.01f);
             Assert.Equal("Settings", host.Find("SettingPanal")!.Transform.Find("Title")!.Object.GetComponent<Text>()!.Content);
             Assert.Equal("en", host.Store.GetString(LanguageSettings.Key, ""));
         }

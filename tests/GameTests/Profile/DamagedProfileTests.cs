@@ -52,4 +52,27 @@ public class DamagedProfileTests
         Assert.Equal(0, stored.GetInt("FIRSTTIMEOPENING", 1));
         Assert.Equal(content, System.IO.File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.damaged-*"))));
     }
+
+    [Fact]
+    public void A_profile_that_cannot_be_saved_is_told_in_the_open_menu_once_and_nothing_on_disk_changes()
+    {
+        using var dir = new TempDir();
+        System.IO.File.WriteAllText(dir.File("prefs.json"), File(Zero, One, Money));
+        using var host = GameInstall.Headless(dataDir: dir.Path);
+        host.LoadScene("MainMenu");
+        host.StepSeconds(2);
+        Assert.False(host.IsShown("ProfileNotice"));
+        // The disk stops taking the file while the menu is open.
+        System.IO.File.Delete(dir.File("prefs.json"));
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        Game.Profile.Variables.playerMoney = 5;
+        Game.Profile.SavedVariables.SaveVariables();
+        host.StepSeconds(2);
+        Assert.True(host.IsShown("ProfileNotice"));
+        Assert.Contains("cannot be saved", host.ReadText("ProfileNotice")!.Replace("\n", " "));
+        host.LoadScene("MainMenu");
+        host.StepFrames(2);
+        Assert.False(host.IsShown("ProfileNotice")); // told once
+        Assert.Single(host.Log.Entries, l => l.Level == LogLevel.Error && l.Text.Contains("cannot save"));
+    }
 }
