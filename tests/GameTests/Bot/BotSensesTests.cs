@@ -14,11 +14,12 @@ public class BotSensesTests
     /// </summary>
     sealed class Field : IDisposable
     {
-        public readonly BotFixture F = new();
+        public readonly BotFixture F;
         public readonly INpcBehaviour Soldier;
 
-        public Field(int quality = 2, Vector2? screen = null)
+        public Field(int quality = 2, Vector2? screen = null, BotProfile? profile = null)
         {
+            F = new BotFixture(profile: profile);
             F.Host.StepSeconds(3.5f);
             var soldiers = F.Soldiers;
             Soldier = soldiers[0];
@@ -123,5 +124,31 @@ public class BotSensesTests
         });
         Assert.True(placed == heard, $"{row}: placed {placed}; {field.F.Bot.Bot?.Describe()}");
         Assert.Null(field.F.Bot.Bot!.Target); // heard, never seen through the wall
+    }
+    // The fault report's check of a hit: from behind a wall it is a fault; a shot that grazes the body's edge
+    // past the end of a wall 1 m before him (the capsule is 0.4 m round; the check once looked only 0.35 m
+    // out, and reported two such grazes in 300 runs) is not.
+    [Theory]
+    [InlineData("behind the wall", 2f, true)]
+    [InlineData("past the wall's end, grazing the body", 0.32f, false)]
+    public void A_hit_from_behind_a_wall_is_a_fault_and_one_past_its_end_is_not(string row, float wallEnd, bool fault)
+    {
+        using var field = new Field(profile: BotProfile.IdleProfile); // stands still, so the geometry holds to the centimetre
+        var c = field.F.Player.cameraTransform!;
+        var ahead = Vector3.Normalize(new Vector3(c.Forward.X, 0, c.Forward.Z));
+        var right = Vector3.Cross(ahead, MathX.Up);
+        var body = field.F.Player.Transform.Position;
+        // A wall 4 m wide, 1 m ahead, its end wallEnd metres to the right of the line from the shooter.
+        var wall = new SceneObject(field.F.R, "TestWall");
+        wall.Transform.Position = body + ahead * 1f + MathX.Up * 2f + right * (wallEnd - 2f);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(MathX.Up, MathF.Atan2(-ahead.X, -ahead.Z));
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4f, 12f, 0.5f);
+        box.IsStatic = true;
+        field.F.Host.StepFrames(1);
+        field.F.Player.ApplyDamage(1f, body + ahead * 8f + MathX.Up * 0.6f);
+        field.F.Host.StepFrames(2);
+        bool reported = field.F.Bot.Bot!.Faults.Any(f => f.StartsWith("hit through a wall"));
+        Assert.True(reported == fault, $"{row}: faults {string.Join("; ", field.F.Bot.Bot.Faults)}");
     }
 }
