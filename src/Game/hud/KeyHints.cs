@@ -15,7 +15,7 @@ namespace Game.Hud;
 public sealed class KeyHints : Component, IFollowsLanguage
 {
     public const float FadeSeconds = 0.6f;
-    public const int Mission = 1;
+    public const int FirstMission = 1;
     static readonly PlayerAction[] Actions =
         [PlayerAction.MoveForward, PlayerAction.Aim, PlayerAction.Fire, PlayerAction.Reload, PlayerAction.Grenade, PlayerAction.HealthPack];
     const float RowHeight = 40, Width = 300;
@@ -26,10 +26,11 @@ public sealed class KeyHints : Component, IFollowsLanguage
     readonly bool[] used = new bool[Actions.Length];
     int shownBindings = -1, packs, grenades;
     CameraControl? control;
+    Mission.LevelManager? director;
 
     protected override void OnStart()
     {
-        if (LevelProgress.MissionNumber(Runtime.Scenes.ActiveName) != Mission)
+        if (LevelProgress.MissionNumber(Runtime.Scenes.ActiveName) != FirstMission)
         {
             Panel?.SetActive(false);
             Enabled = false;
@@ -45,7 +46,9 @@ public sealed class KeyHints : Component, IFollowsLanguage
         if (control == null || control.IsDestroyed) control = CameraControl.Main(Runtime);
         if (Runtime.Prefs.Version != shownBindings) ShowKeys();
         if (control?.InputComponent is { } input) Notice(input);
-        Panel.SetActive(control?.FPSPlayerComponent is not { dead: true });
+        // Only in play: over the pause, inventory and end menus the hints would read as part of them.
+        if (director == null || director.IsDestroyed) director = Mission.LevelManager.Current(Runtime); // a search: not every frame
+        Panel.SetActive(director is not { InPlay: false } && control?.FPSPlayerComponent is not { dead: true });
         float dt = Runtime.Clock.DeltaTime;
         bool any = false;
         for (int i = 0; i < rows.Count; i++)

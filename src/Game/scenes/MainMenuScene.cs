@@ -73,10 +73,11 @@ public static class MainMenuScene
         UiBuild.Label(card, "BriefingTitle", "", 24 + 200, 32, 400, 36, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.briefing");
         MenuStyle.Label(card, "BriefingText", "", 24 + 236, 94, 472, 70, 21).SetKey("menu.briefingText");
 
-        var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 140, 520, 84);
+        // The gift in two lines, Chinese over English: on one line it ran past the card.
+        var first = UiBuild.Panel(main, "firstTimetext", new Colour(0.22f, 0.18f, 0.06f, 0.95f), 930, 150, 520, 108);
         first.GetComponent<Image>()!.Outline = MenuStyle.Accent;
         UiBuild.Label(first, "Welcome", "", 20 + 240, 26, 480, 34, 26, TextAlign.Left, MenuStyle.Accent).SetKey("menu.welcome");
-        MenuStyle.Label(first, "Gift", "", 20 + 240, 60, 480, 30, 16).SetKey("menu.gift");
+        MenuStyle.Label(first, "Gift", "", 20 + 240, 72, 480, 52, 17).SetKey("menu.gift");
         first.SetActive(false);
         menu.firstTimetext = first;
 

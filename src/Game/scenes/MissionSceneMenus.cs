@@ -125,12 +125,13 @@ public static partial class MissionScenes
         d.LevelNameEnglishWonMenuText = UiBuild.Label(wf, nameof(d.LevelNameWonMenuText) + "English", "", 340, 122, 600, 18, 14, colour: MenuStyle.Muted);
         Stars(wf);
         (d.EnimiesKilledWonMenuText, d.HeadShotWonMenuText, d.TimeWonMenuText, d.MoneyGainedTextWonMenu) = Results(wf, "Won");
-        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 346, 620, 40, 17, TextAlign.Center);
+        // Between the results and the buttons: at 346 it sat on the funds row.
+        d.StarsResultWonMenuText = MenuStyle.Label(wf, nameof(d.StarsResultWonMenuText), "", 340, 364, 620, 30, 17, TextAlign.Center);
         d.StarsResultWonMenuText.Color = MenuStyle.Accent;
-        MenuStyle.Button(wf, "ContinueButton", "mission.next", 180, 390, 300, 60, d.ContinueButtonPressed);
-        MenuStyle.Button(wf, "WonMapButton", "mission.map", 500, 390, 300, 60, d.menuButtonPressed);
-        MenuStyle.Button(wf, "WonRestartButton", "mission.replay", 180, 462, 300, 60, d.RetryButtonPressed);
-        MenuStyle.Button(wf, "WonMainMenuButton", "mission.menu", 500, 462, 300, 60, d.MainMenuButtonPressed);
+        MenuStyle.Button(wf, "ContinueButton", "mission.next", 180, 414, 300, 60, d.ContinueButtonPressed);
+        MenuStyle.Button(wf, "WonMapButton", "mission.map", 500, 414, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(wf, "WonRestartButton", "mission.replay", 180, 484, 300, 60, d.RetryButtonPressed);
+        MenuStyle.Button(wf, "WonMainMenuButton", "mission.menu", 500, 484, 300, 60, d.MainMenuButtonPressed);
         var wonDoublings = DoubleMoney(wf, doubler, hostAds);
         MenuStyle.Button(wf, "RateButton", "mission.rate", 580, 148, 150, 44, d.RequestRating, 22);
         d.WonMenu = won;
@@ -150,7 +151,7 @@ public static partial class MissionScenes
         (reason.OutOfTime, reason.KilledInAction) = (outOfTime.Object, killed.Object);
         (d.EnimiesKilledLoseMenuText, d.HeadShotLoseMenuText, d.TimeLoseMenuText, d.MoneyGainedTextLoseMenu) = Results(lf, "Lose");
         MenuStyle.Button(lf, "RetryButton", "mission.retry", 180, 390, 300, 60, d.RetryButtonPressed);
-        MenuStyle.Button(lf, "LoseMapButton", "mission.map", 500, 390, 300, 60, d.menuButtonPressed);
+        MenuStyle.Button(lf, "LoseMapButton", "mission.map", 500, 414, 300, 60, d.menuButtonPressed);
         MenuStyle.Button(lf, "LoseMainMenuButton", "mission.menu", 180, 462, 300, 60, d.MainMenuButtonPressed);
         var offers = canvas.AddComponent<EndOffers>();
         offers.Videos.Add(MenuStyle.Button(lf, "WatchVideoButton", "mission.videoReward", 500, 462, 300, 60, hostAds.WatchViedoGetReward).Object);
@@ -164,12 +165,12 @@ public static partial class MissionScenes
     static SceneObject[] DoubleMoney(SceneObject frame, Vorn2XRewardedVideoAds doubler, AdmobInterstialAds hostAds)
     {
         SceneObject? button = null;
-        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "mission.doubleVideo", 180, 545, 300, 56, () =>
+        button = MenuStyle.Button(frame, nameof(doubler.DoubleMoneyButton), "mission.doubleVideo", 180, 560, 300, 56, () =>
         {
             doubler.DoubleMoneyButton = button;
             doubler.Show2xRewardedAd();
         }).Object;
-        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "mission.doubleHost", 500, 545, 300, 56, hostAds.Get2xReward);
+        var host = MenuStyle.Button(frame, AdmobInterstialAds.DoubleCoinsObject, "mission.doubleHost", 500, 560, 300, 56, hostAds.Get2xReward);
         return [button, host.Object];
     }
 
@@ -184,7 +185,7 @@ public static partial class MissionScenes
 
     static void Stars(SceneObject frame)
     {
-        var row = UiBuild.Group(frame, "StarRow", 340, 140, 150, 40);
+        var row = UiBuild.Group(frame, "StarRow", 340, 150, 150, 40); // clear of the mission's English tag above
         var images = new Image[3];
         for (int i = 0; i < images.Length; i++)
             images[i] = UiBuild.Picture(row, "Star" + (i + 1), Sprites.Star, MissionStars.Missing, 25 + i * 50, 20, 40, 40);

@@ -21,6 +21,14 @@ public class KeyHintsTests
         Assert.Equal("W A S D", KeyOf(f, "HintMoveForward"));
         Assert.Equal("右键 RMB", KeyOf(f, "HintAim"));
 
+        // Not over the pause menu (nor the end menus).
+        f.Tap(Key.Escape);
+        f.Host.StepFrames(1);
+        Assert.False(f.Host.IsShown("KeyHints"));
+        Assert.True(f.Host.Press("ResumeButton"));
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(Rows, Shown(f));
+
         // Used: a step forward, a reload; the others stay.
         f.Host.Input.SetKey(Key.W, true);
         f.Host.StepFrames(2);
