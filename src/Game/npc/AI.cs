@@ -136,8 +136,9 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     public bool followed;
     public float targetDistance;
     public Vector3 targetDirection;
-    /// <summary>Hits of the last sight cast, nearest first; reused so a pass allocates nothing.</summary>
-    public readonly List<RaycastHit> hits = new();
+    /// <summary>Hits of the last sight cast, nearest first; reused and made with room, so a pass allocates nothing.</summary>
+    public readonly List<RaycastHit> hits = new(SightHitRoom);
+    const int SightHitRoom = 16;
     public bool sightBlocked;
     public bool playerIsBehind;
     public float targetEyeHeight;

@@ -60,7 +60,9 @@ public sealed class NPCAttack : Component
     public float lastFireTime = -100f;
     public bool firing;
 
-    readonly List<RaycastHit> hits = new();
+    // Room for what a shot passes through, so a soldier's first shot in a fight does not grow the list.
+    readonly List<RaycastHit> hits = new(HitRoom);
+    const int HitRoom = 16;
     NavAgent? agent;
     // The burst and the flash run on timers rather than sequences: a soldier fires many times a minute,
     // and a sequence per burst and per flash would be garbage every time.
