@@ -24,7 +24,7 @@ public sealed class Difficulty : IRuntimeService
     public static readonly SoldierTuning Normal = new(3f, 1.6f, 0.35f, EnemySoldier.ShotDuration);
     // Deadlier than the soldiers' first tuning (5 a round, 1.2 degrees), quicker on the trigger, and firing
     // from farther than a player who stands off at 25-35 m in the open can count on.
-    public static readonly SoldierTuning Hard = new(6f, 1.1f, 0.25f, 0.25f, ShootRange: 38f, AttackRange: 48f);
+    public static readonly SoldierTuning Hard = new(7f, 1.1f, 0.25f, 0.25f, ShootRange: 38f, AttackRange: 48f);
 
     Runtime? runtime;
     string? warnedAbout;

@@ -42,7 +42,7 @@ public class DifficultyTests
     [Theory]
     [InlineData(0, 1.5f, 1.6f)]
     [InlineData(1, 3f, 1.6f)]
-    [InlineData(2, 6f, 1.1f)]
+    [InlineData(2, 7f, 1.1f)]
     public void The_main_menu_row_stores_the_level_and_it_scales_the_soldiers_only(int level, float damage, float levelSpread)
     {
         using var m = new Menu(s => s.SetInt(Game.Frontend.MainMenuManager.FirstTimeKey, 0));
