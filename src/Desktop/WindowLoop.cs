@@ -79,7 +79,8 @@ public static class WindowLoop
             else input.Poll();
             // The program's own keys work also while the bot or a replay fills the input.
             if (runtime.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) mode.Toggle(runtime);
-            bool snap = runtime.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool rayF12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool snap = runtime.Input.GetKeyDown(Key.F12) || rayF12;
             float dt = session.StepOr(Raylib.GetFrameTime());
             bool last = session.LimitReached(frames + 1, seconds + dt);
             runtime.Frame(dt, () =>
@@ -88,7 +89,9 @@ public static class WindowLoop
                 renderer.Draw();
                 if (last && session.Options.Screenshot != null) screenshotTaken = SaveScreenshot(runtime, session.Options.Screenshot);
                 if (snap) PlayerScreenshot(session);
+                if (rayF12) RayScreenshots.BeforeLibrarySnap(runtime);
                 Raylib.EndDrawing();
+                if (rayF12) RayScreenshots.AfterLibrarySnap(runtime);
             });
             audio.Update();
             NativeChatter.Drain(runtime.Log);

@@ -93,6 +93,38 @@ public partial class StringTableTests
         Assert.Contains(Faults(tables, sources), f => f.StartsWith(fault));
     }
 
+    // A copy on disk that is lost or damaged shows the built-in table; a gap in it, the built-in text of that key.
+    [Theory]
+    [InlineData("missing", LogLevel.Error, "the built-in table is shown")]
+    [InlineData("not json", LogLevel.Error, "the built-in table is shown")]
+    [InlineData("no strings", LogLevel.Error, "the built-in table is shown")]
+    [InlineData("a key left out", LogLevel.Warning, "1 key(s) missing or not text (the first \"menu.play\")")]
+    [InlineData("a number for a text", LogLevel.Warning, "1 key(s) missing or not text (the first \"menu.play\")")]
+    public void A_damaged_table_on_disk_falls_back_to_the_built_in_texts_with_one_line(string damage, LogLevel level, string said)
+    {
+        using var dir = new TempDir();
+        var builtIn = StringTables.BuiltIn("en");
+        var edited = builtIn.ToDictionary(e => e.Key, e => (object)e.Value);
+        if (damage == "a key left out") edited.Remove("menu.play");
+        if (damage == "a number for a text") edited["menu.play"] = 7;
+        string json = damage switch
+        {
+            "not json" => "{ \"strings\": ",
+            "no strings" => "{ \"format\": 1 }",
+            _ => System.Text.Json.JsonSerializer.Serialize(new { format = 1, strings = edited }),
+        };
+        if (damage != "missing") File.WriteAllText(StringTables.PathOf("en", dir.Path), json);
+        var log = new DebugLog { WriteToConsole = false };
+
+        var table = StringTables.Load("en", log, dir.Path);
+
+        Assert.Equal(builtIn, table);
+        var lines = log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.Single(lines);
+        Assert.Equal(level, lines[0].Level);
+        Assert.Contains(said, lines[0].Text);
+    }
+
     [Fact]
     public void Every_character_of_every_table_is_in_the_shipped_font()
     {
