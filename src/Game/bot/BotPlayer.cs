@@ -114,8 +114,9 @@ public sealed partial class BotPlayer
         // Out to the edge of the body a shot can hit: one that grazes it past a corner is no shot through the wall.
         float radius = (player.Object.GetComponentInChildren<CharacterMover>()?.Radius ?? FPSWalker.CapsuleRadius) - 0.01f;
         var side = toBody.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(toBody, MathX.Up)) * radius : Vector3.Zero;
-        foreach (float up in (ReadOnlySpan<float>)[-0.8f, -0.3f, 0.3f, 0.8f])
-            foreach (float s in (ReadOnlySpan<float>)[-1f, 0f, 1f])
+        // A grid over the body's outline: a round through a gap between two things is no fault either.
+        foreach (float up in (ReadOnlySpan<float>)[-0.8f, -0.4f, 0f, 0.4f, 0.8f])
+            foreach (float s in (ReadOnlySpan<float>)[-1f, -0.5f, 0f, 0.5f, 1f])
                 if (!physics.Linecast(from, body + MathX.Up * up + side * s, SightMask)) return;
         stats.Fault($"hit through a wall from {Fmt(from)} to {Fmt(body)}");
     }
