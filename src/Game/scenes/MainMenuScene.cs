@@ -103,7 +103,7 @@ public static class MainMenuScene
         coin.CornerRadius = 15;
         UiBuild.Label(box, "CoinMark", "$", 28, 25, 30, 30, 20, colour: new Colour(0.25f, 0.18f, 0.02f));
         var label = UiBuild.Label(box, "MoneyLabel", "", 72, 19, 50, 24, 18, colour: MenuStyle.Muted).SetKey("menu.funds");
-        var tag = UiBuild.Label(box, "MoneyLabelEnglish", "", 72, 37, 50, 12, 10, colour: MenuStyle.Accent).SetKey("menu.funds.tag");
+        var tag = UiBuild.Label(box, "MoneyLabelEnglish", "", 72, 39, 56, 16, 11, colour: MenuStyle.Accent).SetKey("menu.funds.tag");
         MenuStyle.CaptionOverTag.Add(label, tag, 6);
         var money = UiBuild.Label(box, "MoneyText", "0", 100 + 70, 25, 140, 34, 28, TextAlign.Right, MenuStyle.Text);
         return money;
