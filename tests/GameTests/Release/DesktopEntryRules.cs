@@ -4,8 +4,8 @@ using System.Text.RegularExpressions;
 namespace GameTests.Release;
 
 /// <summary>
-/// The rules desktop-file-validate applies to a desktop entry (the freedesktop.org Desktop Entry
-/// Specification), as far as an application's entry uses them. Gives one line per problem.
+/// The rules desktop-file-validate applies to a desktop entry (the freedesktop.org desktop entry
+/// format), as far as an application's entry uses them. Gives one line per problem.
 /// </summary>
 public static partial class DesktopEntryRules
 {
@@ -82,7 +82,7 @@ public static partial class DesktopEntryRules
             }
             if (!KeyName().IsMatch(key)) { problems.Add($"{full}: a key is letters, digits and '-'"); continue; }
             if (key.StartsWith("X-", StringComparison.Ordinal)) continue;
-            if (!Keys.TryGetValue(key, out var kind)) { problems.Add($"{key}: not a key of the specification"); continue; }
+            if (!Keys.TryGetValue(key, out var kind)) { problems.Add($"{key}: not a desktop entry key"); continue; }
             if (locale.Length > 0 && kind is not (Kind.LocaleString or Kind.IconString or Kind.LocaleStringList))
                 problems.Add($"{full}: {key} cannot be localised");
             if (Unescape(value) == null) problems.Add($"{full}: an escape other than \\s \\n \\t \\r \\\\");
@@ -97,7 +97,7 @@ public static partial class DesktopEntryRules
         if (type == null) problems.Add("Type is required");
         else if (type is not ("Application" or "Link" or "Directory")) problems.Add($"Type '{type}' is not Application, Link or Directory");
         if (Get("Name") == null) problems.Add("Name is required");
-        if (Get("Version") is { } version && !Versions.Contains(version)) problems.Add($"Version '{version}' is not a version of the specification");
+        if (Get("Version") is { } version && !Versions.Contains(version)) problems.Add($"Version '{version}' is not a desktop entry format version");
         if (type == "Application" && Get("Exec") == null && Get("DBusActivatable") != "true") problems.Add("an Application needs Exec");
         if (Get("Exec") is { } exec && ExecProblem(Unescape(exec) ?? "") is { } execProblem) problems.Add("Exec: " + execProblem);
         if (Get("Icon") is { } icon && !Path.IsPathRooted(icon) && Regex.IsMatch(icon, @"\.(png|svg|xpm)$"))

@@ -17,7 +17,7 @@ public class DesktopEntryTests
     static string Edit(string from, string to) => Template.ReplaceLineEndings("\n").Replace(from, to);
 
     // The last column: whether desktop-file-validate (0.26) says so too, as an error, a warning or a hint.
-    // Where it does not, the rule is the specification's own, which that version leaves out.
+    // Where it does not, the rule is the desktop entry format's own, which that version leaves out.
     public static TheoryData<string, string, bool> Broken => new()
     {
         { "no Name", Edit("Name=Frontline Missions\n", ""), true },
