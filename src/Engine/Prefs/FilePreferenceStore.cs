@@ -218,7 +218,7 @@ public sealed class FilePreferenceStore : PreferenceStore
                 return null;
             }
             using var stream = openRead(FilePath);
-            byte[]? bytes = ReadAtMost(stream, MaxFileBytes);
+            byte[]? bytes = BoundedRead.AtMost(stream, MaxFileBytes);
             if (bytes == null) MoveAside($"it holds more than {MaxFileBytes} bytes");
             return bytes;
         }
@@ -230,19 +230,6 @@ public sealed class FilePreferenceStore : PreferenceStore
             Notice = $"Your saved profile cannot be read ({e.Message}). The game runs without saving until it can; the file is left untouched.";
             return null;
         }
-    }
-
-    static byte[]? ReadAtMost(Stream stream, long limit)
-    {
-        using var memory = new MemoryStream();
-        byte[] chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (memory.Length + n > limit) return null;
-            memory.Write(chunk, 0, n);
-        }
-        return memory.ToArray();
     }
 
     static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>

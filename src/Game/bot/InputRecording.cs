@@ -178,7 +178,7 @@ public sealed class InputRecording
         error = null;
         try
         {
-            byte[]? file = ReadAtMost(stream, MaxFileBytes);
+            byte[]? file = BoundedRead.AtMost(stream, MaxFileBytes);
             if (file == null) { error = $"larger than {MaxFileBytes} bytes; refused"; return null; }
             int head = Magic.Length + 1;
             if (file.Length < head || !file.AsSpan(0, Magic.Length).SequenceEqual(Magic))
@@ -197,7 +197,7 @@ public sealed class InputRecording
             if (file.Length < head + GzipHeader + GzipTrailer) { error = "cut short (truncated)"; return null; }
             byte[]? data;
             using (var gz = new GZipStream(new MemoryStream(file, head, file.Length - head), CompressionMode.Decompress))
-                data = ReadAtMost(gz, MaxDataBytes);
+                data = BoundedRead.AtMost(gz, MaxDataBytes);
             if (data == null) { error = $"unpacks to more than {MaxDataBytes} bytes; refused"; return null; }
             var trailer = file.AsSpan(file.Length - GzipTrailer);
             if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer) != Crc32(data) ||
@@ -238,19 +238,6 @@ public sealed class InputRecording
         catch (FormatException e) { error = "damaged: " + e.Message; } // a string's length prefix that is not one
         catch (IOException e) { error = "unreadable: " + e.Message; }
         return null;
-    }
-
-    static byte[]? ReadAtMost(Stream stream, int limit)
-    {
-        using var memory = new MemoryStream();
-        byte[] chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
-        {
-            if (memory.Length + n > limit) return null;
-            memory.Write(chunk, 0, n);
-        }
-        return memory.ToArray();
     }
 
     static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
