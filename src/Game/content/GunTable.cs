@@ -1,29 +1,58 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Game.Shop;
 using Kit.Weapons;
 
 namespace Game.Content;
 
 /// <summary>
-/// The weapons' feel table read from a content file and handed to the kit at install. A gun is taken
-/// whole or not at all: a half-read gun could fire nothing, so a fault in one is one error line naming the
-/// file and field, and that gun keeps its built-in feel while the others are read. A file that is not a
-/// table at all (not JSON, no list of the six guns, no grenade) leaves the whole built-in table.
+/// The items table read from a content file and handed to the kit and the shop at install: each gun's feel,
+/// shop card and picture, the starter gun, the grenade and the gear. The shipped file is also built into the
+/// game, and that copy is the built-in table. A gun is taken whole or not at all: a half-read gun could fire
+/// nothing, so a fault in one is one error line naming the file and field, and that gun keeps its built-in
+/// feel (a gun the built-in table lacks is left out) while the others are read. A file that is not a table
+/// at all (not JSON, no list of 1 to 9 guns, no grenade) leaves the whole built-in table.
 /// Every number is bounded both ways, so no value in the file can stall a shot, a reload or its sound.
 /// </summary>
 public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
 {
     public const string FileName = "guns.json";
     const string Fallback = "the built-in gun table is used";
+    const string ResourceName = "content.guns.json";
+
+    /// <summary>The shop's and loadout's cards of the guns, in the table's order.</summary>
+    public ItemInfo[] GunItems { get; init; } = [];
+    /// <summary>Armour, grenades and health packs, in shop order.</summary>
+    public ItemInfo[] GearItems { get; init; } = [];
+    public int StarterGun { get; init; }
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    /// <summary>Reads the file and gives the kit what it holds, or the built-in table.</summary>
-    public static void Install(DebugLog log, string? path = null)
+    static readonly Lazy<GunTable> builtIn = new(ReadBuiltIn);
+
+    /// <summary>The table built into the game, as shipped.</summary>
+    public static GunTable BuiltIn => builtIn.Value;
+
+    static GunTable ReadBuiltIn()
     {
-        var table = Load(log, path);
-        GunCatalogue.Use(table?.Guns ?? GunCatalogue.BuiltInGuns, table?.Grenade ?? GunCatalogue.BuiltInGrenade);
+        using var stream = typeof(GunTable).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException("the game is built without its gun table");
+        using var reader = new StreamReader(stream);
+        var log = new DebugLog { WriteToConsole = false };
+        var table = Parse(reader.ReadToEnd(), "built-in " + FileName, log, fallback: null);
+        if (table == null || log.Entries.Count > 0)
+            throw new InvalidOperationException("the built-in gun table is damaged: " + string.Join("; ", log.Entries.Select(e => e.Text)));
+        return table;
+    }
+
+    /// <summary>Reads the file and gives the kit and the shop what it holds, or the built-in table.</summary>
+    public static void Install(DebugLog log, string? path = null) => Use(Load(log, path) ?? BuiltIn);
+
+    public static void Use(GunTable table)
+    {
+        GunCatalogue.Use(table.Guns, table.Grenade, table.StarterGun);
+        ShopItems.Use(table.GunItems, table.GearItems);
     }
 
     public static GunTable? Load(DebugLog log, string? path = null)
@@ -35,43 +64,121 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
     }
 
     /// <summary>The table, or null after one error line.</summary>
-    public static GunTable? Parse(string json, string file, DebugLog log)
+    public static GunTable? Parse(string json, string file, DebugLog log) => Parse(json, file, log, BuiltIn);
+
+    // With no fallback (the built-in table itself being read) a fault leaves a gun out, and the caller sees the line.
+    static GunTable? Parse(string json, string file, DebugLog log, GunTable? fallback)
     {
         var content = new ContentFile(file, log, LogLevel.Error, Fallback);
         using var doc = content.Parse(json);
         if (doc == null) return null;
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) { content.Fail("the top level is not an object"); return null; }
-        if (!root.TryGetProperty("guns", out var guns) || guns.ValueKind != JsonValueKind.Array || guns.GetArrayLength() != GunCatalogue.BuiltInGuns.Length)
+        if (!root.TryGetProperty("guns", out var guns) || guns.ValueKind != JsonValueKind.Array
+            || guns.GetArrayLength() is < 1 or > GunCatalogue.MaxGuns)
         {
-            content.Fail($"field \"guns\" is not a list of the {GunCatalogue.BuiltInGuns.Length} guns");
+            content.Fail($"field \"guns\" is not a list of 1 to {GunCatalogue.MaxGuns} guns");
             return null;
         }
         if (!root.TryGetProperty("grenade", out var grenade)) { content.Fail("field \"grenade\" is missing"); return null; }
-        // A bad gun is that gun's built-in feel, not a half-read one: one line, and the others are kept.
-        var table = new GunFeel[guns.GetArrayLength()];
-        for (int i = 0; i < table.Length; i++)
-            table[i] = Gun(guns[i], $"guns[{i}]", i + 1, content, $"gun {i + 1}") ?? GunCatalogue.BuiltInGuns[i];
-        return new GunTable(table, Gun(grenade, "grenade", GunCatalogue.GrenadeNumber, content, "the grenade") ?? GunCatalogue.BuiltInGrenade);
+        var feels = new List<GunFeel>();
+        var items = new List<ItemInfo>();
+        for (int i = 0; i < guns.GetArrayLength(); i++)
+        {
+            int number = i + 1;
+            // A bad gun is that gun's built-in one, not a half-read one: one line, and the others are kept.
+            var read = Gun(guns[i], $"guns[{i}]", number, content, $"gun {number}", fallback != null && i < fallback.Guns.Length);
+            if (read == null && fallback != null && i < fallback.Guns.Length) read = (fallback.Guns[i], fallback.GunItems[i]);
+            if (read is not var (feel, item)) continue;
+            feels.Add(feel);
+            items.Add(item!.Value);
+        }
+        var thrown = Gun(grenade, "grenade", GunCatalogue.GrenadeNumber, content, "the grenade", fallback != null)?.Feel ?? fallback?.Grenade;
+        var gear = Gears(root, content, fallback);
+        if (thrown == null || gear == null) return null;
+        return new GunTable(feels.ToArray(), thrown)
+        {
+            GunItems = items.ToArray(), GearItems = gear, StarterGun = Starter(root, feels, content, fallback),
+        };
+    }
+
+    static int Starter(JsonElement root, List<GunFeel> guns, ContentFile content, GunTable? fallback)
+    {
+        if (root.TryGetProperty("starterGun", out var v) && v.TryGetInt32(out int n) && guns.Exists(g => g.WeaponNumber == n)) return n;
+        int builtIn = fallback?.StarterGun is int s && guns.Exists(g => g.WeaponNumber == s) ? s : guns[0].WeaponNumber;
+        content.Field(LogLevel.Error, "starterGun", $"is not the number of a gun in the table; gun {builtIn} is the starter gun");
+        return builtIn;
+    }
+
+    static readonly string[] GearNames = ["BuyGear1", "BuyGear2", "BuyGear3"];
+
+    // Each gear's behaviour is the game's own (armour, grenades, health packs), so the table names the three in that order.
+    static ItemInfo[]? Gears(JsonElement root, ContentFile content, GunTable? fallback)
+    {
+        var gears = new ItemInfo[GearNames.Length];
+        bool listed = root.TryGetProperty("gear", out var list) && list.ValueKind == JsonValueKind.Array && list.GetArrayLength() == gears.Length;
+        if (!listed) content.Field(LogLevel.Error, "gear", $"is not a list of the {gears.Length} gears; the built-in gear is used");
+        for (int i = 0; i < gears.Length; i++)
+        {
+            ItemInfo? gear = null;
+            if (listed)
+            {
+                var e = list[i];
+                if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.String
+                    && item.GetString() == GearNames[i])
+                    gear = Card(e, GearNames[i], 0, $"gear[{i}]", content);
+                else content.Field(LogLevel.Error, $"gear[{i}].item", $"is not \"{GearNames[i]}\"; that gear uses its built-in card");
+            }
+            if (gear == null && fallback == null) return null;
+            gears[i] = gear ?? fallback!.GearItems[i];
+        }
+        return gears;
+    }
+
+    // The card's fields; null after one line.
+    static ItemInfo? Card(JsonElement e, string item, int weapon, string at, ContentFile content)
+    {
+        if (!e.TryGetProperty("label", out var label) || label.ValueKind != JsonValueKind.String || label.GetString() is not { Length: > 0 } key)
+        {
+            content.Field(LogLevel.Error, at + ".label", "is not a strings key; it uses its built-in card");
+            return null;
+        }
+        if (!e.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.String
+            || Array.IndexOf(Enum.GetNames<ItemArt>(), picture.GetString()) < 0)
+        {
+            content.Field(LogLevel.Error, at + ".picture", $"is not one of {string.Join(", ", Enum.GetNames<ItemArt>())}; it uses its built-in card");
+            return null;
+        }
+        return new ItemInfo(item, key, key + ".role", Enum.Parse<ItemArt>(picture.GetString()!), weapon);
     }
 
     // Gun N sits at guns[N-1], so the player's weapon list keeps its order whatever the file says.
-    static GunFeel? Gun(JsonElement e, string at, int number, ContentFile content, string label)
+    static (GunFeel Feel, ItemInfo? Item)? Gun(JsonElement e, string at, int number, ContentFile content, string label, bool hasBuiltIn)
     {
-        GunFeel? Fault(string field, string what)
+        (GunFeel, ItemInfo?)? Fault(string field, string what)
         {
-            content.Log.Write(LogLevel.Error, $"{content.Name}: field \"{field}\" {what}; {label} uses its built-in values");
+            content.Log.Write(LogLevel.Error, $"{content.Name}: field \"{field}\" {what}; {label} {(hasBuiltIn ? "uses its built-in values" : "is left out")}");
             return null;
         }
         if (e.ValueKind != JsonValueKind.Object) return Fault(at, "is not an object");
         if (!e.TryGetProperty("weaponNumber", out var n) || !n.TryGetInt32(out int got) || got != number)
             return Fault(at + ".weaponNumber", $"is not {number}, the number this place in the table holds");
-        foreach (string required in new[] { "name", "model" })
+        bool isGun = number != GunCatalogue.GrenadeNumber;
+        foreach (string required in isGun ? new[] { "name", "model", "label", "picture" } : new[] { "name", "model" })
             if (!e.TryGetProperty(required, out _)) return Fault($"{at}.{required}", "is missing");
         var gun = new GunFeel { WeaponNumber = number, Name = "", Model = default };
+        ItemInfo? item = null;
         foreach (var p in e.EnumerateObject())
         {
             if (p.NameEquals("weaponNumber")) continue;
+            if (isGun && (p.NameEquals("label") || p.NameEquals("picture")))
+            {
+                if (item != null) continue;
+                var silent = new ContentFile(content.Name, new DebugLog { WriteToConsole = false }, LogLevel.Error, "");
+                item = Card(e, "BuyGun" + number, number, at, silent);
+                if (item == null) return Fault($"{at}.{p.Name}", p.NameEquals("label") ? "is not a strings key" : $"is not one of {string.Join(", ", Enum.GetNames<ItemArt>())}");
+                continue;
+            }
             // An unknown name is most likely a misspelt one, whose value would silently be the default.
             if (!Fields.TryGetValue(p.Name, out var field)) return Fault($"{at}.{LogText.Outside(p.Name)}", "is not a gun field");
             if (field.Read(gun, p.Value) is { } next) gun = next;
@@ -79,7 +186,7 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
         }
         if (gun.StartReserve > gun.MaxReserve)
             return Fault(at + ".startReserve", $"is {gun.StartReserve}, more than maxReserve {gun.MaxReserve}");
-        return gun;
+        return (gun, item);
     }
 
     sealed record Field(string Need, Func<GunFeel, JsonElement, GunFeel?> Read);
@@ -139,4 +246,14 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
 
     static float? Finite(JsonElement v) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
+}
+
+static class GunTableAtLoad
+{
+    // The kit holds no table of its own; any host that loads the game (a test's own yard included) gets
+    // the shipped one until an install reads the file.
+#pragma warning disable CA2255 // a library's own start-up is what this is for: the table must be in place before any player is built
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void UseBuiltIn() => GunTable.Use(GunTable.BuiltIn);
+#pragma warning restore CA2255
 }

@@ -16,13 +16,10 @@ public static class LoadoutBuilder
     const float TitleBand = 64;
     const float HeaderHeight = 28;
     const float PadlockSize = 30;
-    const int StartingGun = 2;
     const int StartingGear = 3;
     /// <summary>Gears from this one on (grenades, health packs) are counted, not equipped.</summary>
     const int FirstConsumableGear = 2;
 
-    static readonly Type[] GunMarkers =
-        [typeof(GunEquip1), typeof(GunEquip2), typeof(GunEquip3), typeof(GunEquip4), typeof(GunEquip5), typeof(GunEquip6)];
     static readonly Type[] GearMarkers = [typeof(GearEquip1), typeof(GearEquip2)];
 
     public static WeaponsMenu Build(SceneObject weaponMainMenu)
@@ -39,29 +36,33 @@ public static class LoadoutBuilder
         displayImage.Outline = ShopLook.CardEdge;
         float gunH = displayH * 0.58f, gearH = displayH - gunH;
         UiBuild.Panel(display, "Divider", ShopLook.CardEdge, displayW / 2, gunH, displayW - 24, 2);
-        var guns = new SceneObject[ShopItems.Guns.Length];
-        for (int i = 0; i < guns.Length; i++)
-            guns[i] = DisplayObject(display, $"Gun{i + 1}", ShopItems.Guns[i], 0, displayW, gunH, i + 1 == StartingGun);
+        int starter = Kit.Weapons.GunCatalogue.StarterGun;
+        foreach (var gun in ShopItems.Guns)
+            menu.Guns.Add((gun.Weapon, DisplayObject(display, $"Gun{gun.Weapon}", gun, 0, displayW, gunH, gun.Weapon == starter)));
         var gears = new SceneObject[ShopItems.Gears.Length];
         for (int i = 0; i < gears.Length; i++)
             gears[i] = DisplayObject(display, $"Gear{i + 1}", ShopItems.Gears[i], gunH, displayW, gearH, i + 1 == StartingGear);
-        (menu.Gun1, menu.Gun2, menu.Gun3, menu.Gun4, menu.Gun5, menu.Gun6) = (guns[0], guns[1], guns[2], guns[3], guns[4], guns[5]);
+        // Saved scenes name the first six displays.
+        SceneObject? Display(int n) => menu.Guns.Find(g => g.Weapon == n).Display;
+        (menu.Gun1, menu.Gun2, menu.Gun3, menu.Gun4, menu.Gun5, menu.Gun6) = (Display(1)!, Display(2)!, Display(3)!, Display(4)!, Display(5)!, Display(6)!);
         (menu.Gear1, menu.Gear2, menu.Gear3) = (gears[0], gears[1], gears[2]);
 
+        int gunRows = Math.Max(2, (ShopItems.Guns.Length + 2) / 3), rows = gunRows + 1;
         float left = 2 * Gap + displayW, width = w - left - Gap;
-        float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - 4 * Gap) / 3;
+        float cellW = (width - 2 * Gap) / 3, cellH = (h - 2 * HeaderHeight - (rows + 1) * Gap) / rows;
         UiBuild.Label(menuObject, "GunsHeader", "", left + width / 2, HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted).SetKey("loadout.guns");
-        Action[] gunHandlers =
-        [
-            menu.Gun1ButtonPressed, menu.Gun2ButtonPressed, menu.Gun3ButtonPressed,
-            menu.Gun4ButtonPressed, menu.Gun5ButtonPressed, menu.Gun6ButtonPressed,
-        ];
-        for (int i = 0; i < GunMarkers.Length; i++)
+        for (int i = 0; i < ShopItems.Guns.Length; i++)
         {
+            var gun = ShopItems.Guns[i];
             var cell = new RectF(left + (i % 3) * (cellW + Gap), HeaderHeight + (i / 3) * (cellH + Gap), cellW, cellH);
-            LoadoutButton(menuObject, GunMarkers[i].Name, ShopItems.Guns[i], cell, gunHandlers[i], GunMarkers[i], unlockedInScene: i + 1 == StartingGun);
+            var type = GunEquip.For(gun.Weapon);
+            var button = LoadoutButton(menuObject, type == typeof(GunEquip) ? "GunEquip" + gun.Weapon : type.Name, gun, cell,
+                () => menu.ShowGun(gun.Weapon), type, unlockedInScene: gun.Weapon == starter);
+            var marker = button.GetComponent<EquipMarker>()!;
+            if (type == typeof(GunEquip)) marker.UseKey(GunOwnership.Key(gun.Weapon));
+            marker.StartingGun = gun.Weapon == starter;
         }
-        float gearTop = HeaderHeight + 2 * (cellH + Gap);
+        float gearTop = HeaderHeight + gunRows * (cellH + Gap);
         UiBuild.Label(menuObject, "GearsHeader", "", left + width / 2, gearTop + HeaderHeight / 2, width, HeaderHeight, 18, colour: ShopLook.Muted).SetKey("loadout.gear");
         Action[] gearHandlers = [menu.Gear1ButtonPressed, menu.Gear2ButtonPressed, menu.Gear3ButtonPressed];
         for (int i = 0; i < gearHandlers.Length; i++)

@@ -21,18 +21,19 @@ public static class ShopBuilder
     const float PictureShare = 0.58f;
     const float PadlockSize = 40;
 
-    static readonly Type[] GunTypes = [typeof(BuyGun1), typeof(BuyGun2), typeof(BuyGun3), typeof(BuyGun4), typeof(BuyGun5), typeof(BuyGun6)];
-
     /// <summary>Builds the shop; <paramref name="prices"/> defaults to the content file shipped with the game.</summary>
     public static void Build(SceneObject shopPanal, SceneObject weaponsPanal, SceneObject gearsPanal, ShopPrices? prices = null)
     {
         prices ??= ShopPrices.Load(shopPanal.Runtime.Log);
-        var guns = new GunItem[GunTypes.Length];
-        var gunCells = Grid(weaponsPanal, columns: 3, rows: 2, count: guns.Length);
+        var guns = new GunItem[ShopItems.Guns.Length];
+        var gunCells = Grid(weaponsPanal, columns: 3, rows: Math.Max(2, (guns.Length + 2) / 3), count: guns.Length);
         for (int i = 0; i < guns.Length; i++)
         {
-            var card = Card(weaponsPanal, ShopItems.Guns[i], gunCells[i]);
-            guns[i] = (GunItem)card.Object.AddComponent(GunTypes[i]);
+            var info = ShopItems.Guns[i];
+            var card = Card(weaponsPanal, info, gunCells[i]);
+            var type = BuyGun.For(info.Weapon);
+            guns[i] = (GunItem)card.Object.AddComponent(type);
+            if (type == typeof(BuyGun)) guns[i].UseKey(GunOwnership.Key(info.Weapon));
             WireOnce(guns[i], card, prices);
             guns[i].BuyButton.Click.AddListener(guns[i].buyGun);
         }
@@ -45,7 +46,7 @@ public static class ShopBuilder
         StockCard<BuyGear2>(Card(gearsPanal, ShopItems.Gears[1], gearCells[1]), prices);
         StockCard<BuyGear3>(Card(gearsPanal, ShopItems.Gears[2], gearCells[2]), prices);
 
-        DevRow(shopPanal, weaponsPanal, (BuyGun1)guns[0]);
+        if (guns.OfType<BuyGun1>().FirstOrDefault() is { } gun1) DevRow(shopPanal, weaponsPanal, gun1);
     }
 
     // ---- cards ----

@@ -22,6 +22,12 @@ public abstract class EquipMarker : Component
 
     public string OwnershipKey => flag.Key;
 
+    /// <summary>The starting gun's button: when owned it comes up marked unless another gun already wears the mark; when not owned it keeps the look the scene gave it.</summary>
+    public bool StartingGun;
+
+    /// <summary>For a gun without a class of its own: its key, set before it starts.</summary>
+    public void UseKey(string ownershipKey) => flag = new OwnershipFlag(ownershipKey);
+
     /// <summary>Guns share one equipped mark; a gear's mark is its own.</summary>
     protected virtual bool IsGun => true;
 
@@ -49,10 +55,15 @@ public abstract class EquipMarker : Component
     {
         LockImage.SetActive(false);
         GunButton.Interactable = true;
+        if (!StartingGun || Object.Transform.Parent?.Object is not { } row) return;
+        foreach (var other in row.GetComponentsInChildren<EquipMarker>(includeHidden: true))
+            if (other.EquipedText.ActiveSelf) return;
+        ShowEquipedText();
     }
 
     protected virtual void Lock()
     {
+        if (StartingGun) return;
         LockImage.SetActive(true);
         GunButton.Interactable = false;
     }

@@ -31,6 +31,9 @@ public abstract class OneTimeItem : Component
     protected OneTimeItem(string soldKey) => flag = new OwnershipFlag(soldKey);
 
     public string SoldKey => flag.Key;
+
+    /// <summary>For an item without a class of its own: its key, set before it starts.</summary>
+    public void UseKey(string soldKey) => flag = new OwnershipFlag(soldKey);
     /// <summary>The ownership flag as last read from the store (IsGunSold or IsGearSold).</summary>
     protected abstract int Sold { get; set; }
     protected virtual string Label => PriceLabel;

@@ -14,8 +14,8 @@ public sealed class ShopPrices
     public const string FileName = "shop_prices.json";
     const string Section = "prices";
 
-    public static readonly string[] Items =
-        ["BuyGun1", "BuyGun2", "BuyGun3", "BuyGun4", "BuyGun5", "BuyGun6", "BuyGear1", "BuyGear2", "BuyGear3"];
+    /// <summary>The shop's items, from the items table in use.</summary>
+    public static string[] Items => ShopItems.Names.ToArray();
 
     readonly Dictionary<string, int> prices;
 
@@ -50,6 +50,7 @@ public sealed class ShopPrices
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var doubled = new HashSet<string>(StringComparer.Ordinal);
+        var items = Items;
         var unknown = new List<string>();
         int unknownCount = 0, badNames = 0;
         foreach (var p in section.EnumerateObject())
@@ -61,7 +62,7 @@ public sealed class ShopPrices
                 if (badNames++ == 0) log.Warning($"{file}: a field of \"{Section}\" has a name that is not text; ignored");
                 continue;
             }
-            if (Array.IndexOf(Items, name) < 0)
+            if (Array.IndexOf(items, name) < 0)
             {
                 // Said once for all of them, after the loop: a file of a million unknown items is one line.
                 if (unknown.Count < 5) unknown.Add(LogText.Outside(name));
@@ -81,7 +82,7 @@ public sealed class ShopPrices
         if (unknownCount == 1) content.Field(LogLevel.Warning, $"{Section}.{unknown[0]}", "is not a shop item; ignored");
         else if (unknownCount > 1)
             log.Warning($"{file}: {unknownCount} fields of \"{Section}\" are not shop items ({string.Join(", ", unknown)}{(unknownCount > unknown.Count ? " ..." : "")}); ignored");
-        foreach (var item in Items)
+        foreach (var item in items)
             if (!found.ContainsKey(item) && !section.TryGetProperty(item, out _))
                 content.Field(LogLevel.Error, $"{Section}.{item}", $"is missing; {item} is not for sale");
         return new ShopPrices(found);

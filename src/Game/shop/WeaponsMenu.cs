@@ -17,6 +17,8 @@ public sealed class WeaponsMenu : Component
     public SceneObject Gear1 = null!;
     public SceneObject Gear2 = null!;
     public SceneObject Gear3 = null!;
+    /// <summary>Every gun's display in the table's order, those after Gun6 included.</summary>
+    public readonly List<(int Weapon, SceneObject Display)> Guns = new();
 
     public void Gun1ButtonPressed() => ShowGun(1);
     public void Gun2ButtonPressed() => ShowGun(2);
@@ -28,14 +30,10 @@ public sealed class WeaponsMenu : Component
     public void Gear2ButtonPressed() => ShowGear(2);
     public void Gear3ButtonPressed() => ShowGear(3);
 
-    void ShowGun(int chosen)
+    /// <summary>Bound to the button of gun <paramref name="chosen"/>.</summary>
+    public void ShowGun(int chosen)
     {
-        Show(Gun1, chosen == 1);
-        Show(Gun2, chosen == 2);
-        Show(Gun3, chosen == 3);
-        Show(Gun4, chosen == 4);
-        Show(Gun5, chosen == 5);
-        Show(Gun6, chosen == 6);
+        foreach (var (weapon, display) in Guns) Show(display, weapon == chosen);
     }
 
     void ShowGear(int chosen)

@@ -15,8 +15,8 @@ public class GunTableTests
         var table = GunTable.Load(log);
         Assert.NotNull(table);
         Assert.Empty(log.Entries);
-        Assert.Equal(GunCatalogue.BuiltInGuns, table.Guns);
-        Assert.Equal(GunCatalogue.BuiltInGrenade, table.Grenade);
+        Assert.Equal(GunTable.BuiltIn.Guns, table.Guns);
+        Assert.Equal(GunTable.BuiltIn.Grenade, table.Grenade);
     }
 
     [Fact]
@@ -26,7 +26,7 @@ public class GunTableTests
         var table = GunTable.Parse(Shipped.Replace("\"damage\": 95", "\"damage\": 60").Replace("\"silent\": true, ", ""), "g.json", log)!;
         Assert.Equal(60, table.Guns[4].Damage);
         Assert.False(table.Guns[2].Silent); // left out: the kit's default
-        Assert.Equal(GunCatalogue.BuiltInGuns[0], table.Guns[0]);
+        Assert.Equal(GunTable.BuiltIn.Guns[0], table.Guns[0]);
     }
 
     [Theory]
@@ -57,14 +57,14 @@ public class GunTableTests
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith("g.json: " + says, line.Text);
         Assert.EndsWith(gun < 0 ? "; the grenade uses its built-in values" : $"; gun {gun + 1} uses its built-in values", line.Text);
-        if (gun < 0) Assert.Equal(GunCatalogue.BuiltInGrenade, table.Grenade);
-        else Assert.Equal(GunCatalogue.BuiltInGuns[gun], table.Guns[gun]);
-        Assert.Equal(GunCatalogue.BuiltInGuns, table.Guns); // the shipped file holds the built-in values: every other gun read as written
+        if (gun < 0) Assert.Equal(GunTable.BuiltIn.Grenade, table.Grenade);
+        else Assert.Equal(GunTable.BuiltIn.Guns[gun], table.Guns[gun]);
+        Assert.Equal(GunTable.BuiltIn.Guns, table.Guns); // the shipped file holds the built-in values: every other gun read as written
     }
 
     [Theory]
     [InlineData("\"grenade\":", "\"grenades\":", "field \"grenade\" is missing")]
-    [InlineData("\"guns\": [", "\"guns\": [ 1, ", "field \"guns\" is not a list of the 6 guns")]
+    [InlineData("\"guns\": [", "\"guns\": [], \"old\": [", "field \"guns\" is not a list of 1 to 9 guns")]
     [InlineData("{", "[", "not valid JSON")]
     [InlineData("\"name\": \"Sidearm\"", "\"name\": \"\\ud800\"", "field \"guns[0].name\" holds text that cannot be decoded")]
     public void A_file_that_is_no_table_is_one_error_and_the_built_in_table(string find, string put, string says)
@@ -85,7 +85,7 @@ public class GunTableTests
         var log = new DebugLog { WriteToConsole = false };
         GunTable.Install(log, dir.File(GunTable.FileName));
         Assert.StartsWith(dir.File(GunTable.FileName) + ": cannot be read", Assert.Single(log.Entries).Text);
-        Assert.Equal(GunCatalogue.BuiltInGuns, GunCatalogue.Guns); // other tests install the shipped table at the same time: equal, not the same
+        Assert.Equal(GunTable.BuiltIn.Guns, GunCatalogue.Guns); // other tests install the shipped table at the same time: equal, not the same
         using var host = Game.GameInstall.Headless();
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
