@@ -126,7 +126,10 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
                 var e = list[i];
                 if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("item", out var item) && item.ValueKind == JsonValueKind.String
                     && item.GetString() == GearNames[i])
-                    gear = Card(e, GearNames[i], 0, $"gear[{i}]", content);
+                {
+                    gear = Card(e, GearNames[i], 0, out var fault);
+                    if (gear == null) content.Field(LogLevel.Error, $"gear[{i}].{fault.Field}", fault.What + "; that gear uses its built-in card");
+                }
                 else content.Field(LogLevel.Error, $"gear[{i}].item", $"is not \"{GearNames[i]}\"; that gear uses its built-in card");
             }
             if (gear == null && fallback == null) return null;
@@ -135,21 +138,19 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
         return gears;
     }
 
-    // The card's fields; null after one line.
-    static ItemInfo? Card(JsonElement e, string item, int weapon, string at, ContentFile content)
+    // The card's fields, or null and the field at fault with what is wrong with it.
+    static ItemInfo? Card(JsonElement e, string item, int weapon, out (string Field, string What) fault)
     {
-        if (!e.TryGetProperty("label", out var label) || label.ValueKind != JsonValueKind.String || label.GetString() is not { Length: > 0 } key)
-        {
-            content.Field(LogLevel.Error, at + ".label", "is not a strings key; it uses its built-in card");
-            return null;
-        }
-        if (!e.TryGetProperty("picture", out var picture) || picture.ValueKind != JsonValueKind.String
-            || Array.IndexOf(Enum.GetNames<ItemArt>(), picture.GetString()) < 0)
-        {
-            content.Field(LogLevel.Error, at + ".picture", $"is not one of {string.Join(", ", Enum.GetNames<ItemArt>())}; it uses its built-in card");
-            return null;
-        }
-        return new ItemInfo(item, key, key + ".role", Enum.Parse<ItemArt>(picture.GetString()!), weapon);
+        fault = default;
+        static string? Key(JsonElement e, string name) =>
+            e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s ? s : null;
+        string? label = Key(e, "label"), role = Key(e, "role"), picture = Key(e, "picture");
+        if (label == null) fault = ("label", "is not a strings key");
+        else if (role == null) fault = ("role", "is not a strings key");
+        else if (picture == null || Array.IndexOf(Enum.GetNames<ItemArt>(), picture) < 0)
+            fault = ("picture", $"is not one of {string.Join(", ", Enum.GetNames<ItemArt>())}");
+        else return new ItemInfo(item, label, role, Enum.Parse<ItemArt>(picture), weapon);
+        return null;
     }
 
     // Gun N sits at guns[N-1], so the player's weapon list keeps its order whatever the file says.
@@ -164,19 +165,18 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
         if (!e.TryGetProperty("weaponNumber", out var n) || !n.TryGetInt32(out int got) || got != number)
             return Fault(at + ".weaponNumber", $"is not {number}, the number this place in the table holds");
         bool isGun = number != GunCatalogue.GrenadeNumber;
-        foreach (string required in isGun ? new[] { "name", "model", "label", "picture" } : new[] { "name", "model" })
+        foreach (string required in isGun ? new[] { "name", "model", "label", "role", "picture" } : new[] { "name", "model" })
             if (!e.TryGetProperty(required, out _)) return Fault($"{at}.{required}", "is missing");
         var gun = new GunFeel { WeaponNumber = number, Name = "", Model = default };
         ItemInfo? item = null;
         foreach (var p in e.EnumerateObject())
         {
             if (p.NameEquals("weaponNumber")) continue;
-            if (isGun && (p.NameEquals("label") || p.NameEquals("picture")))
+            if (isGun && (p.NameEquals("label") || p.NameEquals("role") || p.NameEquals("picture")))
             {
                 if (item != null) continue;
-                var silent = new ContentFile(content.Name, new DebugLog { WriteToConsole = false }, LogLevel.Error, "");
-                item = Card(e, "BuyGun" + number, number, at, silent);
-                if (item == null) return Fault($"{at}.{p.Name}", p.NameEquals("label") ? "is not a strings key" : $"is not one of {string.Join(", ", Enum.GetNames<ItemArt>())}");
+                item = Card(e, ShopItems.GunItem(number), number, out var fault);
+                if (item == null) return Fault($"{at}.{fault.Field}", fault.What);
                 continue;
             }
             // An unknown name is most likely a misspelt one, whose value would silently be the default.

@@ -45,6 +45,9 @@ public class GunTableTests
     [InlineData("[0, -0.072, -0.28]", "[0, -0.072, -1e6]", 4, "field \"guns[4].aimPosition\" is [0, -0.072, -1e6], not three numbers of at most 2")]
     [InlineData("\"startReserve\": 200", "\"startReserve\": 500", 5, "field \"guns[5].startReserve\" is 500, more than maxReserve 400")]
     [InlineData("\"name\": \"Machine Gun\", ", "", 5, "field \"guns[5].name\" is missing")]
+    [InlineData("\"picture\": \"Smg\"", "\"picture\": \"Laser\"", 2, "field \"guns[2].picture\" is not one of Pistol, Rifle")]
+    [InlineData("\"label\": \"item.sniper\"", "\"label\": 5", 4, "field \"guns[4].label\" is not a strings key")]
+    [InlineData("\"role\": \"item.smg.role\", ", "", 2, "field \"guns[2].role\" is missing")]
     [InlineData("\"usesMagazines\": false", "\"usesMagazines\": \"no\"", -1, "field \"grenade.usesMagazines\" is \"no\", not true or false")]
     [InlineData("\"weaponNumber\": 10", "\"weaponNumber\": 6", -1, "field \"grenade.weaponNumber\" is not 10")]
     public void A_damaged_gun_is_one_error_naming_the_field_and_that_gun_keeps_its_built_in_feel(string find, string put, int gun, string says)
@@ -88,5 +91,42 @@ public class GunTableTests
         Assert.Equal(GunTable.BuiltIn.Guns, GunCatalogue.Guns); // other tests install the shipped table at the same time: equal, not the same
         using var host = Game.GameInstall.Headless();
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    const string LastGun = "\"hipPosition\": [0.12, -0.165, -0.45] }";
+
+    // What the table-wide fields fall back to: the starter gun, the gear's cards, a gun the built-in table lacks.
+    [Theory]
+    [InlineData("\"starterGun\": 2", "\"starterGun\": 8", "field \"starterGun\" is not the number of a gun in the table; gun 2 is the starter gun")]
+    [InlineData("\"item\": \"BuyGear2\"", "\"item\": \"BuyGear9\"", "field \"gear[1].item\" is not \"BuyGear2\"; that gear uses its built-in card")]
+    [InlineData("\"picture\": \"Armour\"", "\"picture\": \"Tank\"", "field \"gear[0].picture\" is not one of Pistol")]
+    [InlineData("\"gear\": [", "\"gear\": [], \"old\": [", "field \"gear\" is not a list of the 3 gears; the built-in gear is used")]
+    [InlineData(LastGun, LastGun + ", { \"weaponNumber\": 7, \"name\": \"Carbine\", \"model\": \"Rifle\" }", "field \"guns[6].label\" is missing; gun 7 is left out")]
+    public void A_damaged_table_wide_field_is_one_error_and_the_built_in_choice(string find, string put, string says)
+    {
+        Assert.Contains(find, Shipped);
+        var log = new DebugLog { WriteToConsole = false };
+        var table = GunTable.Parse(Shipped.Replace(find, put), "g.json", log);
+        Assert.NotNull(table);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("g.json: " + says, line.Text);
+        Assert.Equal(GunTable.BuiltIn.Guns, table.Guns);
+        Assert.Equal(GunTable.BuiltIn.GunItems, table.GunItems);
+        Assert.Equal(GunTable.BuiltIn.GearItems, table.GearItems);
+        Assert.Equal(GunTable.BuiltIn.StarterGun, table.StarterGun);
+    }
+
+    [Fact]
+    public void Up_to_nine_guns_make_a_table_and_ten_do_not()
+    {
+        var log = new DebugLog { WriteToConsole = false };
+        string Extra(int n) => $", {{ \"weaponNumber\": {n}, \"name\": \"G{n}\", \"label\": \"item.rifle\", \"role\": \"item.rifle.role\", \"picture\": \"Rifle\", \"model\": \"Rifle\" }}";
+        var nine = GunTable.Parse(Shipped.Replace(LastGun, LastGun + Extra(7) + Extra(8) + Extra(9)), "g.json", log)!;
+        Assert.Empty(log.Entries);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9], nine.Guns.Select(g => g.WeaponNumber));
+        Assert.Equal("BuyGun9", nine.GunItems[8].Item);
+        Assert.Null(GunTable.Parse(Shipped.Replace(LastGun, LastGun + Extra(7) + Extra(8) + Extra(9) + Extra(10)), "g.json", log));
+        Assert.StartsWith("g.json: field \"guns\" is not a list of 1 to 9 guns", Assert.Single(log.Entries).Text);
     }
 }

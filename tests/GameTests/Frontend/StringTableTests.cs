@@ -19,8 +19,10 @@ public partial class StringTableTests
     [GeneratedRegex(@"\{(\d+)[^}]*\}")]
     private static partial Regex Hole();
 
+    // The code and the content files beside the strings (the items table names its items' keys).
     static string[] SourceFiles() =>
         Directory.EnumerateFiles(Path.Combine(Repo.Root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(Repo.Root, "src", "Game", "content"), "*.json"))
             .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")
                 && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             .Select(File.ReadAllText).ToArray();
