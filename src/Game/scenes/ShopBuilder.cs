@@ -26,6 +26,7 @@ public static class ShopBuilder
     {
         prices ??= ShopPrices.Load(shopPanal.Runtime.Log);
         var guns = new GunItem[ShopItems.Guns.Length];
+        // A row of cards for every three guns; a third row makes them compact.
         var gunCells = Grid(weaponsPanal, columns: 3, rows: Math.Max(2, (guns.Length + 2) / 3), count: guns.Length);
         for (int i = 0; i < guns.Length; i++)
         {
@@ -52,7 +53,10 @@ public static class ShopBuilder
     // ---- cards ----
 
     /// <summary>Where a card's parts sit: picture beside the text on a wide card, above it on a tall one.</summary>
-    readonly record struct CardLayout(SceneObject Object, RectF Picture, float TextX, float TextW, float TitleY, float BottomY);
+    readonly record struct CardLayout(SceneObject Object, RectF Picture, float TextX, float TextW, float TitleY, float PriceY, float BottomY);
+
+    /// <summary>A wide card lower than this (a third row of guns) leaves out its role line and lifts the price under the name.</summary>
+    const float CompactHeight = 150;
 
     static CardLayout Card(SceneObject tab, ItemInfo info, RectF cell)
     {
@@ -64,11 +68,13 @@ public static class ShopBuilder
         bool wide = w > 1.5f * h;
         var picture = wide ? new RectF(10, 10, w * PictureShare - 15, h - 20) : new RectF(10, 64, w - 20, h - 64 - 118);
         float textX = wide ? w * PictureShare + (w * (1 - PictureShare) - 10) / 2 : w / 2, textW = wide ? w * (1 - PictureShare) - 20 : w - 20;
-        var layout = new CardLayout(card, picture, textX, textW, wide ? 28 : 24, h - 28);
+        bool compact = wide && h < CompactHeight;
+        float titleY = wide ? 28 : 24, bottomY = compact ? h - 24 : h - 28;
+        var layout = new CardLayout(card, picture, textX, textW, titleY, compact ? titleY + 30 : bottomY - 40, bottomY);
 
         // 18 px: the longest name with its tag fits the narrowest card.
         info.ShowBothNames(UiBuild.Label(card, "Title", "", textX, layout.TitleY, textW, 30, 18));
-        UiBuild.Label(card, "Role", "", textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted).SetKey(info.Role);
+        UiBuild.Label(card, "Role", "", textX, layout.TitleY + 26, textW, 20, 16, colour: ShopLook.Muted).SetKey(info.Role).Object.SetActive(!compact);
         var backdrop = UiBuild.Panel(card, "Backdrop", ShopLook.Backdrop, picture.Center.X, picture.Center.Y, picture.Width, picture.Height);
         backdrop.GetComponent<Image>()!.CornerRadius = 8;
         ItemPictures.Draw(card, "Picture", info.Art, picture.Center.X, picture.Center.Y, picture.Width - 16, picture.Height - 12);
@@ -80,7 +86,7 @@ public static class ShopBuilder
         var o = card.Object;
         item.ForSale = prices.TryGet(o.Name, out item.WeaponPrice);
         item.LockPanal = LockOverlay(o, card.Picture);
-        item.priceTextGameObject = UiBuild.Group(o, nameof(item.priceTextGameObject), card.TextX, card.BottomY - 40, card.TextW, 28);
+        item.priceTextGameObject = UiBuild.Group(o, nameof(item.priceTextGameObject), card.TextX, card.PriceY, card.TextW, 28);
         item.priceText = UiBuild.Label(item.priceTextGameObject, nameof(item.priceText), "", card.TextW / 2, 14, card.TextW, 28, 22,
             colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
@@ -95,7 +101,7 @@ public static class ShopBuilder
         item.ForSale = prices.TryGet(o.Name, out item.WeaponPrice);
         item.TotalBoughtText = UiBuild.Label(o, nameof(item.TotalBoughtText), "", card.TextX, card.BottomY - 70, card.TextW, 26, 22,
             colour: ShopLook.Stock);
-        item.priceText = UiBuild.Label(o, nameof(item.priceText), "", card.TextX, card.BottomY - 40, card.TextW, 28, 22, colour: ShopLook.Price);
+        item.priceText = UiBuild.Label(o, nameof(item.priceText), "", card.TextX, card.PriceY, card.TextW, 28, 22, colour: ShopLook.Price);
         item.BuyButton = BuyButton(card);
         item.BuyButton.Click.AddListener(item.buyGear);
         item.EquipText = Pill(o, nameof(item.EquipText), "shop.plusOne", card.Picture.Right - 34, card.Picture.Y + 22, 52, 28, 20);

@@ -24,6 +24,8 @@ public partial class LanguageTests
         ["shop guns"] = () => Game("MainMenu", then: ["ShopButton"]),
         ["shop gear"] = () => Game("MainMenu", then: ["ShopButton", "GearsPanalbutton"]),
         ["loadout"] = () => Game("MainMenu", then: ["PlayButton"]),
+        ["shop, seven guns"] = () => SevenGuns(() => Game("MainMenu", SevenGunTable, then: ["ShopButton"])),
+        ["loadout, seven guns"] = () => SevenGuns(() => Game("MainMenu", SevenGunTable, then: ["PlayButton"])),
         ["map"] = () => Game("MainMenu", then: ["MapButton"]),
         ["promotion"] = () => Game("MainMenu", h => h.Store.SetString(MainMenuHostButtons.PromotionVersionKey, ""), wait: 6),
         ["help page"] = () => Game("MainMenu", then: ["KeFuButton"]),
@@ -47,6 +49,33 @@ public partial class LanguageTests
         ["won"] = () => Mission(f => f.Win()),
         ["lost"] = () => Mission(f => f.LoseByTime()),
     };
+
+    static void SevenGunTable(HeadlessHost h) =>
+        global::Game.Content.GunTable.Use(global::Game.Content.GunTable.Parse(GameTests.Shop.SeventhGunTests.TableWithSeventhGun(), "seven guns", h.Log)!);
+
+    // The screen with a table of seven guns in force; the shipped one is back when it goes.
+    static (HeadlessHost, IDisposable) SevenGuns(Func<(HeadlessHost, IDisposable)> screen)
+    {
+        try
+        {
+            var (host, owner) = screen();
+            return (host, new Restore(owner));
+        }
+        catch
+        {
+            global::Game.Content.GunTable.Use(global::Game.Content.GunTable.BuiltIn);
+            throw;
+        }
+    }
+
+    sealed class Restore(IDisposable owner) : IDisposable
+    {
+        public void Dispose()
+        {
+            owner.Dispose();
+            global::Game.Content.GunTable.Use(global::Game.Content.GunTable.BuiltIn);
+        }
+    }
 
     static (HeadlessHost, IDisposable) Game(string scene, Action<HeadlessHost>? stored = null, string[]? then = null, float wait = 0,
         Action<HeadlessHost>? after = null)

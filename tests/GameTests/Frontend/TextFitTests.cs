@@ -94,6 +94,33 @@ public class TextFitTests
         Assert.True(faults.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", faults));
     }
 
+    // A shop card's lines sit in groups of their own (the price under its group); none runs into another.
+    [Theory]
+    [InlineData("shop guns")]
+    [InlineData("shop, seven guns")]
+    public void The_lines_of_a_shop_card_clear_each_other(string screen)
+    {
+        var (host, owner) = LanguageTests.Screens[screen]();
+        using var _ = owner;
+        var faults = new List<string>();
+        foreach (var card in Texts(host).Where(t => t.Path.Contains("/BuyGun")).GroupBy(t => CardOf(t.Path)))
+        {
+            var lines = card.ToList();
+            for (int i = 0; i < lines.Count; i++)
+                for (int j = i + 1; j < lines.Count; j++)
+                    if (Overlap(Shrunk(lines[i].Ink), Shrunk(lines[j].Ink)))
+                        faults.Add($"{lines[i].Path} \"{lines[i].Content}\" runs into {lines[j].Path} \"{lines[j].Content}\"");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    static string CardOf(string path)
+    {
+        int at = path.IndexOf("/BuyGun", StringComparison.Ordinal);
+        int end = path.IndexOf('/', at + 1);
+        return end < 0 ? path : path[..end];
+    }
+
     // A line's box is its whole size; glyphs leave a little of it empty above and below.
     static RectF Shrunk(RectF r) => new(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.8f);
 }

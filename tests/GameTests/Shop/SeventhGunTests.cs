@@ -16,7 +16,7 @@ public class SeventhGunTests
     const float Damage = 41;
 
     // The shipped table with a seventh gun after the sixth: a rifle model, its own feel.
-    static string TableWithSeventhGun()
+    internal static string TableWithSeventhGun()
     {
         string shipped = File.ReadAllText(GunTable.DefaultPath);
         const string lastGun = "\"hipPosition\": [0.12, -0.165, -0.45] }";
