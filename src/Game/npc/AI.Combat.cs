@@ -6,7 +6,7 @@ using Kit.Npc;
 
 namespace Game.Npc;
 
-// Fighting: the attack passes, the single attack, the chase, voice lines, and the player's orders.
+// Fighting: the attack passes, the single attack, the chase, and the player's orders.
 public sealed partial class AI : IMoveOrders
 {
     const float LevelSettleSeconds = 1f;
@@ -14,8 +14,6 @@ public sealed partial class AI : IMoveOrders
     const float AttackHoldSeconds = 2f;
     const float AttackTurnSpeed = 20f, CommandTurnSpeed = 10f, TurnSeconds = 2f;
     const float ShotRecoverRandom = 0.75f;
-    const float VoicePitchMin = 0.94f;
-    const float OrderInterval = 0.5f;
     /// <summary>A chasing soldier stops this far from his target.</summary>
     public const float StopDistance = 1.5f;
 
@@ -34,8 +32,8 @@ public sealed partial class AI : IMoveOrders
                 yield break;
             }
             float now = Now;
-            Taunt(now);
-            Alert(now);
+            voice.Taunt(now);
+            voice.Alert(now);
             float distance = Vector3.Distance(Transform.Position, target!.Position);
             if (huntPlayer)
             {
@@ -125,32 +123,6 @@ public sealed partial class AI : IMoveOrders
 
     bool TargetGone => target == null || target.Object.IsDestroyed;
 
-    void Taunt(float now)
-    {
-        if (now <= lastTauntTime + tauntDelay || Runtime.Random.Value >= tauntChance) return;
-        if (!(alertTaunt || alertSnds.Length == 0) || tauntSnds.Length == 0) return;
-        Speak(tauntSnds[Runtime.Random.Range(0, tauntSnds.Length)], tauntVol);
-        lastTauntTime = now;
-    }
-
-    void Alert(float now)
-    {
-        if (alertTaunt || alertSnds.Length == 0) return;
-        Speak(alertSnds[Runtime.Random.Range(0, alertSnds.Length)], alertVol);
-        lastTauntTime = now;
-        alertTaunt = true;
-    }
-
-    // Every line, order and joke alike, at a pitch of its own, so a squad does not speak with one voice.
-    void Speak(AudioClip? clip, float? volume = null)
-    {
-        if (clip == null || vocalFx == null) return;
-        if (volume is float v) vocalFx.Volume = v;
-        vocalFx.Pitch = Runtime.Random.Range(VoicePitchMin, 1f);
-        vocalFx.SpatialBlend = 1f;
-        vocalFx.PlayOneShot(clip);
-    }
-
     // One shot: aim and wind up, fire, recover.
     readonly WaitSeconds shotWait = Wait.Seconds(0);
 
@@ -214,7 +186,7 @@ public sealed partial class AI : IMoveOrders
     public void CommandNPC()
     {
         float now = Now;
-        if (factionNum == 1 && followOnUse && now > commandedTime + OrderInterval)
+        if (factionNum == 1 && followOnUse && now > commandedTime + SoldierVoice.OrderInterval)
         {
             orderedMove = false;
             cancelRotate = false;
@@ -222,36 +194,18 @@ public sealed partial class AI : IMoveOrders
             if (attackFinished && !turning && playerTransform != null) StartTurn(playerTransform.Position, CommandTurnSpeed, TurnSeconds, false);
             if (followPlayer)
             {
-                SpeakLine(stayFx1, stayFx2, now);
+                voice.SpeakLine(stayFx1, stayFx2, now);
                 startPosition = Transform.Position;
                 followPlayer = false;
             }
             else
             {
-                SpeakLine(followFx1, followFx2, now);
+                voice.SpeakLine(followFx1, followFx2, now);
                 followPlayer = true;
             }
         }
         if (jokeFx == null || factionNum != 1 || !followOnUse) return;
-        if (jokeCount == 0) talkedTime = now;
-        if (now < talkedTime + OrderInterval)
-        {
-            talkedTime = now;
-            jokeCount++;
-            if (jokeCount <= jokeActivate) return;
-            var joke = jokeFx2 != null && Runtime.Random.Value <= 0.5f ? jokeFx2 : jokeFx;
-            Speak(joke);
-            jokePlaying = now;
-            jokeCount = 0;
-        }
-        else jokeCount = 0;
-    }
-
-    void SpeakLine(AudioClip? first, AudioClip? second, float now)
-    {
-        if (first == null && second == null) return;
-        if (jokeFx != null && jokePlaying + jokeFx.Length >= now) return;
-        Speak(Runtime.Random.Value > 0.5f ? first : second);
+        voice.CountUse(now);
     }
 
     // ---- move orders ----
@@ -260,7 +214,7 @@ public sealed partial class AI : IMoveOrders
 
     void IMoveOrders.StopFollowing() => followPlayer = false;
 
-    void IMoveOrders.SpeakMoveOrder() => SpeakLine(moveToFx1, moveToFx2, Now);
+    void IMoveOrders.SpeakMoveOrder() => voice.SpeakLine(moveToFx1, moveToFx2, Now);
 
     void IMoveOrders.FaceTowards(Vector3 position)
     {

@@ -235,34 +235,4 @@ public sealed partial class AI
             yield return Wait.Frame;
         }
     }
-
-    IEnumerator PlayFootSteps()
-    {
-        // Both made before the first step, so a soldier's first run in the middle of a fight takes no memory.
-        StepWait(walkStepTime);
-        StepWait(runStepTime);
-        while (true)
-        {
-            if (footSteps.Length > 0 && stepInterval > 0 && footstepsFx != null)
-            {
-                footstepsFx.Pitch = 1;
-                footstepsFx.Volume = footStepVol;
-                // The roll stays even with a surface, so the game's random numbers run as they always did.
-                var step = footSteps[Runtime.Random.Range(0, footSteps.Length)];
-                footstepsFx.PlayVaried(stepFor?.Invoke(Transform.Position) ?? step);
-            }
-            if (stepInterval > 0) yield return StepWait(stepInterval);
-            else yield return Wait.Frame;
-        }
-    }
-
-    // Step waits are few distinct values; one object each keeps the footstep loop from allocating.
-    WaitSeconds? walkWait, runWait;
-
-    WaitSeconds StepWait(float interval)
-    {
-        if (interval == walkStepTime) return walkWait ??= Wait.Seconds(walkStepTime);
-        if (interval == runStepTime) return runWait ??= Wait.Seconds(runStepTime);
-        return Wait.Seconds(interval);
-    }
 }

@@ -176,6 +176,27 @@ public sealed partial class AI
         collisionState = true;
     }
 
+    /// <summary>Past the farthest a soldier's voice and steps carry (45 m).</summary>
+    public const float FarThinkMetres = 50f;
+    // A soldier's size round his feet, for the view test: a little more than his body, so one at the edge
+    // of the view counts as in it.
+    static readonly Vector3 ViewSize = new(1.5f, 2.5f, 1.5f);
+
+    /// <summary>Nothing he could perceive or that could be perceived of him, and nothing on his mind.</summary>
+    public bool FarAndQuiet()
+    {
+        if (huntPlayer || target != null || heardPlayer || heardTarget || damaged || playerAttacked || pursueTarget) return false;
+        if (followPlayer || orderedMove) return false;
+        float now = Now;
+        if (now < attackedTime + AlertedSeconds || now <= attackTime) return false;
+        if (playerTransform == null || playerTransform.Object.IsDestroyed) return false;
+        var at = Transform.Position;
+        float reach = MathF.Max(FarThinkMetres, MathF.Max(listenRange, attackRangeAmt));
+        if (Vector3.DistanceSquared(at, playerTransform.Position) < reach * reach) return false;
+        var view = Bounds.FromCenter(at + new Vector3(0, ViewSize.Y * 0.5f, 0), ViewSize);
+        return !Runtime.Service<RenderWorld>().InMainView(view);
+    }
+
     static bool Hostile(int a, int b) => a switch
     {
         1 => b is 2 or 3,

@@ -20,7 +20,6 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
         "<color=red>NPC can't find Navmesh:</color> Please bake Navmesh for this scene or reposition NPC closer to navmesh.";
     /// <summary>Layers 0, 10, 11, 13 and 20: what blocks sight and the NPC's shots.</summary>
     public const int SightMask = 1059841;
-    const float PassSeconds = 0.3f;
     const float SpawnSettleSeconds = 0.1f;
     const float AgentAcceleration = 60f;
     const float HuntRange = 2048f;
@@ -155,13 +154,26 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
     /// <summary>The place of this soldier's mission in its world (0 first, 1 last), which sharpens him; none outside missions.</summary>
     public float? curveProgress;
 
-    static readonly WaitSeconds passWait = Wait.Seconds(PassSeconds);
-    /// <summary>Spreads the soldiers' passes: each one's n-th pass follows from the golden ratio.</summary>
-    const float PassPhaseStep = 0.618034f;
-    WaitSeconds? firstPassWait;
     static readonly WaitSeconds settleWait = Wait.Seconds(SpawnSettleSeconds);
 
     float Now => Runtime.Clock.Time;
+
+    readonly SoldierPasses passes = new();
+    readonly SoldierGiveWay giveWay = new();
+    readonly SoldierFootsteps footsteps;
+    readonly SoldierVoice voice;
+
+    public AI()
+    {
+        footsteps = new SoldierFootsteps(this);
+        voice = new SoldierVoice(this);
+    }
+
+    /// <summary>Passes skipped so far as far and quiet; for tests and the benches.</summary>
+    public int PassesSkipped => passes.Skipped;
+
+    /// <summary>Times this soldier gave way; for tests and the perception overlay.</summary>
+    public int Sidesteps => giveWay.Sidesteps;
 
     ArrivalGrace? grace;
     /// <summary>The mission's first seconds: the player is not fired at yet.</summary>
@@ -260,8 +272,8 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
             }
         }
         spawnTime = Now;
-        StaggerPasses();
-        StartSequence(PlayFootSteps(), nameof(PlayFootSteps));
+        passes.Stagger(NPCRegistryComponent?.Npcs.IndexOf(this) ?? -1);
+        StartSequence(footsteps.Steps(), FootstepsSequence);
         if (objectWithAnims != Transform) StartSequence(UpdateModelYaw(), nameof(UpdateModelYaw));
 
         if (huntPlayer)
@@ -293,22 +305,13 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
         StartSequence(StandWatch(), nameof(StandWatch));
     }
 
-    // Soldiers built together spawn on one frame and would run every 0.3 s pass on the same frames. The
-    // first wait after spawning is cut short by a share of a pass that differs per soldier (none for the
-    // first registered), so the passes spread evenly over the frames and nobody reacts later than before.
-    void StaggerPasses()
-    {
-        int n = NPCRegistryComponent?.Npcs.IndexOf(this) ?? -1;
-        float phase = n > 0 ? n * PassPhaseStep % 1f : 0f;
-        firstPassWait = phase > 0 ? Wait.Seconds(PassSeconds * (1f - phase)) : null;
-    }
+    const string FootstepsSequence = "PlayFootSteps";
 
-    Wait NextPass()
-    {
-        var wait = firstPassWait ?? passWait;
-        firstPassWait = null;
-        return wait;
-    }
+    Wait NextPass() => passes.Next();
+
+    bool DozesThisPass() => passes.Dozes(FarAndQuiet());
+
+    bool GivingWay() => giveWay.GivingWay(agent, Transform, Runtime);
 
     Transform? FirstWaypoint()
     {

@@ -3,10 +3,12 @@ using Engine;
 
 namespace Game.Npc;
 
-// Giving way: two soldiers that meet head-on, or a patrol that meets a soldier standing on its route, are
-// pushed apart equally by their agents and would hold each other for ever; the one that stops getting
-// anywhere steps to his right for a moment, as people do in a corridor, and then goes on.
-public sealed partial class AI
+/// <summary>
+/// Giving way: two soldiers that meet head-on, or a patrol that meets a soldier standing on its route, are
+/// pushed apart equally by their agents and would hold each other for ever; the one that stops getting
+/// anywhere steps to his right for a moment, as people do in a corridor, and then goes on.
+/// </summary>
+sealed class SoldierGiveWay
 {
     const float JamSeconds = 1.5f;
     const float JamProgressMetres = 0.3f;
@@ -17,16 +19,17 @@ public sealed partial class AI
     Vector3 jamCheckPosition;
     float jamCheckTime;
     float sidestepUntil = -1f;
-    /// <summary>Times this soldier gave way; for tests and the perception overlay.</summary>
-    public int sidesteps;
+
+    /// <summary>Times this soldier gave way.</summary>
+    public int Sidesteps { get; private set; }
 
     /// <summary>True while a sidestep is under way: the pass leaves the agent's destination alone.</summary>
-    bool GivingWay()
+    public bool GivingWay(NavAgent? agent, Transform self, Runtime runtime)
     {
         if (agent is not { IsActiveAndEnabled: true } a) return false;
-        float now = Now;
+        float now = runtime.Clock.Time;
         if (now < sidestepUntil) return true;
-        var at = Transform.Position;
+        var at = self.Position;
         bool moving = a.HasPath && !a.IsStopped && a.Speed > 0.1f;
         if (!moving || Vector3.Distance(jamCheckPosition, at) > JamProgressMetres)
         {
@@ -37,7 +40,7 @@ public sealed partial class AI
         if (now < jamCheckTime + JamSeconds) return false;
         var heading = a.Destination - at;
         heading.Y = 0;
-        heading = heading.LengthSquared() > 1e-4f ? Vector3.Normalize(heading) : Transform.Forward;
+        heading = heading.LengthSquared() > 1e-4f ? Vector3.Normalize(heading) : self.Forward;
         var right = Vector3.Normalize(Vector3.Cross(heading, MathX.Up));
         jamCheckPosition = at;
         jamCheckTime = now;
@@ -45,10 +48,10 @@ public sealed partial class AI
         {
             var side = k == 0 ? right : -right;
             var aside = at + side * SidestepMetres + heading * SidestepMetres * 0.5f;
-            if (!Runtime.Service<NavMesh>().SamplePosition(aside, out var onMesh, SidestepSampleMetres) || !a.SetDestination(onMesh)) continue;
+            if (!runtime.Service<NavMesh>().SamplePosition(aside, out var onMesh, SidestepSampleMetres) || !a.SetDestination(onMesh)) continue;
             a.Resume();
             sidestepUntil = now + SidestepSeconds;
-            sidesteps++;
+            Sidesteps++;
             return true;
         }
         return false;
