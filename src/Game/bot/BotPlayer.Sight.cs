@@ -68,7 +68,7 @@ public sealed partial class BotPlayer
         if (best != null)
         {
             HeardAt(best.Npc.Object.Transform.Position);
-            NoteHotSpot(best.Npc.Object.Transform.Position);
+            memory.NoteHotSpot(best.Npc.Object.Transform.Position);
             target = best;
         }
         else if (target != null && (now - target.LastSeen > 0.6f || target.Npc.CharacterDamageComponent is not { IsDead: false }))
@@ -77,7 +77,7 @@ public sealed partial class BotPlayer
 
     float Reaction() => profile.ReactionMin + rng.NextSingle() * (profile.ReactionMax - profile.ReactionMin);
 
-    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    internal static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Angle between two directions in degrees; 180 for a zero vector.</summary>
     static float AngleBetween(Vector3 a, Vector3 b)
@@ -132,11 +132,8 @@ public sealed partial class BotPlayer
         if (bodies.Count > registry.Npcs.Count)
             foreach (var npc in bodies.Keys)
                 if (IsGone(npc)) bodies.Remove(npc);
-        if (soldierFaults.Count > 0) soldierFaults.RemoveWhere(f => IsGone(f.Npc));
-        if (unreachableSince.Count > registry.Npcs.Count)
-            foreach (var npc in unreachableSince.Keys)
-                if (IsGone(npc)) unreachableSince.Remove(npc);
+        faultChecks.ForgetTheDead(registry.Npcs.Count);
     }
 
-    static readonly Predicate<INpcBehaviour> IsGone = static n => n.CharacterDamageComponent is not { IsDead: false };
+    internal static readonly Predicate<INpcBehaviour> IsGone = static n => n.CharacterDamageComponent is not { IsDead: false };
 }

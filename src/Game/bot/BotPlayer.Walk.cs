@@ -42,7 +42,7 @@ public sealed partial class BotPlayer
         StopSideSteps();
         hands.Melee = false;
         var feet = player.Transform.Position;
-        MarkVisited(feet);
+        memory.MarkVisited(feet, now);
         // Just hit from a bearing the HUD shows: stop and turn to look that way first.
         if (now - hitBearingAt < HitLookSeconds && MathF.Abs(SignedYaw(Forward, hitBearing)) > 20f)
         {
@@ -51,7 +51,7 @@ public sealed partial class BotPlayer
             return;
         }
         // Back where soldiers were and nobody in sight: they have gone, look elsewhere.
-        hotSpots.RemoveAll(h => Vector3.DistanceSquared(Flat(h), Flat(feet)) < 64f);
+        memory.ForgetHotSpotsNear(feet);
         var wanted = lead is { } l && now - leadAt < LeadSeconds ? l : (Vector3?)null;
         if (wanted is { } w && Vector3.DistanceSquared(Flat(w), Flat(feet)) < 9f)
         {
@@ -142,6 +142,7 @@ public sealed partial class BotPlayer
         var mesh = runtime.Service<NavMesh>().Data;
         if (mesh == null) return feet;
         // Soldiers come back where their group holds: places where some were seen are worth a new look.
+        var hotSpots = memory.HotSpots;
         if (hotSpots.Count > 0 && rng.NextSingle() < 0.6f)
         {
             var spot = hotSpots[rng.Next(0, hotSpots.Count)];
@@ -159,7 +160,7 @@ public sealed partial class BotPlayer
             float d = Vector3.Distance(Flat(p), Flat(feet));
             if (d < 15f || d > 90f) continue;
             // Places not yet walked first, near ones before far ones, and the side the compass names first.
-            float score = d + (visited.TryGetValue(VisitCell(p), out float when) && now - when < VisitMemory ? 200f : 0f)
+            float score = d + (memory.WalkedRecently(p, now) ? 200f : 0f)
                 + (enemyBearing is { } b ? DegreesOff(p - feet, b) * CompassWeight : 0f);
             if (score < bestScore)
             {
@@ -185,30 +186,5 @@ public sealed partial class BotPlayer
     {
         float off = MathF.Abs(Hud.CompassStrip.BearingOf(way) - bearing) % 360f;
         return MathF.Min(off, 360f - off);
-    }
-
-    /// <summary>Coarse squares of the map the bot has walked through, so it searches new ground first.</summary>
-    const float VisitCellSize = 12f;
-    /// <summary>Seconds after which walked ground is worth searching again.</summary>
-    const float VisitMemory = 60f;
-    readonly Dictionary<(int, int), float> visited = new();
-    /// <summary>Where soldiers were last seen, a few places kept.</summary>
-    readonly List<Vector3> hotSpots = new();
-
-    void NoteHotSpot(Vector3 p)
-    {
-        foreach (var h in hotSpots)
-            if (Vector3.DistanceSquared(h, p) < 100f) return;
-        if (hotSpots.Count >= 8) hotSpots.RemoveAt(0);
-        hotSpots.Add(p);
-    }
-
-    static (int, int) VisitCell(Vector3 p) => ((int)MathF.Floor(p.X / VisitCellSize), (int)MathF.Floor(p.Z / VisitCellSize));
-
-    void MarkVisited(Vector3 feet)
-    {
-        var (x, z) = VisitCell(feet);
-        for (int dx = -1; dx <= 1; dx++)
-            for (int dz = -1; dz <= 1; dz++) visited[(x + dx, z + dz)] = now;
     }
 }

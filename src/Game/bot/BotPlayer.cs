@@ -20,12 +20,17 @@ public sealed partial class BotPlayer
     public const float FireRange = 60f;
     /// <summary>Solid things that hide a soldier: what stops a camera, not soldiers or the player.</summary>
     public static readonly int SightMask = KitLayers.CameraClip;
+    /// <summary>No walk from the player to a soldier for this long: a mission of 120 s cannot afford to wait on him.</summary>
+    public const float UnreachableSeconds = 30f;
 
     readonly Runtime runtime;
     readonly BotProfile profile;
     readonly FPSPlayer player;
     readonly BotControls hands;
     readonly BotStats stats;
+    readonly BotTaps taps;
+    readonly BotFaultChecks faultChecks;
+    readonly BotMapMemory memory = new();
 
     /// <summary>The bot's own dice: drawing from the engine's would change the game's course, and a replay without the bot would part from the run.</summary>
     readonly Random rng;
@@ -40,6 +45,8 @@ public sealed partial class BotPlayer
         this.stats = stats;
         lastHitPoints = player.hitPoints;
         spawn = player.Transform.Position;
+        taps = new BotTaps(hands);
+        faultChecks = new BotFaultChecks(runtime, player, stats, spawn);
     }
 
     public FPSPlayer Player => player;
@@ -70,8 +77,8 @@ public sealed partial class BotPlayer
             hands.ReleaseAll();
             return;
         }
-        CheckInWorld();
-        CheckSoldiers();
+        faultChecks.InWorld();
+        faultChecks.Soldiers(now);
         Perceive();
         var weapons = player.GetComponent<PlayerWeapons>() ?? runtime.FindComponent<PlayerWeapons>();
         var weapon = weapons?.CurrentWeaponBehavior;
@@ -97,44 +104,12 @@ public sealed partial class BotPlayer
             stats.DamageTaken += lastHitPoints - hp;
             stats.FirstHitAt ??= stats.Elapsed;
             HitFrom(player.lastDamageFrom);
-            CheckHitThroughWall();
+            faultChecks.HitThroughWall();
         }
         lastHitPoints = hp;
     }
 
-    // A shot that hit the player although walls stand on every line from the shooter's gun to the
-    // player's body: the outline of the body is tried, not only its middle.
-    void CheckHitThroughWall()
-    {
-        var from = player.lastDamageFrom;
-        var body = player.Transform.Position;
-        if (Vector3.DistanceSquared(from, body) < 4f) return; // melee, fall, grenade at the feet
-        var physics = runtime.Service<PhysicsWorld>();
-        var toBody = Flat(body - from);
-        // Out to the edge of the body a shot can hit: one that grazes it past a corner is no shot through the wall.
-        float radius = (player.Object.GetComponentInChildren<CharacterMover>()?.Radius ?? FPSWalker.CapsuleRadius) - 0.01f;
-        var side = toBody.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Cross(toBody, MathX.Up)) * radius : Vector3.Zero;
-        // A grid over the body's outline: a round through a gap between two things is no fault either.
-        foreach (float up in (ReadOnlySpan<float>)[-0.8f, -0.4f, 0f, 0.4f, 0.8f])
-            foreach (float s in (ReadOnlySpan<float>)[-1f, -0.5f, 0f, 0.5f, 1f])
-                if (!physics.Linecast(from, body + MathX.Up * up + side * s, SightMask)) return;
-        stats.Fault($"hit through a wall from {Fmt(from)} to {Fmt(body)}");
-    }
-
-    bool fellReported;
-
-    // The player below every floor of the map: fallen through the ground.
-    void CheckInWorld()
-    {
-        var mesh = runtime.Service<NavMesh>().Data;
-        if (fellReported || mesh == null) return;
-        var p = player.Transform.Position;
-        if (p.Y > spawn.Y - 30f) return;
-        fellReported = true;
-        stats.Fault($"the player fell out of the map at {Fmt(p)}");
-    }
-
-    static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
+    internal static string Fmt(Vector3 v) => $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})";
 
     Vector3 Eye => player.cameraTransform?.Position ?? player.Transform.Position + MathX.Up * 1.6f;
     Vector3 Forward => player.cameraTransform?.Forward ?? player.Transform.Forward;
@@ -151,25 +126,11 @@ public sealed partial class BotPlayer
         stats.HealthPacksUsed++;
     }
 
-    readonly Dictionary<Key, int> tapFrames = new();
-
     /// <summary>Holds a key for one frame, then lets it go (a press edge for the game).</summary>
-    void Tap(Key key)
-    {
-        hands.Hold(key);
-        tapFrames[key] = 1;
-    }
+    void Tap(Key key) => taps.Tap(key);
 
     /// <summary>Lets go of keys tapped in the frame before; call before a frame's decisions.</summary>
-    public void ReleaseTaps()
-    {
-        foreach (var k in tapFrames.Keys.ToList())
-        {
-            if (--tapFrames[k] >= 0) continue;
-            hands.Hold(k, false);
-            tapFrames.Remove(k);
-        }
-    }
+    public void ReleaseTaps() => taps.Release();
 
     float nextWeaponActAt;
 
