@@ -116,7 +116,7 @@ public static partial class Measurements
         {
             var ends = part.Split('-');
             if (ends.Length > 2 || !int.TryParse(ends[0], out int a) || !int.TryParse(ends[^1], out int b)) return false;
-            if (a < 1 || b > LevelProgress.MissionCount || a > b) return false;
+            if (a < 1 || b > Game.Content.MissionTable.BuiltIn.Missions.Length || a > b) return false;
             for (int m = a; m <= b; m++) if (!missions.Contains(m)) missions.Add(m);
         }
         return true;
@@ -157,7 +157,7 @@ public static partial class Measurements
             var bot = Autoplay.Start(host.Runtime, profile, seed: seed);
             string name = LevelProgress.NameOf(mission);
             if (!host.LoadScene(name)) return Usage($"no scene '{name}'");
-            MissionCatalogue.TryFind(name, out var row);
+            MissionCatalogue.Of(host.Runtime).TryFind(name, out var row);
             // Far past the countdown: a mission that never ends is a fault of its own.
             int maxFrames = (int)((row.TimeLimit + 30) / HeadlessHost.Step);
             bool trace = host.Log.WriteToConsole;

@@ -14,6 +14,7 @@ public static class GameInstall
     {
         Frontend.LanguageSettings.Install(runtime, system ?? CultureInfo.CurrentUICulture);
         Content.GunTable.Install(runtime.Log);
+        Mission.MissionCatalogue.Install(runtime);
         FrontendScenes.Register(runtime);
         MapScenes.Register(runtime);
         WorldScenes.Register(runtime);

@@ -125,7 +125,7 @@ public sealed class Autoplay
 
     int errorMark;
 
-    int MissionNumber() => LevelProgress.MissionNumber(runtime.Scenes.ActiveName);
+    int MissionNumber() => LevelProgress.Of(runtime).MissionNumber(runtime.Scenes.ActiveName);
 
     void FinishMission(LevelManager director)
     {
@@ -137,11 +137,12 @@ public sealed class Autoplay
         var log = runtime.Log.Entries;
         for (int i = errorMark; i < log.Count; i++)
             if (log[i].Level == LogLevel.Error && faults.Count < 60) faults.Add("error line: " + FirstLine(log[i].Text));
-        MissionCatalogue.TryFind(name, out var row);
+        var catalogue = MissionCatalogue.Of(runtime);
+        catalogue.TryFind(name, out var row);
         var outcome = new MissionOutcome
         {
             Mission = number,
-            Map = number > 50 ? 2 : 1,
+            Map = catalogue.WorldOf(name),
             KillTarget = director.randomEnimes,
             TimeLimit = row.TimeLimit,
             Won = won,
@@ -203,7 +204,7 @@ public sealed class Autoplay
         {
             string next = FirstOpenMission();
             if (runtime.Find(next) != null) clicker.Click(next, after: 0.8f);
-            else clicker.Click(LevelProgress.MissionNumber(next) > 50 ? "World2Button" : "World1Button", after: 1f);
+            else clicker.Click($"World{MissionCatalogue.Of(runtime).WorldOf(next)}Button", after: 1f);
         }
         else if (!FrontendScenes.Contains(name) && CameraControl.Main(runtime) == null && !warned && sceneTime > 1f)
         {
@@ -216,11 +217,8 @@ public sealed class Autoplay
     string FirstOpenMission()
     {
         var progress = LevelProgress.Of(runtime);
-        for (int n = 1; n <= LevelProgress.MissionCount; n++)
-        {
-            string m = LevelProgress.NameOf(n);
+        foreach (string m in progress.Missions)
             if (!progress.IsCompleted(m)) return m;
-        }
         return LevelProgress.NameOf(1);
     }
 }

@@ -30,7 +30,7 @@ public sealed class KeyHints : Component, IFollowsLanguage
 
     protected override void OnStart()
     {
-        if (LevelProgress.MissionNumber(Runtime.Scenes.ActiveName) != FirstMission)
+        if (LevelProgress.Of(Runtime).MissionNumber(Runtime.Scenes.ActiveName) != FirstMission)
         {
             Panel?.SetActive(false);
             Enabled = false;

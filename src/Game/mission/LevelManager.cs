@@ -71,7 +71,7 @@ public sealed partial class LevelManager : Component
         get
         {
             string scene = Runtime.Scenes.ActiveName;
-            return LevelProgress.MissionNumber(scene) > 0 ? LevelProgress.Of(Runtime).CurrentMissionName : scene;
+            return LevelProgress.Of(Runtime).MissionNumber(scene) > 0 ? LevelProgress.Of(Runtime).CurrentMissionName : scene;
         }
     }
 
@@ -92,7 +92,7 @@ public sealed partial class LevelManager : Component
 
     void SetUpMission(string name)
     {
-        if (!MissionCatalogue.TryFind(name, out var row))
+        if (!MissionCatalogue.Of(Runtime).TryFind(name, out var row))
         {
             randomEnimes = Runtime.Random.Range(DefaultKillsMin, DefaultKillsMaxExcluded);
             time = DefaultTime;

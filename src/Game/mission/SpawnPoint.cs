@@ -37,7 +37,7 @@ public sealed class SpawnPoint : Component
         }
         string mission = LevelManager.Current(Runtime)?.MissionName ?? Runtime.Scenes.ActiveName;
         SceneObject? chosen;
-        if (MissionCatalogue.TryFind(mission, out var row))
+        if (MissionCatalogue.Of(Runtime).TryFind(mission, out var row))
         {
             chosen = row.SpawnLocation < spawnLocations.Length ? spawnLocations[row.SpawnLocation] : null;
             if (chosen == null)

@@ -68,7 +68,7 @@ public sealed class EnemyGroup : Component
         group = route != null ? WaypointGroup.Of(route) : null;
         if (quietArrival)
         {
-            progress = MissionCurve.Progress(Runtime.Scenes.ActiveName);
+            progress = MissionCurve.Progress(Runtime, Runtime.Scenes.ActiveName);
             reinforceDelay = MissionCurve.ReinforceDelay(progress);
             // Later missions' soldiers notice the player from farther: the start keeps out of that reach.
             arrivalSight = MathF.Max(ArrivalSightRange, MissionCurve.Apply(Difficulty.Of(Runtime).Tuning, progress).AttackRange + 5f);

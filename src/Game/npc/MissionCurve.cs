@@ -1,3 +1,4 @@
+using Engine;
 using Kit.Progress;
 
 namespace Game.Npc;
@@ -11,7 +12,6 @@ namespace Game.Npc;
 /// </summary>
 public static class MissionCurve
 {
-    public const int MissionsPerWorld = 50;
     public const float ReinforceEarly = 1.5f, ReinforceLate = 10f;
     /// <summary>Factors on the difficulty level's wind-up and spread: above 1 slower and wilder, below quicker and straighter.</summary>
     public const float ReactionEarly = 1.2f, ReactionLate = 0.85f;
@@ -32,10 +32,14 @@ public static class MissionCurve
     public static float HitPoints(float progress) => Lerp(HitPointsEarly, HitPointsLate, progress);
 
     /// <summary>0 for the first mission of a world to 1 for its last; 0.5 for a scene that is not a mission.</summary>
-    public static float Progress(string sceneName)
+    public static float Progress(Runtime runtime, string sceneName)
     {
-        int n = LevelProgress.MissionNumber(sceneName);
-        return n > 0 ? (n - 1) % MissionsPerWorld / (float)(MissionsPerWorld - 1) : 0.5f;
+        var catalogue = Mission.MissionCatalogue.Of(runtime);
+        int world = catalogue.WorldOf(sceneName);
+        if (world == 0) return 0.5f;
+        var w = catalogue.Table.Worlds[world - 1];
+        // A world of one mission has it at its start.
+        return w.Count > 1 ? (LevelProgress.Of(runtime).MissionNumber(sceneName) - w.First) / (float)(w.Count - 1) : 0f;
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);

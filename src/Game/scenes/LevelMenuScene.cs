@@ -6,16 +6,12 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The world and mission map: a header with the back buttons and the money, the map of the two worlds,
-/// and one panel per world that the progress package fills with its 50 mission buttons.
+/// and one panel per world that the progress package fills with that world's mission buttons.
 /// </summary>
 public static class LevelMenuScene
 {
 
     static readonly Colour HeaderColour = new(0.05f, 0.06f, 0.05f, 0.95f);
-
-    static readonly string[] WorldNames = ["levels.world1", "levels.world2"];
-    static readonly string[] WorldPanelTags = ["levels.world1.panelTag", "levels.world2.panelTag"];
-    static readonly string[] WorldCardTags = ["levels.world1.cardTag", "levels.world2.cardTag"];
 
     // Content area below the header, shared by the map and the world panels.
     const float AreaX = 640, AreaY = 405, AreaW = 1240, AreaH = 610;
@@ -39,11 +35,12 @@ public static class LevelMenuScene
 
         var map = UiBuild.Panel(canvas, "MapPanal", Colour.Clear, AreaX, AreaY, AreaW, AreaH);
         UiBuild.Label(map, "Prompt", "", AreaW / 2, 40, 600, 50, 28, colour: MenuStyle.Muted).SetKey("levels.prompt");
-        var summary1 = WorldCard(map, "World1Button", 1, LevelMenuArt.Desert, 330, menu.World1buttonPressed);
-        var summary2 = WorldCard(map, "World2Button", 2, LevelMenuArt.Snow, 910, menu.World2buttonPressed);
+        var worlds = Mission.MissionCatalogue.Of(runtime).Table.Worlds;
+        var summary1 = WorldCard(map, "World1Button", worlds[0], LevelMenuArt.Desert, 330, menu.World1buttonPressed);
+        var summary2 = WorldCard(map, "World2Button", worlds[1], LevelMenuArt.Snow, 910, menu.World2buttonPressed);
 
-        var world1 = WorldPanel(canvas, "World1Panal", 1, out var grid1);
-        var world2 = WorldPanel(canvas, "World2Panal", 2, out var grid2);
+        var world1 = WorldPanel(canvas, "World1Panal", worlds[0], out var grid1);
+        var world2 = WorldPanel(canvas, "World2Panal", worlds[1], out var grid2);
 
         var back1 = MenuStyle.Button(canvas, "backButton1", "common.back", 140, 44, 200, 52, menu.BackButtonPressed1, 26);
         var back2 = MenuStyle.Button(canvas, "backButton2", "levels.worlds", 140, 44, 200, 52, menu.BackButtonPressed2, 26);
@@ -57,6 +54,7 @@ public static class LevelMenuScene
 
         var missionMap = new SceneObject("MissionMap", canvas.Transform).AddComponent<MissionMap>();
         missionMap.Grids = [grid1, grid2];
+        missionMap.WorldSizes = [worlds[0].Count, worlds[1].Count];
         missionMap.Summaries = [summary1, summary2];
         missionMap.SummaryKey = "levels.summary";
         missionMap.LockedKey = "levels.locked";
@@ -75,18 +73,16 @@ public static class LevelMenuScene
         world2.SetActive(false);
     }
 
-    static SceneObject WorldPanel(SceneObject canvas, string name, int world, out SceneObject grid)
+    static SceneObject WorldPanel(SceneObject canvas, string name, Content.WorldInfo world, out SceneObject grid)
     {
-        int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
-        int last = world * MissionMap.DefaultMissionsPerWorld;
-        var panel = MenuStyle.Frame(canvas, name, WorldNames[world - 1], AreaX, AreaY, AreaW, AreaH);
-        panel.Transform.Find("Subtitle")!.Object.GetComponent<Text>()!.SetKey(WorldPanelTags[world - 1], first, last);
+        var panel = MenuStyle.Frame(canvas, name, world.Name, AreaX, AreaY, AreaW, AreaH);
+        panel.Transform.Find("Subtitle")!.Object.GetComponent<Text>()!.SetKey(world.PanelTag, world.First, world.Last);
         grid = UiBuild.Group(panel, "Missions", AreaW / 2, 335, 0, 0);
         return panel;
     }
 
     /// <summary>A big button with a picture of the world; returns its summary text for the mission map.</summary>
-    static Text WorldCard(SceneObject map, string name, int world, Action<SceneObject> paint, float x, Action onClick)
+    static Text WorldCard(SceneObject map, string name, Content.WorldInfo world, Action<SceneObject> paint, float x, Action onClick)
     {
         const float w = 520, h = 440;
         var card = UiBuild.Panel(map, name, MenuStyle.Panel, x, 320, w, h);
@@ -96,10 +92,8 @@ public static class LevelMenuScene
         card.AddComponent<Button>().Click.AddListener(onClick);
         var art = UiBuild.Group(card, "Art", w / 2, 150, w - 24, 276);
         paint(art);
-        int first = (world - 1) * MissionMap.DefaultMissionsPerWorld + 1;
-        int last = world * MissionMap.DefaultMissionsPerWorld;
-        UiBuild.Label(card, "Caption", "", w / 2, 320, w, 50, 36, colour: MenuStyle.Text).SetKey(WorldNames[world - 1]);
-        UiBuild.Label(card, "CaptionEnglish", "", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent).SetKey(WorldCardTags[world - 1], first, last);
+        UiBuild.Label(card, "Caption", "", w / 2, 320, w, 50, 36, colour: MenuStyle.Text).SetKey(world.Name);
+        UiBuild.Label(card, "CaptionEnglish", "", w / 2, 358, w, 26, 16, colour: MenuStyle.Accent).SetKey(world.CardTag, world.First, world.Last);
         return UiBuild.Label(card, "Summary", "", w / 2, 400, w, 30, 20, colour: MenuStyle.Muted);
     }
 }

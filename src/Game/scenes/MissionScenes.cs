@@ -10,33 +10,35 @@ using Kit.Progress;
 namespace Game.Scenes;
 
 /// <summary>
-/// The mission scenes: "Mission 1" to "Mission 100" (and "Mission1" to "Mission100"), missions 1 to 50
-/// on the first world's map and 51 to 100 on the second's, plus the free levels "Level1" and "Level2".
+/// The mission scenes: "Mission 1" onwards (and "Mission1" onwards), each on the map of the world the
+/// mission table puts it in, plus the free levels "Level1" and "Level2" on the first and second world's maps.
 /// Each holds the map, the director, the player spawn, the HUD, the consumables and the menus.
 /// </summary>
 public static partial class MissionScenes
 {
     public const string DirectorName = "LevelManager";
-    public const int WorldSize = 50;
-
 
     public static void Register(Runtime runtime)
     {
         KillAccounting.Install(runtime);
-        for (int n = 1; n <= LevelProgress.MissionCount; n++)
-        {
-            int world = n <= WorldSize ? 1 : 2;
-            runtime.Scenes.Register(LevelProgress.NameOf(n), r => Build(r, world));
-            runtime.Scenes.Register(LevelProgress.MissionWord + n, r => Build(r, world));
-        }
-        runtime.Scenes.Register(SceneNames.Level1, r => Build(r, 1));
-        runtime.Scenes.Register(SceneNames.Level2, r => Build(r, 2));
+        var worlds = MissionCatalogue.Of(runtime).Table.Worlds;
+        foreach (var world in worlds)
+            for (int n = world.First; n <= world.Last; n++)
+            {
+                string map = world.Map;
+                runtime.Scenes.Register(LevelProgress.NameOf(n), r => Build(r, map));
+                runtime.Scenes.Register(LevelProgress.MissionWord + n, r => Build(r, map));
+            }
+        runtime.Scenes.Register(SceneNames.Level1, r => Build(r, worlds[0].Map));
+        runtime.Scenes.Register(SceneNames.Level2, r => Build(r, worlds[1].Map));
     }
 
-    public static LevelManager Build(Runtime runtime, int world)
+    /// <summary>A mission scene on <paramref name="mapName"/>, one of <see cref="MapBuilder.WorldMaps"/>.</summary>
+    public static LevelManager Build(Runtime runtime, string mapName)
     {
-        var map = MapBuilder.Build(runtime, MapBuilder.ForWorld(world));
-        Frontend.MusicDirector.Want(runtime, world == 1 ? Frontend.MusicTracks.Town : Frontend.MusicTracks.Base, MapAcoustics.ForWorld(world));
+        var map = MapBuilder.Build(runtime, mapName);
+        bool snow = mapName == MapBuilder.SnowBase;
+        Frontend.MusicDirector.Want(runtime, snow ? Frontend.MusicTracks.Base : Frontend.MusicTracks.Town, MapAcoustics.ForMap(mapName));
         // A mission's soldiers start out of sight of the player's spawn.
         foreach (var group in map.EnemyGroups)
             if (group.GetComponent<Npc.EnemyGroup>() is { } soldiers) soldiers.quietArrival = true;

@@ -11,13 +11,15 @@ namespace Kit.Progress;
 /// </summary>
 public sealed class LevelProgress : IRuntimeService
 {
-    public const int MissionCount = 100;
     public const string MissionWord = "Mission";
     public const string KeyPrefix = "progress/";
     public const string CompletedFlag = "completed";
     public static readonly string[] StarFlags = ["star_1", "star_2", "star_3"];
+    /// <summary>Most missions a game may hand over: a mission's name has at most three digits.</summary>
+    public const int MaxMissions = 999;
 
-    static readonly string[] missions = Enumerable.Range(1, MissionCount).Select(NameOf).ToArray();
+    // None until the game hands over its count.
+    string[] missions = [];
 
     Runtime runtime = null!;
     // Keys whose odd stored value has been reported, so a map redrawn often logs it once.
@@ -36,8 +38,17 @@ public sealed class LevelProgress : IRuntimeService
     /// <summary>The progress package of a runtime.</summary>
     public static LevelProgress Of(Runtime r) => r.Service<LevelProgress>();
 
-    /// <summary>The missions in playing order, "Mission 1" to "Mission 100".</summary>
-    public static IReadOnlyList<string> Missions => missions;
+    /// <summary>The missions in playing order, "Mission 1" onwards.</summary>
+    public IReadOnlyList<string> Missions => missions;
+
+    public int MissionCount => missions.Length;
+
+    /// <summary>The game's missions are "Mission 1" to "Mission <paramref name="count"/>".</summary>
+    public void UseMissionCount(int count)
+    {
+        if (count is < 0 or > MaxMissions) throw new ArgumentOutOfRangeException(nameof(count), count, $"from 0 to {MaxMissions} missions");
+        if (count != missions.Length) missions = Enumerable.Range(1, count).Select(NameOf).ToArray();
+    }
 
     /// <summary>The name the running mission was loaded under, in its own spelling; empty before the first mission.</summary>
     public string CurrentMissionName { get; private set; } = "";
@@ -48,9 +59,9 @@ public sealed class LevelProgress : IRuntimeService
     public static string NameOf(int number) => MissionWord + " " + number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// 1 to 100 for "Mission7" or "Mission 7" (one optional space, no leading zeros, exact case); 0 for any other name.
+    /// 1 to the count for "Mission7" or "Mission 7" (one optional space, no leading zeros, exact case); 0 for any other name.
     /// </summary>
-    public static int MissionNumber(string? name)
+    public int MissionNumber(string? name)
     {
         if (name == null || !name.StartsWith(MissionWord, StringComparison.Ordinal)) return 0;
         int i = MissionWord.Length;
@@ -76,10 +87,10 @@ public sealed class LevelProgress : IRuntimeService
     public SceneLoad? LoadLevelInBackground(string name) => runtime.Scenes.LoadInBackground(name);
 
     /// <summary>The mission after <paramref name="mission"/> in playing order, or null after the last or for a non-mission.</summary>
-    public static string? NextMission(string? mission)
+    public string? NextMission(string? mission)
     {
         int n = MissionNumber(mission);
-        return n is > 0 and < MissionCount ? missions[n] : null;
+        return n > 0 && n < MissionCount ? missions[n] : null;
     }
 
     /// <summary>
@@ -103,7 +114,7 @@ public sealed class LevelProgress : IRuntimeService
     // ---- per-mission booleans and completion ----
 
     /// <summary>The store key of a level's flag. Both spellings of a mission share one key.</summary>
-    public static string KeyOf(string level, string flag)
+    public string KeyOf(string level, string flag)
     {
         int n = MissionNumber(level);
         return KeyPrefix + (n > 0 ? missions[n - 1] : level) + "/" + flag;

@@ -11,9 +11,7 @@ namespace Kit.Progress;
 /// </summary>
 public sealed class MissionMap : Component
 {
-    public const int DefaultMissionsPerWorld = 50;
-
-    /// <summary>One grid object per world; world i holds missions i * MissionsPerWorld + 1 onwards.</summary>
+    /// <summary>One grid object per world; world i holds the <see cref="WorldSizes"/>[i] missions after those of the worlds before it.</summary>
     public SceneObject[] Grids = [];
     /// <summary>Optional summary text per world: completed and stars, out of how many.</summary>
     public Text?[] Summaries = [];
@@ -21,7 +19,8 @@ public sealed class MissionMap : Component
     public string SummaryKey = "";
     /// <summary>Strings key of the locked notice; it takes the mission's number and the one before it.</summary>
     public string LockedKey = "";
-    public int MissionsPerWorld = DefaultMissionsPerWorld;
+    /// <summary>How many missions each world holds, in playing order; the game's worlds hand these over.</summary>
+    public int[] WorldSizes = [];
     public int Columns = 10;
     public Vector2 ButtonSize = new(96, 84);
     public float Spacing = 12;
@@ -52,7 +51,7 @@ public sealed class MissionMap : Component
     public void ShowLocked(string mission)
     {
         if (LockedNotice == null) return;
-        int n = LevelProgress.MissionNumber(mission);
+        int n = LevelProgress.Of(Runtime).MissionNumber(mission);
         LockedNotice.SetKey(LockedKey, n, n - 1);
         LockedNotice.Object.SetActive(true);
         noticeLeft = LockedNoticeSeconds;
@@ -72,7 +71,7 @@ public sealed class MissionMap : Component
     }
 
     IEnumerable<string> MissionsOf(int world) =>
-        LevelProgress.Missions.Skip(world * MissionsPerWorld).Take(MissionsPerWorld);
+        world < WorldSizes.Length ? LevelProgress.Of(Runtime).Missions.Skip(WorldSizes.Take(world).Sum()).Take(WorldSizes[world]) : [];
 
     void ShowSummary(Text text, LevelProgress progress, int world)
     {
@@ -122,7 +121,7 @@ public sealed class MissionMap : Component
         background.Outline = new Colour(0.36f, 0.40f, 0.27f);
         button.Click.AddListener(view.Pressed);
 
-        string number = LevelProgress.MissionNumber(mission).ToString(CultureInfo.InvariantCulture);
+        string number = LevelProgress.Of(Runtime).MissionNumber(mission).ToString(CultureInfo.InvariantCulture);
         view.Number = UiBuild.Label(o, "Number", number, w / 2, h * 0.38f, w, h * 0.5f, size: 30);
 
         view.StarRow = UiBuild.Group(o, "Stars", w / 2, h * 0.76f, w, h * 0.24f);

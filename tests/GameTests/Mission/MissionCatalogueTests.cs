@@ -1,9 +1,14 @@
+using Engine;
 using Game.Mission;
 
 namespace GameTests.Mission;
 
-public class MissionCatalogueTests
+public class MissionCatalogueTests : IDisposable
 {
+    readonly HeadlessHost host = HeadlessHost.Create(new HostOptions { Seed = 1 }, _ => { });
+    MissionCatalogue Catalogue => MissionCatalogue.Of(host.Runtime);
+    public void Dispose() => host.Dispose();
+
     [Theory]
     // both spellings share a row
     [InlineData("Mission 15", 14, 20, 320, 14)]
@@ -18,7 +23,7 @@ public class MissionCatalogueTests
     [InlineData("Mission 12", 11, 17, 270, 11)]
     public void Listed_names_give_their_row(string name, int group, int kills, int seconds, int spawn)
     {
-        Assert.True(MissionCatalogue.TryFind(name, out var row));
+        Assert.True(Catalogue.TryFind(name, out var row));
         Assert.Equal(new MissionRow(group, kills, seconds, spawn), row);
     }
 
@@ -32,12 +37,12 @@ public class MissionCatalogueTests
     [InlineData("Level1")]
     [InlineData("")]
     [InlineData(null)]
-    public void Other_names_are_not_listed(string? name) => Assert.False(MissionCatalogue.TryFind(name, out _));
+    public void Other_names_are_not_listed(string? name) => Assert.False(Catalogue.TryFind(name, out _));
 
     [Fact]
     public void Every_mission_has_a_group_and_the_targets_skip_nine()
     {
-        var rows = Enumerable.Range(1, 100).Select(n => MissionCatalogue.TryFind("Mission" + n, out var r) ? r : throw new Exception($"{n} missing")).ToList();
+        var rows = Enumerable.Range(1, 100).Select(n => Catalogue.TryFind("Mission" + n, out var r) ? r : throw new Exception($"{n} missing")).ToList();
         Assert.All(rows, r => Assert.InRange(r.Group, 0, MissionCatalogue.GroupCount - 1));
         Assert.Equal([5, 6, 7, 8, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20], rows.Select(r => r.KillTarget).Distinct().Order());
         Assert.Equal(15, rows.Select(r => r.Group).Distinct().Count());

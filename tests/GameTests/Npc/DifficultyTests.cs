@@ -61,7 +61,7 @@ public class DifficultyTests
         Assert.All(soldiers, s =>
         {
             // The level's damage and spread, sharpened or loosened by the mission's place in its world.
-            var expected = MissionCurve.Apply(Difficulty.TuningOf((DifficultyLevel)level), MissionCurve.Progress("Mission 5"));
+            var expected = MissionCurve.Apply(Difficulty.TuningOf((DifficultyLevel)level), MissionCurve.Progress(m.Host.Runtime, "Mission 5"));
             Assert.Equal(damage, Difficulty.TuningOf((DifficultyLevel)level).RoundDamage);
             Assert.Equal(expected.RoundDamage, s.NPCAttackComponent!.damage, 4);
             Assert.Equal(levelSpread, Difficulty.TuningOf((DifficultyLevel)level).BaseSpread);
@@ -80,7 +80,7 @@ public class DifficultyTests
         Assert.True(f.Host.Press("SettingButton"));
         f.Host.StepSeconds(0.3f);
         f.Host.Find(DifficultyRow.DropdownName)!.GetComponent<Dropdown>()!.Choose((int)DifficultyLevel.Hard);
-        float hard = MissionCurve.Apply(Difficulty.Hard, MissionCurve.Progress("Mission 1")).RoundDamage;
+        float hard = MissionCurve.Apply(Difficulty.Hard, MissionCurve.Progress(f.Host.Runtime, "Mission 1")).RoundDamage;
         Assert.All(f.Enemies(), e => Assert.Equal(hard, e.GetComponent<NPCAttack>()!.damage, 4));
     }
 }

@@ -34,7 +34,7 @@ public class SearchPatrolTests
         using var f = new BotFixture("Mission 38", BotProfile.IdleProfile);
         f.Host.StepSeconds(1f);
         var compass = f.R.FindComponent<CompassStrip>()!;
-        Assert.True(Game.Mission.MissionCatalogue.TryFind("Mission 38", out var row));
+        Assert.True(Game.Mission.MissionCatalogue.Of(f.R).TryFind("Mission 38", out var row));
         var group = f.Host.Find("EnemyGroup" + row.Group)!;
         var middle = group.Transform.Children.Aggregate(Vector3.Zero, (sum, p) => sum + p.Position) / group.Transform.ChildCount;
         var feet = f.Player.Transform.Position;

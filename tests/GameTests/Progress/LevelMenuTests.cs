@@ -240,7 +240,7 @@ public class LevelMenuTests : IDisposable
         Progress.SetCompleted("Mission 50");
         OpenWorld(2);
         var buttons = host.Find("World2Panal")!.GetComponentsInChildren<MissionButton>();
-        Assert.Equal(LevelProgress.Missions.Skip(50), buttons.Select(b => b.Mission));
+        Assert.Equal(Progress.Missions.Skip(50), buttons.Select(b => b.Mission));
         Assert.True(Mission(51).Button.CanPress);
         Assert.False(Mission(52).Button.CanPress);
     }

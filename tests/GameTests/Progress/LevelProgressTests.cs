@@ -38,21 +38,21 @@ public class LevelProgressTests : IDisposable
     [InlineData(null, 0)]
     public void Mission_names_take_one_optional_space_and_a_number_from_1_to_100(string? name, int number)
     {
-        Assert.Equal(number, LevelProgress.MissionNumber(name));
+        Assert.Equal(number, Progress.MissionNumber(name));
     }
 
     [Fact]
     public void The_missions_run_in_order_and_the_last_has_no_next()
     {
-        var missions = LevelProgress.Missions;
+        var missions = Progress.Missions;
         Assert.Equal(100, missions.Count);
         Assert.Equal("Mission 1", missions[0]);
         Assert.Equal("Mission 51", missions[50]);
         Assert.Equal("Mission 100", missions[99]);
-        Assert.Equal("Mission 8", LevelProgress.NextMission("Mission7"));
-        Assert.Equal("Mission 51", LevelProgress.NextMission("Mission 50"));
-        Assert.Null(LevelProgress.NextMission("Mission 100"));
-        Assert.Null(LevelProgress.NextMission("LevelMenu"));
+        Assert.Equal("Mission 8", Progress.NextMission("Mission7"));
+        Assert.Equal("Mission 51", Progress.NextMission("Mission 50"));
+        Assert.Null(Progress.NextMission("Mission 100"));
+        Assert.Null(Progress.NextMission("LevelMenu"));
     }
 
     [Fact]

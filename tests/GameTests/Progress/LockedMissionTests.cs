@@ -13,7 +13,7 @@ public class LockedMissionTests
         using var host = Game.GameInstall.Headless();
         host.LoadScene("LevelMenu");
         host.StepSeconds(1f); // the map closes both world panels half a second in
-        int world = LevelProgress.MissionNumber(mission) > 50 ? 2 : 1;
+        int world = LevelProgress.Of(host.Runtime).MissionNumber(mission) > 50 ? 2 : 1;
         Assert.True(host.Press($"World{world}Button"));
         host.StepSeconds(2f);
         Assert.False(host.IsShown("LockedNotice"));

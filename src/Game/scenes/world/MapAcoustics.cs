@@ -19,5 +19,5 @@ public static class MapAcoustics
          new(0.083f, 0.14f, 0.6f), new(0.12f, 0.1f, -0.2f)],
         TailSeconds: 1.5f, Damping: 0.25f, Send: 0.5f, TailLevel: 0.45f);
 
-    public static Room ForWorld(int world) => world == 1 ? Town : Base;
+    public static Room ForMap(string map) => map == MapBuilder.SnowBase ? Base : Town;
 }

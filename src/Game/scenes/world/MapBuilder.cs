@@ -36,8 +36,10 @@ public static class MapBuilder
     static readonly Dictionary<string, Material> materials = new(StringComparer.Ordinal);
     static readonly Material fallback = new("Unpainted", new Colour(0.6f, 0.6f, 0.6f));
 
-    /// <summary>The map of world 1 (missions 1 to 50) or world 2 (51 to 100).</summary>
-    public static string ForWorld(int world) => world == 2 ? SnowBase : DesertTown;
+    /// <summary>The maps a world of missions can be fought on.</summary>
+    public static readonly string[] WorldMaps = [DesertTown, SnowBase];
+
+    public static bool IsWorldMap(string name) => Array.IndexOf(WorldMaps, name) >= 0;
 
     /// <summary>Where map files are read from: beside the program, else (tools run from a build folder of their own) the source tree.</summary>
     public static string Folder { get; set; } = FindFolder();
