@@ -151,7 +151,7 @@ static class SoundCatalogue
 {
     public static IEnumerable<AudioClip> All(Runtime runtime)
     {
-        foreach (var c in WeaponSounds.Of(runtime).All().SelectMany(c => c.Variants).Concat(NpcSounds.Of(runtime).All())) yield return c;
+        foreach (var c in WeaponSounds.Of(runtime).All(GunCatalogue.Of(runtime).Guns).SelectMany(c => c.Variants).Concat(NpcSounds.Of(runtime).All())) yield return c;
         yield return runtime.Resources.Load<AudioClip>(FrontendSounds.Click)!;
         foreach (var name in MusicTracks.Names) yield return MusicTracks.Get(name)!;
     }

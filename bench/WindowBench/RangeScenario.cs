@@ -179,7 +179,7 @@ public static partial class Program
         // A profile that owns every gun, so the number keys reach them all.
         using (var host = RangeHost(Game.SceneNames.Range, store =>
                {
-                   foreach (var gun in GunCatalogue.Guns) store.SetInt(Game.Shop.GunOwnership.Key(gun.WeaponNumber), 1);
+                   foreach (var gun in Game.Content.GunTable.BuiltIn.Guns) store.SetInt(Game.Shop.GunOwnership.Key(gun.WeaponNumber), 1);
                }))
         {
             using var renderer = new Renderer(host.Runtime);

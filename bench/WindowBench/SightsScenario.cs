@@ -22,7 +22,7 @@ public static partial class Program
         Raylib.InitWindow(1280, 720, "sights");
         Raylib.SetTargetFPS(0);
         using var host = Game.GameInstall.Headless(seed: 1);
-        foreach (var gun in GunCatalogue.Guns) host.Store.SetInt(Game.Shop.GunOwnership.Key(gun.WeaponNumber), 1);
+        foreach (var gun in GunCatalogue.Of(host.Runtime).Guns) host.Store.SetInt(Game.Shop.GunOwnership.Key(gun.WeaponNumber), 1);
         var runtime = host.Runtime;
         runtime.Headless = false;
         host.LoadScene(Game.SceneNames.Range);

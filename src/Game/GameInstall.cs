@@ -13,7 +13,7 @@ public static class GameInstall
     public static void Install(Runtime runtime, CultureInfo? system = null)
     {
         Frontend.LanguageSettings.Install(runtime, system ?? CultureInfo.CurrentUICulture);
-        Content.GunTable.Install(runtime.Log);
+        Content.GunTable.Install(runtime);
         Mission.MissionCatalogue.Install(runtime);
         FrontendScenes.Register(runtime);
         MapScenes.Register(runtime);

@@ -46,12 +46,12 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
         return table;
     }
 
-    /// <summary>Reads the file and gives the kit and the shop what it holds, or the built-in table.</summary>
-    public static void Install(DebugLog log, string? path = null) => Use(Load(log, path) ?? BuiltIn);
+    /// <summary>Reads the file and gives the runtime's kit and the shop what it holds, or the built-in table.</summary>
+    public static void Install(Runtime runtime, string? path = null) => Use(runtime, Load(runtime.Log, path) ?? BuiltIn);
 
-    public static void Use(GunTable table)
+    public static void Use(Runtime runtime, GunTable table)
     {
-        GunCatalogue.Use(table.Guns, table.Grenade, table.StarterGun);
+        GunCatalogue.Of(runtime).Use(table.Guns, table.Grenade, table.StarterGun);
         ShopItems.Use(table.GunItems, table.GearItems);
     }
 
@@ -246,14 +246,4 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
 
     static float? Finite(JsonElement v) =>
         v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f) ? f : null;
-}
-
-static class GunTableAtLoad
-{
-    // The kit holds no table of its own; any host that loads the game (a test's own yard included) gets
-    // the shipped one until an install reads the file.
-#pragma warning disable CA2255 // a library's own start-up is what this is for: the table must be in place before any player is built
-    [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void UseBuiltIn() => GunTable.Use(GunTable.BuiltIn);
-#pragma warning restore CA2255
 }

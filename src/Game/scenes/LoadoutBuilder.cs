@@ -36,7 +36,7 @@ public static class LoadoutBuilder
         displayImage.Outline = ShopLook.CardEdge;
         float gunH = displayH * 0.58f, gearH = displayH - gunH;
         UiBuild.Panel(display, "Divider", ShopLook.CardEdge, displayW / 2, gunH, displayW - 24, 2);
-        int starter = Kit.Weapons.GunCatalogue.StarterGun;
+        int starter = Kit.Weapons.GunCatalogue.Of(menuObject.Runtime).StarterGun;
         foreach (var gun in ShopItems.Guns)
             menu.Guns.Add((gun.Weapon, DisplayObject(display, $"Gun{gun.Weapon}", gun, 0, displayW, gunH, gun.Weapon == starter)));
         var gears = new SceneObject[ShopItems.Gears.Length];

@@ -16,5 +16,5 @@ public static class GunOwnership
     public static bool Owns(Runtime runtime, int n) => runtime.Prefs.GetInt(Key(n), 0) == OwnershipFlag.Owned;
 
     /// <summary>The weapon numbers the player template builds for this profile.</summary>
-    public static List<int> OwnedWeapons(Runtime runtime) => PlayerTemplate.OwnedWeapons(n => Owns(runtime, n));
+    public static List<int> OwnedWeapons(Runtime runtime) => PlayerTemplate.OwnedWeapons(runtime, n => Owns(runtime, n));
 }

@@ -16,7 +16,7 @@ public sealed class HeldWeapon : Component
         if (current == shown || gun == null) return;
         shown = current;
         var r = gun.GetComponent<MeshRenderer>();
-        if (r != null && current != null) r.Mesh = WeaponModels.For(current.gunModel);
+        if (r != null && current != null) r.Mesh = WeaponModels.For(current.gunModel, current.aimPosition);
         gun.SetActive(current != null);
     }
 

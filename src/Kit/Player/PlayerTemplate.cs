@@ -38,16 +38,17 @@ public static class PlayerTemplate
     /// says which weapons a build gets (the game owns that rule; without it, the starter gun and the grenade).
     /// </summary>
     public static void Register(Runtime runtime, Action<PlayerRig>? extend = null, Func<Runtime, IReadOnlyList<int>>? weapons = null) =>
-        runtime.Resources.RegisterTemplate(ResourceName, r => Build(r, weapons?.Invoke(r) ?? OwnedWeapons(_ => false), extend).Root);
+        runtime.Resources.RegisterTemplate(ResourceName, r => Build(r, weapons?.Invoke(r) ?? OwnedWeapons(r, _ => false), extend).Root);
 
     /// <summary>The weapon numbers to build: the starter gun always, each other gun that <paramref name="owns"/>, then the grenade.</summary>
-    public static List<int> OwnedWeapons(Func<int, bool> owns)
+    public static List<int> OwnedWeapons(Runtime runtime, Func<int, bool> owns)
     {
         var list = new List<int>();
-        foreach (var gun in GunCatalogue.Guns)
+        var catalogue = GunCatalogue.Of(runtime);
+        foreach (var gun in catalogue.Guns)
         {
             int n = gun.WeaponNumber;
-            if (n == GunCatalogue.StarterGun || owns(n)) list.Add(n);
+            if (n == catalogue.StarterGun || owns(n)) list.Add(n);
         }
         list.Add(GunCatalogue.GrenadeNumber);
         return list;
@@ -123,7 +124,7 @@ public static class PlayerTemplate
     static void AddWeapon(Runtime runtime, PlayerWeapons weapons, int number, PlayerInput input, FPSPlayer fps,
         FPSWalker walker, SmoothMouseLook look, Transform aim, WeaponSounds sounds)
     {
-        var feel = GunCatalogue.Find(number);
+        var feel = GunCatalogue.Of(runtime).Find(number);
         if (feel == null)
         {
             runtime.Log.Warning($"weapon number {number} is not one of the kit's weapons; left out");
@@ -141,7 +142,7 @@ public static class PlayerTemplate
         w.reloadSound = sounds.ReloadFor(feel);
         w.emptySound = sounds.Empty;
         w.meleeSound = sounds.Swing;
-        var view = WeaponModels.Attach(o.Transform, feel.Model);
+        var view = WeaponModels.Attach(o.Transform, feel.Model, feel.AimPosition);
         FirstPersonHands.Add(view, w, weapons.Transform, feel.Model);
         view.Model.SetActive(false);
         w.model = view.Model;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 
 namespace Kit.Weapons;
 
@@ -40,28 +41,33 @@ public sealed record GunFeel
 
 /// <summary>
 /// The player's guns (gun N is weapon number N, 1 to <see cref="MaxGuns"/>) and the grenade, weapon number 10.
-/// The kit holds no table of its own: the game hands over the one it read at install.
+/// The kit holds no table of its own: the game hands each runtime the one it read at install.
 /// </summary>
-public static class GunCatalogue
+public sealed class GunCatalogue : IRuntimeService
 {
     public const int GrenadeNumber = 10;
     /// <summary>The number keys select weapons 1 to 9; 10 is the grenade.</summary>
     public const int MaxGuns = 9;
 
+    public void Attach(Runtime runtime) { }
+
+    /// <summary>The guns of a runtime.</summary>
+    public static GunCatalogue Of(Runtime runtime) => runtime.Service<GunCatalogue>();
+
     /// <summary>The table in use, as handed over by <see cref="Use"/>; empty before.</summary>
-    public static GunFeel[] Guns { get; private set; } = [];
-    public static GunFeel? Grenade { get; private set; }
+    public GunFeel[] Guns { get; private set; } = [];
+    public GunFeel? Grenade { get; private set; }
     /// <summary>The gun every player owns.</summary>
-    public static int StarterGun { get; private set; }
+    public int StarterGun { get; private set; }
 
     /// <summary>Replaces the table for every player built from now on.</summary>
-    public static void Use(GunFeel[] guns, GunFeel grenade, int starterGun)
+    public void Use(GunFeel[] guns, GunFeel grenade, int starterGun)
     {
         Guns = guns;
         Grenade = grenade;
         StarterGun = starterGun;
     }
 
-    public static GunFeel? Find(int weaponNumber) =>
+    public GunFeel? Find(int weaponNumber) =>
         weaponNumber == GrenadeNumber ? Grenade : Array.Find(Guns, g => g.WeaponNumber == weaponNumber);
 }

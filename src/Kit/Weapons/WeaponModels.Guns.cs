@@ -38,15 +38,15 @@ public static partial class WeaponModels
     /// <summary>The hands' places and the magazine of <paramref name="model"/>.</summary>
     public static GunHold Hold(GunModel model) => holds.Value[model];
 
-    static MeshPart[] Frame(GunModel m) => m switch
+    static MeshPart[] Frame(GunModel m, Vector3 aim) => m switch
     {
-        GunModel.Pistol => [.. Pistol(), .. NotchAndPost(m, rearZ: 0.022f, frontZ: -0.155f, gap: 0.014f, rearBase: 0.05f, frontBase: 0.05f)],
-        GunModel.Smg => [.. Smg(), .. ReflexSight(SightLine(m), z: -0.06f, mountBase: 0.05f)],
-        GunModel.Shotgun => [.. Shotgun(), .. Beads(m, midZ: -0.36f, frontZ: -0.7f)],
+        GunModel.Pistol => [.. Pistol(), .. NotchAndPost(aim, rearZ: 0.022f, frontZ: -0.155f, gap: 0.014f, rearBase: 0.05f, frontBase: 0.05f)],
+        GunModel.Smg => [.. Smg(), .. ReflexSight(SightLine(aim), z: -0.06f, mountBase: 0.05f)],
+        GunModel.Shotgun => [.. Shotgun(), .. Beads(aim, midZ: -0.36f, frontZ: -0.7f)],
         GunModel.Sniper => Sniper(),
-        GunModel.MachineGun => [.. MachineGun(), .. NotchAndPost(m, rearZ: 0.02f, frontZ: -0.76f, gap: 0.026f, rearBase: 0.065f, frontBase: 0.048f)],
+        GunModel.MachineGun => [.. MachineGun(), .. NotchAndPost(aim, rearZ: 0.02f, frontZ: -0.76f, gap: 0.026f, rearBase: 0.065f, frontBase: 0.048f)],
         GunModel.Grenade => GrenadeParts(),
-        _ => [.. Rifle(), .. NotchAndPost(m, rearZ: -0.08f, frontZ: -0.58f, gap: 0.022f, rearBase: 0.055f, frontBase: 0.035f)],
+        _ => [.. Rifle(), .. NotchAndPost(aim, rearZ: -0.08f, frontZ: -0.58f, gap: 0.022f, rearBase: 0.055f, frontBase: 0.035f)],
     };
 
     static MeshPart[] Pistol() =>

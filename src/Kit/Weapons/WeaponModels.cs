@@ -25,7 +25,9 @@ public static partial class WeaponModels
     static readonly Colour SightTip = new(1f, 0.62f, 0.12f);
     static readonly Colour RedDot = new(1f, 0.08f, 0.05f);
 
-    static readonly ConcurrentDictionary<GunModel, Mesh> meshes = new(), frames = new(), magazines = new();
+    // The sights are built on the aim position of the gun's table, so a gun's meshes are kept per model and aim.
+    static readonly ConcurrentDictionary<(GunModel, Vector3), Mesh> meshes = new(), frames = new();
+    static readonly ConcurrentDictionary<GunModel, Mesh> magazines = new();
     static readonly Lazy<Mesh> grenadeMesh = new(() => Mesh.Combine("Grenade", GrenadeParts()));
     static readonly Material gunMaterial = new("Weapon", Colour.White);
 
@@ -42,10 +44,12 @@ public static partial class WeaponModels
     public const float SightDrop = 0.45f;
 
     /// <summary>The whole gun, magazine in (the body's gun, and anything else that shows a gun whole).</summary>
-    public static Mesh For(GunModel model) => meshes.GetOrAdd(model, static m => Mesh.Combine(m.ToString(), [.. Frame(m), .. MagazineInPlace(m)]));
+    /// <param name="aim">Where the gun sits in the view while aimed (its table's aim position): its sights are on that line.</param>
+    public static Mesh For(GunModel model, Vector3 aim) =>
+        meshes.GetOrAdd((model, aim), static k => Mesh.Combine(k.Item1.ToString(), [.. Frame(k.Item1, k.Item2), .. MagazineInPlace(k.Item1)]));
 
     /// <summary>The gun without its magazine, for the first-person model.</summary>
-    static Mesh FrameFor(GunModel model) => frames.GetOrAdd(model, static m => Mesh.Combine(m + " frame", Frame(m)));
+    static Mesh FrameFor(GunModel model, Vector3 aim) => frames.GetOrAdd((model, aim), static k => Mesh.Combine(k.Item1 + " frame", Frame(k.Item1, k.Item2)));
 
     static Mesh MagazineFor(GunModel model) => magazines.GetOrAdd(model, static m => Mesh.Combine(m + " magazine", Hold(m).Magazine));
 
@@ -61,12 +65,12 @@ public static partial class WeaponModels
     public readonly record struct ViewModel(SceneObject Model, SceneObject Flash, SceneObject Magazine);
 
     /// <summary>Adds the first-person model of <paramref name="model"/> under <paramref name="parent"/>: the gun, its muzzle flash's place and its magazine.</summary>
-    public static ViewModel Attach(Transform parent, GunModel model)
+    public static ViewModel Attach(Transform parent, GunModel model, Vector3 aim)
     {
         var o = new SceneObject(parent.Object.Runtime, "Model", parent);
         o.Transform.LocalScale = new Vector3(ViewScale);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = FrameFor(model);
+        r.Mesh = FrameFor(model, aim);
         r.SharedMaterial = gunMaterial;
         var flash = new SceneObject(parent.Object.Runtime, "MuzzleFlash", o.Transform);
         flash.Transform.LocalPosition = new Vector3(0, 0.03f, -MuzzleDistance(model));
@@ -115,17 +119,14 @@ public static partial class WeaponModels
 
     // ---- sights: built on the line from the eye through the view's centre while aiming ----
 
-    /// <summary>Where the gun sits in the view while aimed, from the table in use.</summary>
-    static Vector3 AimPosition(GunModel m) => Array.Find(GunCatalogue.Guns, g => g.Model == m)?.AimPosition ?? new Vector3(0, -0.06f, -0.3f);
-
     /// <summary>Height of the sight line above the grip, in model units: the eye sits level with the aim point.</summary>
-    static float SightLine(GunModel m) => -AimPosition(m).Y / ViewScale;
+    static float SightLine(Vector3 aim) => -aim.Y / ViewScale;
 
     /// <summary>The sight line at <paramref name="z"/>, lowered by <see cref="SightDrop"/> as seen from the aiming eye.</summary>
-    static float SightAt(GunModel m, float z)
+    static float SightAt(Vector3 aim, float z)
     {
-        float eye = -AimPosition(m).Z / ViewScale;
-        return SightLine(m) - MathF.Max(0, eye - z) * MathF.Tan(SightDrop * MathX.Deg2Rad);
+        float eye = -aim.Z / ViewScale;
+        return SightLine(aim) - MathF.Max(0, eye - z) * MathF.Tan(SightDrop * MathX.Deg2Rad);
     }
 
     const float PostWidth = 0.0045f, NotchPostWidth = 0.008f, SightDepth = 0.012f;
@@ -135,10 +136,10 @@ public static partial class WeaponModels
     /// either side of it no higher than the tip and its floor lower, so the post is framed in the gap and
     /// the target shows above it. A base under each joins it to the gun.
     /// </summary>
-    static MeshPart[] NotchAndPost(GunModel m, float rearZ, float frontZ, float gap, float rearBase, float frontBase)
+    static MeshPart[] NotchAndPost(Vector3 aim, float rearZ, float frontZ, float gap, float rearBase, float frontBase)
     {
         const float postHeight = 0.03f, tip = 0.006f, earHeight = 0.02f, floor = 0.007f;
-        float rear = SightAt(m, rearZ), front = SightAt(m, frontZ);
+        float rear = SightAt(aim, rearZ), front = SightAt(aim, frontZ);
         float earX = gap / 2 + NotchPostWidth / 2;
         float floorTop = rear - earHeight * 0.8f;
         float postBottom = front - tip - postHeight;
@@ -170,10 +171,10 @@ public static partial class WeaponModels
     }
 
     /// <summary>A shotgun's two beads on the rib: the middle one sits under the front one when the barrel is level.</summary>
-    static MeshPart[] Beads(GunModel m, float midZ, float frontZ)
+    static MeshPart[] Beads(Vector3 aim, float midZ, float frontZ)
     {
         const float front = 0.009f, mid = 0.006f;
-        float line = SightAt(m, frontZ);
+        float line = SightAt(aim, frontZ);
         return
         [
             new(Mesh.Sphere, Matrix4x4.CreateScale(front) * Matrix4x4.CreateTranslation(0, line - front / 2 - 0.001f, frontZ), SightTip),

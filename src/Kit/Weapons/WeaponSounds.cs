@@ -70,11 +70,11 @@ public sealed class WeaponSounds : IRuntimeService
         [new Syllable(0, 0.25f, Vowel.A, 170, 150, Breath: 0.3f), new Syllable(0.22f, 0.8f, Vowel.O, 140, 85, Breath: 0.45f, Onset: 0)],
         0.7f, 37).Samples, 0.7f, "player death");
 
-    /// <summary>Every clip this service makes for the guns of the catalogue, for checks over all of them.</summary>
-    public IEnumerable<AudioClip> All()
+    /// <summary>Every clip this service makes for <paramref name="guns"/>, for checks over all of them.</summary>
+    public IEnumerable<AudioClip> All(IEnumerable<GunFeel> guns)
     {
         foreach (var model in Enum.GetValues<GunModel>()) { yield return Shot(model); yield return EnemyShot(model); }
-        foreach (var gun in GunCatalogue.Guns) yield return ReloadFor(gun);
+        foreach (var gun in guns) yield return ReloadFor(gun);
         yield return Empty; yield return Swing; yield return HeadShot; yield return Explosion;
         yield return Hurt; yield return Heal; yield return PlayerDeath;
     }

@@ -13,7 +13,7 @@ public class ClipTests
 
     static IEnumerable<AudioClip> OneShots()
     {
-        foreach (var c in weapons.All().SelectMany(c => c.Variants)) yield return c;
+        foreach (var c in weapons.All(Game.Content.GunTable.BuiltIn.Guns).SelectMany(c => c.Variants)) yield return c;
         foreach (var c in npc.All()) yield return c;
         using var host = HeadlessHost.Create(new HostOptions(), FrontendSounds.Register);
         yield return host.Runtime.Resources.Load<AudioClip>(FrontendSounds.Click)!;
@@ -106,7 +106,7 @@ public class ClipTests
     [Fact]
     public void Each_gun_has_a_reload_as_long_as_its_reload_and_soldiers_fire_their_own_clips()
     {
-        foreach (var gun in GunCatalogue.Guns)
+        foreach (var gun in Game.Content.GunTable.BuiltIn.Guns)
         {
             Assert.Equal(gun.ReloadTime, weapons.ReloadFor(gun).Length, 2);
             Assert.NotSame(weapons.Shot(gun.Model), weapons.EnemyShot(gun.Model));

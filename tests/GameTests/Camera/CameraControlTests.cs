@@ -282,7 +282,7 @@ public class HeldWeaponTests
         var held = f.Rig.Player.GetComponentInChildren<HeldWeapon>()!;
         Assert.True(held.Object.ActiveInHierarchy, "the body is not shown");
         Assert.Equal(f.Rig.PlayerWeapons.CurrentWeaponBehavior!.gunModel, held.HeldModel);
-        Assert.Same(global::Kit.Weapons.WeaponModels.For(held.HeldModel!.Value), held.gun!.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.Same(global::Kit.Weapons.WeaponModels.For(held.HeldModel!.Value, f.Rig.PlayerWeapons.CurrentWeaponBehavior!.aimPosition), held.gun!.GetComponent<MeshRenderer>()!.Mesh);
         var other = f.Rig.PlayerWeapons.CurrentWeaponBehavior!.weaponNumber == 1 ? 1 : 0;
         f.Rig.PlayerWeapons.Select(other);
         f.Step(2);

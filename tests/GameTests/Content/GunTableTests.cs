@@ -85,12 +85,30 @@ public class GunTableTests
     public void A_missing_file_at_install_leaves_the_built_in_table_and_the_game_starts()
     {
         using var dir = new TempDir();
-        var log = new DebugLog { WriteToConsole = false };
-        GunTable.Install(log, dir.File(GunTable.FileName));
-        Assert.StartsWith(dir.File(GunTable.FileName) + ": cannot be read", Assert.Single(log.Entries).Text);
-        Assert.Equal(GunTable.BuiltIn.Guns, GunCatalogue.Guns); // other tests install the shipped table at the same time: equal, not the same
+        using (var bare = HeadlessHost.Create(new HostOptions(), _ => { }))
+        {
+            int before = bare.Log.Entries.Count;
+            GunTable.Install(bare.Runtime, dir.File(GunTable.FileName));
+            Assert.StartsWith(dir.File(GunTable.FileName) + ": cannot be read", Assert.Single(bare.Log.Entries.Skip(before)).Text);
+            Assert.Same(GunTable.BuiltIn.Guns, GunCatalogue.Of(bare.Runtime).Guns);
+        }
         using var host = Game.GameInstall.Headless();
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Each_runtime_plays_its_own_gun_table()
+    {
+        var seven = GunTable.Parse(GameTests.Shop.SeventhGunTests.TableWithSeventhGun(), "seven guns", new DebugLog { WriteToConsole = false })!;
+        using var bare = HeadlessHost.Create(new HostOptions(), _ => { });
+        using var other = HeadlessHost.Create(new HostOptions(), r => GunCatalogue.Of(r).Use(seven.Guns, seven.Grenade, seven.StarterGun));
+        using var game = Game.GameInstall.Headless();
+        Assert.Empty(GunCatalogue.Of(bare.Runtime).Guns); // the kit has no guns of its own
+        Assert.Equal(7, GunCatalogue.Of(other.Runtime).Guns.Length);
+        Assert.Equal(GunTable.BuiltIn.Guns, GunCatalogue.Of(game.Runtime).Guns);
+        Assert.Equal([GunCatalogue.GrenadeNumber], global::Kit.Player.PlayerTemplate.OwnedWeapons(bare.Runtime, _ => true));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 10], global::Kit.Player.PlayerTemplate.OwnedWeapons(other.Runtime, _ => true));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 10], global::Kit.Player.PlayerTemplate.OwnedWeapons(game.Runtime, _ => true));
     }
 
     const string LastGun = "\"hipPosition\": [0.12, -0.165, -0.45] }";

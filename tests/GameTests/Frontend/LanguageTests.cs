@@ -51,7 +51,7 @@ public partial class LanguageTests
     };
 
     static void SevenGunTable(HeadlessHost h) =>
-        global::Game.Content.GunTable.Use(global::Game.Content.GunTable.Parse(GameTests.Shop.SeventhGunTests.TableWithSeventhGun(), "seven guns", h.Log)!);
+        global::Game.Content.GunTable.Use(h.Runtime, global::Game.Content.GunTable.Parse(GameTests.Shop.SeventhGunTests.TableWithSeventhGun(), "seven guns", h.Log)!);
 
     // The screen with a table of seven guns in force; the shipped one is back when it goes.
     static (HeadlessHost, IDisposable) SevenGuns(Func<(HeadlessHost, IDisposable)> screen)
@@ -63,7 +63,7 @@ public partial class LanguageTests
         }
         catch
         {
-            global::Game.Content.GunTable.Use(global::Game.Content.GunTable.BuiltIn);
+            global::Game.Shop.ShopItems.Use(global::Game.Content.GunTable.BuiltIn.GunItems, global::Game.Content.GunTable.BuiltIn.GearItems);
             throw;
         }
     }
@@ -73,7 +73,7 @@ public partial class LanguageTests
         public void Dispose()
         {
             owner.Dispose();
-            global::Game.Content.GunTable.Use(global::Game.Content.GunTable.BuiltIn);
+            global::Game.Shop.ShopItems.Use(global::Game.Content.GunTable.BuiltIn.GunItems, global::Game.Content.GunTable.BuiltIn.GearItems);
         }
     }
 

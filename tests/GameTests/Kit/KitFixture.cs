@@ -25,6 +25,8 @@ public sealed class KitFixture : IDisposable
         int[] list = weapons ?? [1, GunCatalogue.GrenadeNumber];
         Host = HeadlessHost.Create(new HostOptions { Seed = 7 }, r =>
         {
+            // A yard of its own, without the game's install: it is handed the shipped guns.
+            Game.Content.GunTable.Use(r, Game.Content.GunTable.BuiltIn);
             r.Scenes.Register(SceneName, _ =>
             {
                 Box(r, "Floor", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80));

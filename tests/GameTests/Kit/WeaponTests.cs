@@ -91,7 +91,7 @@ public class WeaponTests
     [Fact]
     public void The_profile_owns_the_guns_and_gun_two_always()
     {
-        using var host = HeadlessHost.Create(new HostOptions(), _ => { });
+        using var host = HeadlessHost.Create(new HostOptions(), r => Game.Content.GunTable.Use(r, Game.Content.GunTable.BuiltIn));
         Assert.Equal([2, 10], Game.Shop.GunOwnership.OwnedWeapons(host.Runtime));
         host.Store.SetInt("IsGunSold5", 1);
         host.Store.SetInt("IsGunSold1", 1);

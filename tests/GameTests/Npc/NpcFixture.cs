@@ -27,6 +27,7 @@ public sealed class NpcFixture : IDisposable
     {
         Host = HeadlessHost.Create(new HostOptions { Seed = seed }, r =>
         {
+            Game.Content.GunTable.Use(r, Game.Content.GunTable.BuiltIn);
             r.Scenes.Register(SceneName, _ =>
             {
                 Box(r, "Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));

@@ -40,7 +40,7 @@ public class SeventhGunTests
         using var f = new ShopFixture();
         try
         {
-            GunTable.Install(f.Host.Log, dir.File(GunTable.FileName));
+            GunTable.Install(f.Host.Runtime, dir.File(GunTable.FileName));
             Assert.DoesNotContain(f.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
             f.Prices = ShopPrices.Parse(PricesWithSeventhGun(), ShopPrices.FileName, f.Host.Log);
             f.EarlierRun(money: 1000);
@@ -91,7 +91,7 @@ public class SeventhGunTests
         }
         finally
         {
-            GunTable.Use(GunTable.BuiltIn);
+            Game.Shop.ShopItems.Use(GunTable.BuiltIn.GunItems, GunTable.BuiltIn.GearItems);
         }
     }
 }
