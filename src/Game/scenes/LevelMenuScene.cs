@@ -55,6 +55,8 @@ public static class LevelMenuScene
         var missionMap = new SceneObject("MissionMap", canvas.Transform).AddComponent<MissionMap>();
         missionMap.Grids = [grid1, grid2];
         missionMap.WorldSizes = [worlds[0].Count, worlds[1].Count];
+        // The panel has room for five rows of buttons, which fifty missions fill; more make them smaller.
+        missionMap.MaxGridHeight = 5 * missionMap.ButtonSize.Y + 4 * missionMap.Spacing;
         missionMap.Summaries = [summary1, summary2];
         missionMap.SummaryKey = "levels.summary";
         missionMap.LockedKey = "levels.locked";

@@ -24,6 +24,8 @@ public sealed class MissionMap : Component
     public int Columns = 10;
     public Vector2 ButtonSize = new(96, 84);
     public float Spacing = 12;
+    /// <summary>Tallest a world's grid may be (0: no limit); a world with more rows than fit gets smaller buttons.</summary>
+    public float MaxGridHeight;
     /// <summary>Optional line that says what opens a locked mission when it is pressed.</summary>
     public Text? LockedNotice;
     public const float LockedNoticeSeconds = 3f;
@@ -96,19 +98,23 @@ public sealed class MissionMap : Component
         int columns = Math.Max(1, Columns);
         var missions = MissionsOf(world).ToList();
         int rows = (missions.Count + columns - 1) / columns;
+        float height = rows * ButtonSize.Y + (rows - 1) * Spacing;
+        float scale = MaxGridHeight > 0 && height > MaxGridHeight ? MaxGridHeight / height : 1;
+        var size = ButtonSize * scale;
+        float gap = Spacing * scale;
         var rect = grid.GetComponent<UiRect>() ?? grid.AddComponent<UiRect>();
-        rect.Size = new Vector2(columns * ButtonSize.X + (columns - 1) * Spacing, rows * ButtonSize.Y + (rows - 1) * Spacing);
+        rect.Size = new Vector2(columns * size.X + (columns - 1) * gap, rows * size.Y + (rows - 1) * gap);
         for (int i = 0; i < missions.Count; i++)
         {
-            float x = ButtonSize.X / 2 + i % columns * (ButtonSize.X + Spacing);
-            float y = ButtonSize.Y / 2 + i / columns * (ButtonSize.Y + Spacing);
-            BuildButton(grid, missions[i], x, y);
+            float x = size.X / 2 + i % columns * (size.X + gap);
+            float y = size.Y / 2 + i / columns * (size.Y + gap);
+            BuildButton(grid, missions[i], x, y, size);
         }
     }
 
-    void BuildButton(SceneObject grid, string mission, float x, float y)
+    void BuildButton(SceneObject grid, string mission, float x, float y, Vector2 size)
     {
-        float w = ButtonSize.X, h = ButtonSize.Y;
+        float w = size.X, h = size.Y;
         var o = UiBuild.Panel(grid, mission, MissionButton.OpenColour, x, y, w, h);
         var background = o.GetComponent<Image>()!;
         background.CornerRadius = 10;
@@ -122,7 +128,7 @@ public sealed class MissionMap : Component
         button.Click.AddListener(view.Pressed);
 
         string number = LevelProgress.Of(Runtime).MissionNumber(mission).ToString(CultureInfo.InvariantCulture);
-        view.Number = UiBuild.Label(o, "Number", number, w / 2, h * 0.38f, w, h * 0.5f, size: 30);
+        view.Number = UiBuild.Label(o, "Number", number, w / 2, h * 0.38f, w, h * 0.5f, size: 30 * h / ButtonSize.Y);
 
         view.StarRow = UiBuild.Group(o, "Stars", w / 2, h * 0.76f, w, h * 0.24f);
         float star = h * 0.2f;

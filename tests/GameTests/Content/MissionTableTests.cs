@@ -75,12 +75,15 @@ public class MissionTableTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    // The shipped table and a mission 101 at the end of world 2.
+    static readonly string WithMission101 = Shipped
+        .Replace("\"spawnLocation\": 24 }\n  ]", "\"spawnLocation\": 24 },\n    { \"group\": 3, \"killTarget\": 9, \"timeLimit\": 200, \"spawnLocation\": 7 }\n  ]")
+        .Replace("\"last\": 100", "\"last\": 101");
+
     [Fact]
     public void A_mission_added_in_the_file_is_a_mission_of_the_kit_and_of_its_world()
     {
-        string added = Shipped
-            .Replace("\"spawnLocation\": 24 }\n  ]", "\"spawnLocation\": 24 },\n    { \"group\": 3, \"killTarget\": 9, \"timeLimit\": 200, \"spawnLocation\": 7 }\n  ]")
-            .Replace("\"last\": 100", "\"last\": 101");
+        string added = WithMission101;
         Assert.NotEqual(Shipped, added);
         string dir = Directory.CreateTempSubdirectory("missions").FullName;
         try
@@ -100,5 +103,25 @@ public class MissionTableTests
             Assert.Equal(1f, Game.Npc.MissionCurve.Progress(host.Runtime, "Mission 101"));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData(false, 50)]
+    [InlineData(true, 51)]
+    public void Every_button_of_a_world_lies_inside_its_panel(bool added, int count)
+    {
+        using var host = GameInstall.Headless();
+        if (added) MissionCatalogue.Of(host.Runtime).Use(MissionTable.Parse(WithMission101, "101 missions", host.Log)!);
+        host.LoadScene("LevelMenu");
+        host.StepSeconds(1f);
+        Assert.True(host.Press("World2Button"));
+        host.StepSeconds(2f); // world 2's panel opens after its move across the map
+        var panel = host.Find("World2Panal")!.GetComponent<UiRect>()!.Rect;
+        var buttons = host.Find("World2Panal")!.GetComponentsInChildren<MissionButton>().Select(b => b.GetComponent<UiRect>()!.Rect).ToList();
+        Assert.Equal(count, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.X >= panel.X && b.Y >= panel.Y && b.X + b.Width <= panel.X + panel.Width
+            && b.Y + b.Height <= panel.Y + panel.Height, $"button {b} runs out of the panel {panel}"));
+        // Fifty fill the panel as they always did.
+        if (!added) Assert.All(buttons, b => Assert.Equal((96f, 84f), (b.Width, b.Height)));
     }
 }
