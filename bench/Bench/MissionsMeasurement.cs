@@ -168,7 +168,7 @@ public static partial class Measurements
             }
             var outcome = bot.LastOutcome ?? new MissionOutcome
             {
-                Mission = mission, Map = mission > 50 ? 2 : 1, KillTarget = row.KillTarget, TimeLimit = row.TimeLimit,
+                Mission = mission, Map = MissionCatalogue.Of(host.Runtime).WorldOf(name), KillTarget = row.KillTarget, TimeLimit = row.TimeLimit,
                 Reason = "never ended", Faults = ["the mission did not end 30 s after its countdown"],
             };
             Console.WriteLine(ResultPrefix + (outcome with { Seed = seed }).ToCsv());
