@@ -9,7 +9,7 @@ public static class MissionSummary
     public static IEnumerable<string> Lines(string profile, IReadOnlyList<MissionOutcome> results)
     {
         yield return $"summary ({profile}): " + Line(results);
-        foreach (var world in results.GroupBy(r => r.Map).OrderBy(g => g.Key))
+        foreach (var world in results.GroupBy(r => r.Mission > 50 ? 2 : 1).OrderBy(g => g.Key))
             yield return $"  world {world.Key}: " + Line(world.ToList());
         var reasons = results.Where(r => !r.Won).GroupBy(r => r.Reason).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}");
         string lost = string.Join(", ", reasons);
