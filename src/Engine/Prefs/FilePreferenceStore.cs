@@ -87,7 +87,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             IsDirty = false;
             if (failing) log.Info($"preferences saved to {FilePath} again");
             failing = false;
-            if (Notice == saveNotice) Notice = null; // not told yet, and no longer true
+            if (Notice == saveNotice) Tell(null, "", null); // not told yet, and no longer true
             saveNotice = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -107,7 +107,8 @@ public sealed class FilePreferenceStore : PreferenceStore
     void SaveFailed(string why)
     {
         if (Notice != null) return;
-        Notice = saveNotice = $"Your progress cannot be saved ({why}). The game goes on, keeps it in memory and tries again; the saved file is left as it was.";
+        saveNotice = $"Your progress cannot be saved ({why}). The game goes on, keeps it in memory and tries again; the saved file is left as it was.";
+        Tell("notice.profileCannotSave", why, saveNotice);
     }
 
     void Serialize()
@@ -227,7 +228,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             // Never write over a profile only because it could not be read this time.
             ReadOnly = true;
             log.Error($"cannot read preferences {FilePath}: {e.Message}; the game runs from memory and saves nothing this run, the file is left as it is");
-            Notice = $"Your saved profile cannot be read ({e.Message}). The game runs without saving until it can; the file is left untouched.";
+            Tell("notice.profileCannotRead", e.Message, $"Your saved profile cannot be read ({e.Message}). The game runs without saving until it can; the file is left untouched.");
             return null;
         }
     }
@@ -292,7 +293,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         {
             File.Move(FilePath, target);
             log.Error($"preferences {FilePath} are damaged: {why}; moved to {target}, starting with empty preferences");
-            Notice = $"Your saved profile was damaged and could not be used; it was kept at {target} and a new one started.";
+            Tell("notice.profileDamaged", target, $"Your saved profile was damaged and could not be used; it was kept at {target} and a new one started.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -307,7 +308,7 @@ public sealed class FilePreferenceStore : PreferenceStore
         string target = AsidePath();
         try { File.Copy(FilePath, target); keptCopy = target; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"nowhere ({e.Message})"; }
-        Notice ??= $"Part of your saved profile was damaged; the rest was kept, and a copy of the file is at {target}.";
+        if (Notice == null) Tell("notice.profilePartDamaged", target, $"Part of your saved profile was damaged; the rest was kept, and a copy of the file is at {target}.");
         return target;
     }
 

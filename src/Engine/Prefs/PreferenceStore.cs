@@ -98,12 +98,23 @@ public class PreferenceStore
     /// What the player should be told about the stored profile (damaged parts, a file that cannot be read),
     /// or null. <see cref="TakeNotice"/> hands it over once.
     /// </summary>
-    public string? Notice { get; protected set; }
+    public string? Notice { get; private set; }
+    /// <summary>The strings key that says <see cref="Notice"/> in the player's language, filled with <see cref="NoticeDetail"/>.</summary>
+    public string? NoticeKey { get; private set; }
+    public string NoticeDetail { get; private set; } = "";
+
     public string? TakeNotice()
     {
         string? n = Notice;
-        Notice = null;
+        Tell(null, "", null);
         return n;
+    }
+
+    protected void Tell(string? key, string detail, string? english)
+    {
+        Notice = english;
+        NoticeKey = key;
+        NoticeDetail = detail;
     }
 
     /// <summary>

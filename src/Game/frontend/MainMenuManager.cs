@@ -73,33 +73,49 @@ public sealed class MainMenuManager : Component
 
     const int NoticeLineChars = 56;
 
-    // Labels do not wrap; break at spaces, and inside a word (a long path) only when it fills a line alone.
+    // Labels do not wrap; break at spaces, and inside a word (a long path, a Chinese sentence) only when it
+    // does not fit a line of its own. A Chinese character takes about two letters' room.
     static string Wrap(string text, int width)
     {
         var lines = new List<string>();
         var line = new System.Text.StringBuilder();
+        int used = 0;
+        void Break()
+        {
+            lines.Add(line.ToString());
+            line.Clear();
+            used = 0;
+        }
         foreach (string word in text.Split(' '))
         {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            int room = 0;
+            foreach (char c in word) room += Room(c);
+            if (used > 0 && used + 1 + room > width) Break();
+            if (used > 0)
             {
-                lines.Add(line.ToString());
-                line.Clear();
+                line.Append(' ');
+                used++;
             }
-            if (line.Length > 0) line.Append(' ');
-            line.Append(word);
-            while (line.Length > width)
+            foreach (char c in word)
             {
-                lines.Add(line.ToString(0, width));
-                line.Remove(0, width);
+                if (used > 0 && used + Room(c) > width) Break();
+                line.Append(c);
+                used += Room(c);
             }
         }
         if (line.Length > 0) lines.Add(line.ToString());
         return string.Join("\n", lines);
     }
 
+    static int Room(char c) => c >= '\u2E80' ? 2 : 1;
+
     void ShowProfileNotice()
     {
-        string notice = string.Join(" ", new[] { Prefs.TakeNotice(), CrashNotice.Take(Runtime) }.OfType<string>());
+        string? key = Prefs.NoticeKey, detail = Prefs.NoticeDetail;
+        string? profile = Prefs.TakeNotice();
+        // The store says it in English for the log; the player reads it in his own language.
+        if (profile != null && key != null) profile = Runtime.Service<Strings>().Format(key, [detail]);
+        string notice = string.Join(" ", new[] { profile, CrashNotice.Take(Runtime) }.OfType<string>());
         if (notice.Length == 0 || profileNotice == null) return;
         if (profileNoticeText != null) profileNoticeText.Content = Wrap(notice, NoticeLineChars);
         profileNotice.SetActive(true);

@@ -38,6 +38,7 @@ public class DamagedProfileTests
             host.StepSeconds(2);
             Assert.True(host.IsShown("ProfileNotice"), what);
             Assert.Contains("prefs.json.damaged-", host.ReadText("ProfileNotice")!.Replace("\n", ""));
+            Assert.Contains("已损坏", host.ReadText("ProfileNotice")); // said in the player's language first
             Assert.False(host.IsShown("firstTimetext"), what);
             Assert.Contains(host.Log.Entries, l => l.Level == LogLevel.Error);
             host.LoadScene("MainMenu");
