@@ -362,7 +362,62 @@ public sealed class Runtime : IDisposable
 
     // ---- finding ----
 
-    IEnumerable<SceneObject> AllObjects() => Scenes.Active.AllObjects().Concat(Scenes.Persistent.AllObjects());
+    // A kill, a soldier's arrival and the menus' clicks all find by name or type; the walk over both scenes
+    // takes its stack from the runtime, so a find costs time but makes no garbage.
+    ObjectWalk AllObjects() => new(this);
+    readonly Stack<Stack<SceneObject>> spareWalkStacks = new();
+
+    /// <summary>
+    /// Every object of the active scene, then of the kept one, parents before children in creation order,
+    /// skipping destroyed objects and what hangs under them; for <c>foreach</c> only.
+    /// </summary>
+    struct ObjectWalk : IDisposable
+    {
+        readonly Runtime runtime;
+        Stack<SceneObject>? stack;
+        int scenesStarted;
+
+        public ObjectWalk(Runtime runtime)
+        {
+            this.runtime = runtime;
+            stack = null;
+            scenesStarted = 0;
+            Current = null!;
+        }
+
+        public SceneObject Current { get; private set; }
+
+        public readonly ObjectWalk GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            var spare = runtime.spareWalkStacks;
+            stack ??= spare.Count > 0 ? spare.Pop() : new Stack<SceneObject>();
+            while (true)
+            {
+                while (stack.Count > 0)
+                {
+                    var o = stack.Pop();
+                    if (o.IsDestroyed) continue;
+                    var children = o.Transform.Children;
+                    for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i].Object);
+                    Current = o;
+                    return true;
+                }
+                if (scenesStarted == 2) return false;
+                var roots = (scenesStarted++ == 0 ? runtime.Scenes.Active : runtime.Scenes.Persistent).Roots;
+                for (int i = roots.Count - 1; i >= 0; i--) stack.Push(roots[i]);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (stack == null) return;
+            stack.Clear();
+            runtime.spareWalkStacks.Push(stack);
+            stack = null;
+        }
+    }
 
     /// <summary>The first shown object with this name, or with <paramref name="includeHidden"/> any object.</summary>
     public SceneObject? Find(string name, bool includeHidden = false)
@@ -387,7 +442,13 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag) => AllObjects().Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects())
+            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
 
     public T? FindComponent<T>(bool includeHidden = false) where T : class
     {
@@ -406,14 +467,15 @@ public sealed class Runtime : IDisposable
         foreach (var o in AllObjects())
         {
             if (!includeHidden && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].IsDestroyed) list.Add(t);
         }
         return list;
     }
 
     public IEnumerable<SceneObject> Objects(bool includeHidden = true) =>
-        AllObjects().Where(o => includeHidden || o.ActiveInHierarchy);
+        Scenes.Active.AllObjects().Concat(Scenes.Persistent.AllObjects()).Where(o => includeHidden || o.ActiveInHierarchy);
 
     readonly Stack<Transform> walk = new();
 

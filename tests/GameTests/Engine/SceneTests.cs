@@ -130,6 +130,41 @@ public class SceneTests
         Assert.Equal(["InOne", "A", "A1", "A1x", "Kept"], list.Where(o => o.ActiveInHierarchy).Select(o => o.Name));
     }
 
+    // A kill and a soldier's arrival find by name and type in a scene of thousands of objects; each find
+    // walked them with a stack of its own, some tens of kilobytes of garbage each time.
+    [Fact]
+    public void Finding_makes_no_garbage_whether_it_finds_early_late_or_not_at_all()
+    {
+        using var e = new Bare(Install);
+        e.Host.LoadScene("One");
+        for (int i = 0; i < 300; i++)
+        {
+            var root = new SceneObject($"Root{i}");
+            for (int j = 0; j < 5; j++) new SceneObject($"Child{i}.{j}", root.Transform);
+        }
+        var last = new SceneObject("Last") { Tag = "Late" };
+        last.AddComponent<Recorder>();
+        new SceneObject("KeptOne").KeepAcrossLoads();
+
+        void FindAll()
+        {
+            Assert.NotNull(e.R.Find("InOne"));
+            Assert.NotNull(e.R.Find("Child299.4"));
+            Assert.NotNull(e.R.Find("KeptOne"));
+            Assert.Null(e.R.Find("Nobody", includeHidden: true));
+            Assert.Same(last, e.R.FindWithTag("Late"));
+            Assert.NotNull(e.R.FindComponent<Recorder>());
+            Assert.Null(e.R.FindComponent<SceneTests>());
+        }
+        FindAll(); // the runtime's walk stack made and grown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) FindAll();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes over 350 finds");
+        // What a list-returning find gives is the walk's order.
+        Assert.Equal(e.R.Objects(includeHidden: false).Where(o => o.GetComponent<Recorder>() != null), e.R.FindComponents<Recorder>().Select(r => r.Object));
+    }
+
     [Fact]
     public void Components_are_found_on_children_and_parents()
     {
