@@ -43,7 +43,8 @@ public partial class VocabularyTests
     }
 
     // The tag sits beside the caption: the button's "English" line, a frame's "Subtitle", "<name>English"
-    // ("MoveForwardLabel" takes "MoveForwardEnglish"), or one tag for a whole card, "<card>English".
+    // ("MoveForwardLabel" takes "MoveForwardEnglish"), or one tag for a whole card, "<card>English"; a shop
+    // card's line under its name is tagged by the name's own English beside it in the title.
     static bool HasTag(Text caption)
     {
         var parent = caption.Object.Transform.Parent?.Object;
@@ -54,7 +55,8 @@ public partial class VocabularyTests
             string n = t.Name;
             if (n == "English" || n == caption.Name + "English" || n == parent.Name + "English"
                 || (caption.Name.EndsWith("Label") && n == caption.Name[..^"Label".Length] + "English")
-                || (caption.Name == "Title" && n is "Subtitle" or "TitleEnglish")) return true;
+                || (caption.Name == "Title" && n is "Subtitle" or "TitleEnglish")
+                || (caption.Name == "Role" && n == "Title")) return true;
         }
         return false;
     }
