@@ -87,7 +87,8 @@ public sealed class SceneObject
         Runtime.StructureVersion++;
         if (Transform.Parent == null) { Scene.RemoveRoot(this); scene.AddRoot(this); }
         Scene = scene;
-        foreach (var c in Transform.Children) c.Object.SetSceneRecursive(scene);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.SetSceneRecursive(scene);
     }
 
     bool ComputeActiveInHierarchy() => activeSelf && (Transform.Parent == null || Transform.Parent.Object.activeInHierarchy);
@@ -101,7 +102,9 @@ public sealed class SceneObject
         if (now) Runtime.ShownVersion++;
         // Children that are hidden themselves do not change; the rest follow the parent.
         foreach (var c in components) Runtime.OnActiveChanged(c, now);
-        foreach (var child in Transform.Children) child.Object.RefreshActive();
+        // By index: a foreach over the read-only list would box its enumerator on every show and hide.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.RefreshActive();
     }
 
     // ---- components ----

@@ -19,99 +19,91 @@ public sealed partial class AI : IMoveOrders
 
     static readonly WaitSeconds settleLevelWait = Wait.Seconds(LevelSettleSeconds);
 
-    IEnumerator AttackTarget()
+    enum AttackPassEnd { Settle, Stop, Shot, Wait }
+
+    // One attack pass up to its first wait; the routine below does the waiting.
+    AttackPassEnd AttackPass(bool settled)
     {
-        while (true)
+        if (!settled && Runtime.Clock.TimeSinceSceneLoad < LevelSettleSeconds) return AttackPassEnd.Settle;
+        if (TargetGone || (TargetAIComponent is { IsActiveAndEnabled: false } && !huntPlayer))
         {
-            if (Runtime.Clock.TimeSinceSceneLoad < LevelSettleSeconds) yield return settleLevelWait;
-            if (TargetGone || (TargetAIComponent is { IsActiveAndEnabled: false } && !huntPlayer))
-            {
-                damaged = heardPlayer = heardTarget = false;
-                timeout = 0;
-                TargetAIComponent = null;
-                yield break;
-            }
-            float now = Now;
-            voice.Taunt(now);
-            voice.Alert(now);
-            float distance = Vector3.Distance(Transform.Position, target!.Position);
-            if (huntPlayer)
-            {
-                InitializeAnim();
-                if (playerTransform != null && playerObj is { ActiveInHierarchy: true }) target = playerTransform;
-                speedAmt = runSpeed;
-                TravelToPoint(ChasePoint(target));
-            }
-            else
-            {
-                if (heardPlayer && TargetIsPlayerOrLean) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
-                if (heardTarget) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
-                if (distance > attackRangeAmt)
-                {
-                    speedAmt = walkSpeed;
-                    target = null;
-                    yield break;
-                }
-            }
-            lastVisibleTargetPosition = pursueTarget && FPSWalker?.leanObj != null
-                ? FPSWalker.leanObj.Transform.Position
-                : target.Position + target.Up * targetEyeHeight;
-            CanSeeTarget();
-            if (targetVisible && !TargetGone)
-            {
-                timeout = now + SearchSeconds;
-                if (distance <= shootRange)
-                {
-                    if (!turning) StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnSeconds, true);
-                    speedAmt = 0;
-                    SetSpeed(0);
-                    if (agent is { IsActiveAndEnabled: true }) agent.Speed = 0;
-                }
-                else if (!huntPlayer) SearchTarget(target.Position);
-                InitializeAnim();
-                speedAmt = runSpeed;
-                var eye = Transform.Position + Transform.Up * eyeHeight;
-                var flat = lastVisibleTargetPosition - eye;
-                flat.Y = 0;
-                float angle = AngleBetween(Transform.Forward, flat);
-                if (distance < shootRange && angle < shootAngle)
-                {
-                    if (attackFinished && !HoldingFire)
-                    {
-                        // The shot runs here rather than in a sequence of its own, so a shot makes no garbage.
-                        BeginShot();
-                        yield return shotWait.For(delayShootTime);
-                        FireShot();
-                        yield return shotWait.For(delayShootTime + Runtime.Random.Range(shotDuration, shotDuration + ShotRecoverRandom));
-                        EndShot();
-                        yield return Wait.Frame; // the pass resumes the frame after the shot ends, as when it waited on one
-                        yield return animInit ? Wait.Frame : NextPass();
-                        continue;
-                    }
-                    speedAmt = 0;
-                    SetSpeed(0);
-                    StopAgent();
-                }
-            }
-            else if (!targetVisible && !huntPlayer && attackFinished)
-            {
-                if (timeout <= now)
-                {
-                    heardPlayer = heardTarget = alertTaunt = false;
-                    speedAmt = 0;
-                    SetSpeed(0);
-                    StopAgent();
-                    target = null;
-                    yield break;
-                }
-                InitializeAnim();
-                speedAmt = runSpeed;
-                SetSpeed(runSpeed);
-                SearchTarget(target?.Position ?? Transform.Position);
-            }
-            if (animInit) yield return Wait.Frame;
-            else yield return NextPass();
+            damaged = heardPlayer = heardTarget = false;
+            timeout = 0;
+            TargetAIComponent = null;
+            return AttackPassEnd.Stop;
         }
+        float now = Now;
+        voice.Taunt(now);
+        voice.Alert(now);
+        float distance = Vector3.Distance(Transform.Position, target!.Position);
+        if (huntPlayer)
+        {
+            InitializeAnim();
+            if (playerTransform != null && playerObj is { ActiveInHierarchy: true }) target = playerTransform;
+            speedAmt = runSpeed;
+            TravelToPoint(ChasePoint(target));
+        }
+        else
+        {
+            if (heardPlayer && TargetIsPlayerOrLean) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
+            if (heardTarget) { InitializeAnim(); speedAmt = runSpeed; SearchTarget(target.Position); }
+            if (distance > attackRangeAmt)
+            {
+                speedAmt = walkSpeed;
+                target = null;
+                return AttackPassEnd.Stop;
+            }
+        }
+        lastVisibleTargetPosition = pursueTarget && FPSWalker?.leanObj != null
+            ? FPSWalker.leanObj.Transform.Position
+            : target.Position + target.Up * targetEyeHeight;
+        CanSeeTarget();
+        if (targetVisible && !TargetGone)
+        {
+            timeout = now + SearchSeconds;
+            if (distance <= shootRange)
+            {
+                if (!turning) StartTurn(lastVisibleTargetPosition, AttackTurnSpeed, TurnSeconds, true);
+                speedAmt = 0;
+                SetSpeed(0);
+                if (agent is { IsActiveAndEnabled: true }) agent.Speed = 0;
+            }
+            else if (!huntPlayer) SearchTarget(target.Position);
+            InitializeAnim();
+            speedAmt = runSpeed;
+            var eye = Transform.Position + Transform.Up * eyeHeight;
+            var flat = lastVisibleTargetPosition - eye;
+            flat.Y = 0;
+            float angle = AngleBetween(Transform.Forward, flat);
+            if (distance < shootRange && angle < shootAngle)
+            {
+                if (attackFinished && !HoldingFire)
+                {
+                    BeginShot();
+                    return AttackPassEnd.Shot;
+                }
+                speedAmt = 0;
+                SetSpeed(0);
+                StopAgent();
+            }
+        }
+        else if (!targetVisible && !huntPlayer && attackFinished)
+        {
+            if (timeout <= now)
+            {
+                heardPlayer = heardTarget = alertTaunt = false;
+                speedAmt = 0;
+                SetSpeed(0);
+                StopAgent();
+                target = null;
+                return AttackPassEnd.Stop;
+            }
+            InitializeAnim();
+            speedAmt = runSpeed;
+            SetSpeed(runSpeed);
+            SearchTarget(target?.Position ?? Transform.Position);
+        }
+        return AttackPassEnd.Wait;
     }
 
     static float AngleBetween(Vector3 a, Vector3 b)

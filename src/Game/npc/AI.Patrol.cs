@@ -32,7 +32,7 @@ public sealed partial class AI
                 yield return NextPass();
                 continue;
             }
-            if (WatchPassPerceives()) yield return StartSequence(AttackTarget(), nameof(AttackTarget));
+            if (WatchPassPerceives()) yield return StartAttack();
             if (Now > attackTime && !GivingWay()) WatchMove();
             if (animInit) yield return Wait.Frame;
             else yield return NextPass();
@@ -126,7 +126,7 @@ public sealed partial class AI
 
             if (WatchPassPerceives())
             {
-                yield return StartSequence(AttackTarget(), nameof(AttackTarget));
+                yield return StartAttack();
                 yield return NextPass();
                 continue;
             }

@@ -286,7 +286,7 @@ public sealed partial class AI : Component, INpcBehaviour, INpcAim, ISpawnable
                 lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
             }
             attackRange = HuntRange;
-            StartSequence(AttackTarget(), nameof(AttackTarget));
+            StartAttack();
             speedAmt = runSpeed;
             if (playerTransform != null) TravelToPoint(playerTransform.Position);
             yield break;

@@ -76,6 +76,44 @@ public class SteadyFrameTests
         Assert.True(reloads >= 1, "no reload among the measured frames");
     }
 
+    // A soldier starts an attack at every engagement and the HUD shows, then hides, his threat marker: the
+    // first engagements make what they need, later ones reuse it.
+    [Fact]
+    public void A_soldier_starting_stopping_and_restarting_attacks_allocates_nothing()
+    {
+        using var f = new MissionFixture("Mission 1");
+        f.Player.hitPoints = f.Player.maximumHitPoints = float.MaxValue;
+        ArrivalGrace.Of(f.R)!.End();
+        foreach (var group in f.R.FindComponents<EnemyGroup>(includeHidden: true)) group.Object.SetActive(false);
+        foreach (var npc in NPCRegistry.Find(f.R)!.Npcs.ToList()) npc.Object.Destroy();
+        var (place, yaw) = OpenPlacesAround(f, 1).Single();
+        var soldier = EnemySoldier.Build(f.R, place, MathX.Euler(0, yaw, 0), name: "Shooter");
+        soldier.standWatch = true;
+        const float Reach = 30f, OutOfReach = 0.5f;
+        int engagements = 0;
+        // In reach he attacks and fires; out of it his attack ends and his watch finds nobody.
+        void Engage(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                soldier.attackRange = soldier.attackRangeAmt = Reach;
+                float shotBefore = soldier.LastShotTime;
+                f.Host.StepSeconds(5);
+                soldier.attackRange = soldier.attackRangeAmt = OutOfReach;
+                f.Host.StepSeconds(3);
+                if (soldier.LastShotTime > shotBefore && soldier.target == null) engagements++;
+            }
+        }
+        Engage(2); // his attack, his turn and every list at its size
+        engagements = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Engage(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"{bytes} bytes over three engagements");
+        Assert.True(engagements == 3, $"{engagements} of 3 engagements fired and ended");
+    }
+
     const int Shooters = 3;
     const float ShooterMetres = 12f;
 
