@@ -362,24 +362,26 @@ public sealed class Runtime : IDisposable
 
     // ---- finding ----
 
-    // A kill, a soldier's arrival and the menus' clicks all find by name or type; the walk over both scenes
-    // takes its stack from the runtime, so a find costs time but makes no garbage.
-    ObjectWalk AllObjects() => new(this);
+    // A kill, a soldier's arrival and the menus' clicks all find by name or type, and the UI and the drawing
+    // collect every frame; the walk over both scenes takes its stack from the runtime, so none makes garbage.
+    ObjectWalk AllObjects(bool includeHidden = true) => new(this, includeHidden);
     readonly Stack<Stack<SceneObject>> spareWalkStacks = new();
 
     /// <summary>
     /// Every object of the active scene, then of the kept one, parents before children in creation order,
-    /// skipping destroyed objects and what hangs under them; for <c>foreach</c> only.
+    /// skipping destroyed objects (and hidden ones unless asked for) and what hangs under them; for <c>foreach</c> only.
     /// </summary>
     struct ObjectWalk : IDisposable
     {
         readonly Runtime runtime;
+        readonly bool includeHidden;
         Stack<SceneObject>? stack;
         int scenesStarted;
 
-        public ObjectWalk(Runtime runtime)
+        public ObjectWalk(Runtime runtime, bool includeHidden)
         {
             this.runtime = runtime;
+            this.includeHidden = includeHidden;
             stack = null;
             scenesStarted = 0;
             Current = null!;
@@ -398,7 +400,7 @@ public sealed class Runtime : IDisposable
                 while (stack.Count > 0)
                 {
                     var o = stack.Pop();
-                    if (o.IsDestroyed) continue;
+                    if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) continue;
                     var children = o.Transform.Children;
                     for (int i = children.Count - 1; i >= 0; i--) stack.Push(children[i].Object);
                     Current = o;
@@ -422,8 +424,8 @@ public sealed class Runtime : IDisposable
     /// <summary>The first shown object with this name, or with <paramref name="includeHidden"/> any object.</summary>
     public SceneObject? Find(string name, bool includeHidden = false)
     {
-        foreach (var o in AllObjects())
-            if (o.Name == name && (includeHidden || o.ActiveInHierarchy)) return o;
+        foreach (var o in AllObjects(includeHidden))
+            if (o.Name == name) return o;
         return null;
     }
 
@@ -437,24 +439,23 @@ public sealed class Runtime : IDisposable
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects())
-            if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        foreach (var o in AllObjects(includeHidden: false))
+            if (o.Tag == tag) return o;
         return null;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects())
-            if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        foreach (var o in AllObjects(includeHidden: false))
+            if (o.Tag == tag) list.Add(o);
         return list;
     }
 
     public T? FindComponent<T>(bool includeHidden = false) where T : class
     {
-        foreach (var o in AllObjects())
+        foreach (var o in AllObjects(includeHidden))
         {
-            if (!includeHidden && !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<T>();
             if (c != null && (includeHidden || c is not Component comp || comp.Enabled)) return c;
         }
@@ -464,9 +465,8 @@ public sealed class Runtime : IDisposable
     public List<T> FindComponents<T>(bool includeHidden = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
+        foreach (var o in AllObjects(includeHidden))
         {
-            if (!includeHidden && !o.ActiveInHierarchy) continue;
             var components = o.Components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is T t && !components[i].IsDestroyed) list.Add(t);
@@ -477,8 +477,6 @@ public sealed class Runtime : IDisposable
     public IEnumerable<SceneObject> Objects(bool includeHidden = true) =>
         Scenes.Active.AllObjects().Concat(Scenes.Persistent.AllObjects()).Where(o => includeHidden || o.ActiveInHierarchy);
 
-    readonly Stack<Transform> walk = new();
-
     /// <summary>
     /// Fills <paramref name="into"/> with the objects of the active and kept scenes, parents before children,
     /// without allocating; hidden subtrees are skipped unless asked for. For per-frame walks (UI, drawing).
@@ -486,26 +484,7 @@ public sealed class Runtime : IDisposable
     public void CollectObjects(List<SceneObject> into, bool includeHidden = false)
     {
         into.Clear();
-        Collect(Scenes.Active, into, includeHidden);
-        Collect(Scenes.Persistent, into, includeHidden);
-    }
-
-    void Collect(Scene scene, List<SceneObject> into, bool includeHidden)
-    {
-        var roots = scene.Roots;
-        for (int r = 0; r < roots.Count; r++)
-        {
-            walk.Push(roots[r].Transform);
-            while (walk.Count > 0)
-            {
-                var t = walk.Pop();
-                var o = t.Object;
-                if (o.IsDestroyed || (!includeHidden && !o.ActiveInHierarchy)) continue;
-                into.Add(o);
-                var children = t.Children;
-                for (int i = children.Count - 1; i >= 0; i--) walk.Push(children[i]);
-            }
-        }
+        foreach (var o in AllObjects(includeHidden)) into.Add(o);
     }
 
     // ---- per-type callback table ----

@@ -23,6 +23,23 @@ public readonly record struct ContentFile(string Name, DebugLog Log, LogLevel Le
 
     static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>
+    /// A content file as shipped inside the game (an embedded resource), read by <paramref name="parse"/>, which
+    /// must take it without a single log line: a fault there is the build's, not the player's, so the game
+    /// refuses to start with the reason.
+    /// </summary>
+    public static T BuiltIn<T>(string resourceName, string what, Func<string, DebugLog, T?> parse) where T : class
+    {
+        using var stream = typeof(ContentFile).Assembly.GetManifestResourceStream(resourceName)
+            ?? throw new InvalidOperationException($"the game is built without its {what}");
+        using var reader = new StreamReader(stream);
+        var log = new DebugLog { WriteToConsole = false };
+        var read = parse(reader.ReadToEnd(), log);
+        if (read == null || log.Entries.Count > 0)
+            throw new InvalidOperationException($"the built-in {what} is damaged: " + string.Join("; ", log.Entries.Select(e => e.Text)));
+        return read;
+    }
+
     /// <summary>The file's text; null and one line when it cannot be read.</summary>
     public string? ReadText(string path)
     {

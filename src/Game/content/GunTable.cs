@@ -34,17 +34,8 @@ public sealed record GunTable(GunFeel[] Guns, GunFeel Grenade)
     /// <summary>The table built into the game, as shipped.</summary>
     public static GunTable BuiltIn => builtIn.Value;
 
-    static GunTable ReadBuiltIn()
-    {
-        using var stream = typeof(GunTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException("the game is built without its gun table");
-        using var reader = new StreamReader(stream);
-        var log = new DebugLog { WriteToConsole = false };
-        var table = Parse(reader.ReadToEnd(), "built-in " + FileName, log, fallback: null);
-        if (table == null || log.Entries.Count > 0)
-            throw new InvalidOperationException("the built-in gun table is damaged: " + string.Join("; ", log.Entries.Select(e => e.Text)));
-        return table;
-    }
+    static GunTable ReadBuiltIn() =>
+        ContentFile.BuiltIn(ResourceName, "gun table", (json, log) => Parse(json, "built-in " + FileName, log, fallback: null));
 
     /// <summary>Reads the file and gives the runtime's kit and the shop what it holds, or the built-in table.</summary>
     public static void Install(Runtime runtime, string? path = null) => Use(runtime, Load(runtime.Log, path) ?? BuiltIn);

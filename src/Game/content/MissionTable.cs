@@ -37,15 +37,8 @@ public sealed record MissionTable(MissionRow[] Missions, WorldInfo[] Worlds)
     /// <summary>The table built into the game, as shipped.</summary>
     public static MissionTable BuiltIn => builtIn.Value;
 
-    static MissionTable ReadBuiltIn()
-    {
-        using var stream = typeof(MissionTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException("the game is built without its mission table");
-        using var reader = new StreamReader(stream);
-        var log = new DebugLog { WriteToConsole = false };
-        return Parse(reader.ReadToEnd(), "built-in " + FileName, log)
-            ?? throw new InvalidOperationException("the built-in mission table is damaged: " + string.Join("; ", log.Entries.Select(e => e.Text)));
-    }
+    static MissionTable ReadBuiltIn() =>
+        ContentFile.BuiltIn(ResourceName, "mission table", (json, log) => Parse(json, "built-in " + FileName, log));
 
     /// <summary>The row of mission <paramref name="number"/>; false outside 1 to the count.</summary>
     public bool TryFind(int number, out MissionRow row)

@@ -46,15 +46,9 @@ public static class StringTables
     }
 
     /// <summary>The table built into the game, as shipped.</summary>
-    public static Dictionary<string, string> BuiltIn(string language)
-    {
-        using var stream = typeof(StringTables).Assembly.GetManifestResourceStream($"strings.{language}.json")
-            ?? throw new InvalidOperationException($"the game is built without its {language} strings table");
-        using var reader = new StreamReader(stream);
-        var log = new DebugLog();
-        return Parse(reader.ReadToEnd(), new ContentFile($"built-in {language}.json", log, LogLevel.Error, ""))
-            ?? throw new InvalidOperationException($"the built-in {language} strings table is damaged");
-    }
+    public static Dictionary<string, string> BuiltIn(string language) =>
+        ContentFile.BuiltIn($"strings.{language}.json", $"{language} strings table",
+            (json, log) => Parse(json, new ContentFile($"built-in {language}.json", log, LogLevel.Error, "")));
 
     // Keys that are not text are left out (and so filled from the built-in table); the rest is taken as written.
     static Dictionary<string, string>? Parse(string json, ContentFile content)

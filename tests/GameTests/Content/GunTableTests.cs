@@ -52,13 +52,8 @@ public class GunTableTests
     [InlineData("\"weaponNumber\": 10", "\"weaponNumber\": 6", -1, "field \"grenade.weaponNumber\" is not 10")]
     public void A_damaged_gun_is_one_error_naming_the_field_and_that_gun_keeps_its_built_in_feel(string find, string put, int gun, string says)
     {
-        Assert.Contains(find, Shipped);
-        var log = new DebugLog { WriteToConsole = false };
-        var table = GunTable.Parse(Shipped.Replace(find, put), "g.json", log);
+        var (table, line) = ParseWithOneError(find, put, says);
         Assert.NotNull(table);
-        var line = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("g.json: " + says, line.Text);
         Assert.EndsWith(gun < 0 ? "; the grenade uses its built-in values" : $"; gun {gun + 1} uses its built-in values", line.Text);
         if (gun < 0) Assert.Equal(GunTable.BuiltIn.Grenade, table.Grenade);
         else Assert.Equal(GunTable.BuiltIn.Guns[gun], table.Guns[gun]);
@@ -72,12 +67,8 @@ public class GunTableTests
     [InlineData("\"name\": \"Sidearm\"", "\"name\": \"\\ud800\"", "field \"guns[0].name\" holds text that cannot be decoded")]
     public void A_file_that_is_no_table_is_one_error_and_the_built_in_table(string find, string put, string says)
     {
-        Assert.Contains(find, Shipped);
-        var log = new DebugLog { WriteToConsole = false };
-        Assert.Null(GunTable.Parse(Shipped.Replace(find, put), "g.json", log));
-        var line = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("g.json: " + says, line.Text);
+        var (table, line) = ParseWithOneError(find, put, says);
+        Assert.Null(table);
         Assert.EndsWith("; the built-in gun table is used", line.Text);
     }
 
@@ -122,13 +113,8 @@ public class GunTableTests
     [InlineData(LastGun, LastGun + ", { \"weaponNumber\": 7, \"name\": \"Carbine\", \"model\": \"Rifle\" }", "field \"guns[6].label\" is missing; gun 7 is left out")]
     public void A_damaged_table_wide_field_is_one_error_and_the_built_in_choice(string find, string put, string says)
     {
-        Assert.Contains(find, Shipped);
-        var log = new DebugLog { WriteToConsole = false };
-        var table = GunTable.Parse(Shipped.Replace(find, put), "g.json", log);
+        var (table, line) = ParseWithOneError(find, put, says);
         Assert.NotNull(table);
-        var line = Assert.Single(log.Entries);
-        Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("g.json: " + says, line.Text);
         Assert.Equal(GunTable.BuiltIn.Guns, table.Guns);
         Assert.Equal(GunTable.BuiltIn.GunItems, table.GunItems);
         Assert.Equal(GunTable.BuiltIn.GearItems, table.GearItems);
@@ -146,5 +132,17 @@ public class GunTableTests
         Assert.Equal("BuyGun9", nine.GunItems[8].Item);
         Assert.Null(GunTable.Parse(Shipped.Replace(LastGun, LastGun + Extra(7) + Extra(8) + Extra(9) + Extra(10)), "g.json", log));
         Assert.StartsWith("g.json: field \"guns\" is not a list of 1 to 9 guns", Assert.Single(log.Entries).Text);
+    }
+
+    // The shipped table with one piece of text replaced: it must log exactly one error, naming the field.
+    static (GunTable? Table, LogEntry Line) ParseWithOneError(string find, string put, string says)
+    {
+        Assert.Contains(find, Shipped);
+        var log = new DebugLog { WriteToConsole = false };
+        var table = GunTable.Parse(Shipped.Replace(find, put), "g.json", log);
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith("g.json: " + says, line.Text);
+        return (table, line);
     }
 }
